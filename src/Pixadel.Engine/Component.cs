@@ -1,0 +1,62 @@
+namespace Pixadel.Engine;
+
+/// <summary>
+/// A behaviour attached to one scene object.
+/// <para>Lifecycle, as the frame runs it:</para>
+/// <list type="number">
+/// <item><see cref="OnBuild"/> once, when the object is created: for a screen's own objects after the
+/// whole screen has been built (in creation order, before any start step); for an instantiated
+/// template or a component added later, inside the call that created it.</item>
+/// <item><see cref="OnStart"/> once, in the first frame in which the component is enabled and its object
+/// shown; before any per-frame step of that frame.</item>
+/// <item><see cref="OnUpdate"/> every frame while enabled and shown, in creation order, after the
+/// pointer events of that frame.</item>
+/// </list>
+/// Pointer hooks fire on the components of the object whose box shape the pointer concerns, whether
+/// or not the component itself is enabled. Application pause and focus notices reach every component
+/// of a shown object at the start of the frame after they happen.
+/// </summary>
+public abstract class Component
+{
+    internal SceneObject? gameObject;
+    private bool enabled = true;
+
+    public SceneObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    public Screen Screen => GameObject.Screen;
+    public GameLoop Loop => GameObject.Screen.Loop;
+
+    /// <summary>Switches the per-frame step (and, for shapes, the shape itself).</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
+
+    internal bool Built { get; set; }
+    internal bool Started { get; set; }
+
+    /// <summary>True while the component is enabled and its object is shown.</summary>
+    public bool IsActiveAndEnabled => enabled && gameObject is not null && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void OnBuild() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected internal virtual void OnPointerDown() { }
+    protected internal virtual void OnPointerDrag() { }
+    protected internal virtual void OnPointerUp() { }
+    protected internal virtual void OnPointerUpAsButton() { }
+    protected internal virtual void OnPointerEnter() { }
+    protected internal virtual void OnPointerExit() { }
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Loop.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine routine) => Loop.Routines.Stop(routine);
+    public void StopAllRoutines() => Loop.Routines.StopOwnedBy(this);
+
+    // Shorthands for what behaviours reach most.
+    public Clock Clock => Loop.Clock;
+    public InputSnapshot Input => Loop.Input;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Pixadel.Engine;
+
+/// <summary>One thing to draw this frame, in world space.</summary>
+public struct DrawItem
+{
+    public Look Look;
+    public SceneObject Object;
+    public Vector3 Position;
+    public float Angle;
+    public Vector2 Scale;
+    /// <summary>Seconds of game time since a burst or fade started.</summary>
+    public float Age;
+    internal long Serial;
+}
+
+/// <summary>What to draw this frame, in order: layer first, then far-to-near z, then creation order.</summary>
+public sealed class DrawList
+{
+    private DrawItem[] items = new DrawItem[256];
+    private static readonly OrderComparer Order = new();
+
+    public int Count { get; private set; }
+    public Color Background { get; internal set; }
+    public Camera? Camera { get; internal set; }
+
+    public ref readonly DrawItem this[int index] => ref items[index];
+
+    public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
+
+    internal void Clear()
+    {
+        Array.Clear(items, 0, Count);
+        Count = 0;
+    }
+
+    internal void Add(in DrawItem item)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[Count++] = item;
+    }
+
+    internal void Sort() => Array.Sort(items, 0, Count, Order);
+
+    private sealed class OrderComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            var c = a.Look.Layer.CompareTo(b.Look.Layer);
+            if (c != 0) return c;
+            c = b.Position.Z.CompareTo(a.Position.Z);
+            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+        }
+    }
+}

@@ -1,0 +1,355 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Pixadel.Engine;
+
+/// <summary>
+/// Runs the screens frame by frame. <see cref="Frame"/> is the one place where the order of a
+/// frame is written; everything that depends on "when" follows from it.
+/// </summary>
+public sealed class GameLoop
+{
+    private readonly Func<double> realTime;
+    private readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
+    private readonly List<SceneObject> pendingDestroys = new();
+    private readonly List<bool> pauseNotices = new();
+    private readonly List<bool> focusNotices = new();
+    private long serial;
+    private string? pendingScreen;
+    private BoxShape? pressed;
+    private BoxShape? hovered;
+
+    public GameLoop(ScreenCatalog screens, TemplateCatalog templates, IKeyValueStore store, Func<double>? realTime = null, int? seed = null)
+    {
+        Screens = screens;
+        Templates = templates;
+        var sw = Stopwatch.StartNew();
+        this.realTime = realTime ?? (() => sw.Elapsed.TotalSeconds);
+        Routines = new RoutineScheduler(this);
+        Events = new EventLog(() => Clock.FrameCount);
+        Store = new ObservedStore(store, Events);
+        Random = new Randomness(seed);
+        Overlay = new Screen(this, "(overlay)", persistent: true);
+        Current = new Screen(this, "(none)", persistent: false);
+    }
+
+    public Clock Clock { get; } = new();
+    public InputSnapshot Input { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public MainThreadQueue MainThread { get; } = new();
+    public EventLog Events { get; }
+    public DebugLog Log { get; } = new();
+    public IKeyValueStore Store { get; }
+    public Randomness Random { get; }
+    public ScreenCatalog Screens { get; }
+    public TemplateCatalog Templates { get; }
+    public DrawList DrawList { get; } = new();
+    public IAudioOutput Audio { get; set; } = new SilentAudio();
+    public IHostServices Host { get; set; } = new HeadlessHost();
+
+    /// <summary>Global listener volume that <see cref="AudioPlayer.IgnoreListenerVolume"/> bypasses.</summary>
+    public float ListenerVolume { get; set; } = 1f;
+
+    /// <summary>Window size in pixels; the host keeps it current.</summary>
+    public Vector2 WindowSize { get; set; } = new(540, 960);
+
+    /// <summary>True when running as the shipped application rather than on a development host.</summary>
+    public bool RunsOnDevice { get; set; } = true;
+
+    /// <summary>The screen on view.</summary>
+    public Screen Current { get; private set; }
+
+    /// <summary>Objects that outlive screen loads (drawn and hit-tested above the screen).</summary>
+    public Screen Overlay { get; }
+
+    public string? PendingScreen => pendingScreen;
+
+    /// <summary>Raised after a screen has been built (before its start steps).</summary>
+    public event Action<Screen>? ScreenLoaded;
+
+    internal long NextSerial() => ++serial;
+
+    internal void RegisterComponent(Component c) => c.GameObject.Screen.RegisterComponent(c);
+
+    /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
+    public void LoadScreen(string name) => pendingScreen = name;
+
+    public void NotifyPause(bool paused) { lock (pauseNotices) pauseNotices.Add(paused); }
+    public void NotifyFocus(bool focused) { lock (focusNotices) focusNotices.Add(focused); }
+
+    /// <summary>Runs one frame whose raw length is <paramref name="rawDelta"/> seconds (capped at 1/3 s).</summary>
+    public void Frame(float rawDelta)
+    {
+        // 1. Work handed over from other threads, then the application's notices.
+        MainThread.Drain();
+        DeliverNotices();
+
+        // 2. A pending screen load: the old objects go, the new ones are built.
+        if (pendingScreen is { } name)
+        {
+            pendingScreen = null;
+            SwitchScreen(name);
+        }
+
+        // 3. The clock and this frame's input are latched.
+        Clock.Advance(rawDelta, realTime());
+        Input.Latch();
+
+        // 4. Start steps, before any per-frame step.
+        RunStarts(Current);
+        RunStarts(Overlay);
+
+        // 5. Pointer events.
+        DeliverPointer();
+
+        // 6. Per-frame steps.
+        RunUpdates(Current);
+        RunUpdates(Overlay);
+
+        // 7. Routines waiting for the next frame or for game time.
+        Routines.ResumeTimed();
+
+        // 8. The draw list.
+        BuildDrawList();
+
+        // 9. Routines waiting for the end of the frame.
+        Routines.ResumeEndOfFrame();
+
+        // 10. Deferred and due destroys.
+        ApplyDestroys();
+    }
+
+    /// <summary>Real time since start as the loop sees it (refreshed without running a frame).</summary>
+    public double RealTimeNow() => realTime();
+
+    // ---- screen loading ----
+
+    private void SwitchScreen(string name)
+    {
+        var build = Screens.Get(name);
+        if (build is null)
+        {
+            Log.Line($"Unknown screen \"{name}\"; staying on \"{Current.Name}\".");
+            return;
+        }
+        Current.DestroyAll();
+        delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
+        pendingDestroys.RemoveAll(static d => d.IsDestroyed);
+        Routines.Sweep();
+        pressed = null;
+        hovered = null;
+        var screen = new Screen(this, name, persistent: false);
+        Current = screen;
+        Clock.ScreenLoaded();
+        Clock.SetRealTime(realTime());
+        screen.Batch(() => build(screen));
+        Events.Emit("screen", ("name", name));
+        ScreenLoaded?.Invoke(screen);
+    }
+
+    // ---- steps ----
+
+    private void DeliverNotices()
+    {
+        bool[] pauses, focuses;
+        lock (pauseNotices) { pauses = pauseNotices.Count == 0 ? [] : pauseNotices.ToArray(); pauseNotices.Clear(); }
+        lock (focusNotices) { focuses = focusNotices.Count == 0 ? [] : focusNotices.ToArray(); focusNotices.Clear(); }
+        foreach (var f in focuses) ForEachShown(c => c.OnApplicationFocus(f));
+        foreach (var p in pauses) ForEachShown(c => c.OnApplicationPause(p));
+    }
+
+    private void ForEachShown(Action<Component> act)
+    {
+        foreach (var s in new[] { Current, Overlay })
+            for (var i = 0; i < s.components.Count; i++)
+            {
+                var c = s.components[i];
+                if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) act(c);
+            }
+    }
+
+    private static void RunStarts(Screen s)
+    {
+        var list = s.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started || !c.Built || !c.Enabled) continue;
+            var o = c.GameObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            c.Started = true;
+            c.OnStart();
+        }
+    }
+
+    private static void RunUpdates(Screen s)
+    {
+        var list = s.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled) continue;
+            var o = c.GameObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            c.OnUpdate();
+        }
+    }
+
+    internal BoxShape? TopmostShape(Vector2 world)
+    {
+        var best = Current.TopmostShapeHere(world, null);
+        return Overlay.TopmostShapeHere(world, best);
+    }
+
+    private void DeliverPointer()
+    {
+        var input = Input;
+        BoxShape? hit = null;
+        if (input.PointerPresent)
+            hit = TopmostShape(Current.ScreenToWorld(input.PointerPosition));
+
+        if (input.PointerWentDown)
+        {
+            pressed = hit;
+            if (hit is not null) Send(hit, static c => c.OnPointerDown());
+        }
+        else if (input.PointerCameUp)
+        {
+            var p = pressed;
+            pressed = null;
+            if (p is not null && Alive(p))
+            {
+                if (ReferenceEquals(hit, p)) Send(p, static c => c.OnPointerUpAsButton());
+                Send(p, static c => c.OnPointerUp());
+            }
+        }
+        else if (input.PointerHeld && pressed is not null)
+        {
+            if (Alive(pressed)) Send(pressed, static c => c.OnPointerDrag());
+            else pressed = null;
+        }
+
+        if (!ReferenceEquals(hit, hovered))
+        {
+            var old = hovered;
+            hovered = hit;
+            if (old is not null && Alive(old)) Send(old, static c => c.OnPointerExit());
+            if (hit is not null) Send(hit, static c => c.OnPointerEnter());
+        }
+    }
+
+    private static bool Alive(BoxShape s) => !s.GameObject.IsDestroyed && s.GameObject.ActiveInHierarchy;
+
+    private static void Send(BoxShape shape, Action<Component> hook)
+    {
+        var list = shape.GameObject.Components;
+        for (var i = 0; i < list.Count; i++) hook(list[i]);
+    }
+
+    private void BuildDrawList()
+    {
+        var dl = DrawList;
+        dl.Clear();
+        var cam = Current.MainCamera;
+        dl.Camera = cam;
+        dl.Background = cam?.Background ?? new Color(0x16, 0x1a, 0x24);
+        AddLooks(dl, Current);
+        AddLooks(dl, Overlay);
+        dl.Sort();
+    }
+
+    private void AddLooks(DrawList dl, Screen s)
+    {
+        var objects = s.Objects;
+        var now = Clock.Time;
+        var frame = Clock.FrameCount;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Look is not { } look || !o.ActiveInHierarchy) continue;
+            float age = 0;
+            switch (look)
+            {
+                case ParticleBurst burst:
+                    if (double.IsNaN(burst.StartTime)) burst.StartTime = now;
+                    age = (float)(now - burst.StartTime);
+                    break;
+                case Fade fade:
+                    if (fade.LastDrawnFrame != frame - 1 || double.IsNaN(fade.StartTime)) fade.StartTime = now;
+                    fade.LastDrawnFrame = frame;
+                    age = (float)(now - fade.StartTime);
+                    break;
+            }
+            var scale = o.LossyScale;
+            dl.Add(new DrawItem
+            {
+                Look = look,
+                Object = o,
+                Position = o.Position,
+                Angle = o.Angle,
+                Scale = new Vector2(scale.X, scale.Y),
+                Age = age,
+                Serial = o.Serial,
+            });
+        }
+    }
+
+    // ---- destroying ----
+
+    internal void Destroy(SceneObject? target, float delay)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0)
+        {
+            delayedDestroys.Add((target, Clock.Time + delay));
+            return;
+        }
+        if (target.DestroyPending) return;
+        target.DestroyPending = true;
+        pendingDestroys.Add(target);
+    }
+
+    private void ApplyDestroys()
+    {
+        var now = Clock.Time;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (t, due) = delayedDestroys[i];
+            if (due <= now && !t.IsDestroyed && !t.DestroyPending)
+            {
+                t.DestroyPending = true;
+                pendingDestroys.Add(t);
+            }
+        }
+        if (delayedDestroys.Count > 0)
+        {
+            var keep = 0;
+            for (var i = 0; i < delayedDestroys.Count; i++)
+            {
+                var d = delayedDestroys[i];
+                if (d.Due > now && !d.Target.IsDestroyed && !d.Target.DestroyPending) delayedDestroys[keep++] = d;
+            }
+            delayedDestroys.RemoveRange(keep, delayedDestroys.Count - keep);
+        }
+        if (pendingDestroys.Count == 0) return;
+
+        for (var i = 0; i < pendingDestroys.Count; i++)
+        {
+            var t = pendingDestroys[i];
+            if (t.IsDestroyed) continue;
+            t.DetachFromParentForDestroy();
+            MarkDestroyed(t);
+        }
+        pendingDestroys.Clear();
+        Current.RemoveDestroyed();
+        Overlay.RemoveDestroyed();
+        Routines.Sweep();
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        var kids = o.ChildList;
+        for (var i = 0; i < kids.Count; i++) MarkDestroyed(kids[i]);
+    }
+}

@@ -1,0 +1,31 @@
+namespace Pixadel.Engine;
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public interface IHostServices
+{
+    /// <summary>Opens a link with the operating system's opener, outside the application.</summary>
+    void OpenUrl(string url);
+
+    void CopyToClipboard(string text);
+
+    /// <summary>An immediate full reclamation of unreferenced memory.</summary>
+    void ReclaimMemory();
+}
+
+/// <summary>The host of headless runs: remembers what was asked.</summary>
+public sealed class HeadlessHost : IHostServices
+{
+    public List<string> OpenedUrls { get; } = new();
+    public string? Clipboard { get; private set; }
+    public int Reclaims { get; private set; }
+    public bool CollectForReal { get; set; }
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void CopyToClipboard(string text) => Clipboard = text;
+
+    public void ReclaimMemory()
+    {
+        Reclaims++;
+        if (CollectForReal) GC.Collect();
+    }
+}

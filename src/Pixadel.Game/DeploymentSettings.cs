@@ -1,0 +1,19 @@
+namespace Pixadel.Game;
+
+/// <summary>
+/// Values that differ per deployment: ad ids and links. The defaults are placeholders that
+/// reach no real account or page.
+/// </summary>
+public sealed class DeploymentSettings
+{
+    public static DeploymentSettings Current { get; set; } = new();
+
+    public string AdAppId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
+    public string BannerBrick { get; init; } = "ca-app-pub-0000000000000000/0000000001";
+    public string InterstitialBrick { get; init; } = "ca-app-pub-0000000000000000/0000000002";
+    public string BannerBlock { get; init; } = "ca-app-pub-0000000000000000/0000000003";
+    public string InterstitialBlock { get; init; } = "ca-app-pub-0000000000000000/0000000004";
+    public string PrivacyUrl { get; init; } = "https://example.com/pixadel/privacy";
+    public string StoreMarketUrl { get; init; } = "market://details?id=com.example.pixadel";
+    public string StoreWebUrl { get; init; } = "https://example.com/store/pixadel";
+}

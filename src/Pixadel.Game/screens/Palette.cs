@@ -1,0 +1,58 @@
+using Pixadel.Engine;
+
+namespace Pixadel.Game.Screens;
+
+/// <summary>The colours of every screen; one colour per piece name, shared by both games.</summary>
+public static class Palette
+{
+    public static readonly Color Background = Color.FromHex(0x141824);
+    public static readonly Color BackgroundDeep = Color.FromHex(0x0e111a);
+    public static readonly Color Well = Color.FromHex(0x1c2232);
+    public static readonly Color WellLine = Color.FromHex(0x262e42);
+    public static readonly Color WellFrame = Color.FromHex(0x3a4560);
+    public static readonly Color Panel = Color.FromHex(0x232a3d);
+    public static readonly Color PanelLight = Color.FromHex(0x2f3850);
+    public static readonly Color Button = Color.FromHex(0x34405e);
+    public static readonly Color ButtonPushed = Color.FromHex(0x4a5a82);
+    public static readonly Color Text = Color.FromHex(0xeef1f8);
+    public static readonly Color TextDim = Color.FromHex(0x9aa4bd);
+    public static readonly Color Accent = Color.FromHex(0xffc94a);
+    public static readonly Color AccentDeep = Color.FromHex(0xe09a1f);
+    public static readonly Color Good = Color.FromHex(0x5ad17a);
+    public static readonly Color Danger = Color.FromHex(0xf06a6a);
+    public static readonly Color GameOverCell = Color.FromHex(0x59627a);
+
+    /// <summary>The colour of a piece by its name, with or without the "Tetromino_" prefix and "(Clone)" suffix.</summary>
+    public static Color Piece(string name)
+    {
+        var n = name;
+        if (n.EndsWith("(Clone)", StringComparison.Ordinal)) n = n[..^7];
+        if (n.StartsWith("Tetromino_", StringComparison.Ordinal)) n = n[10..];
+        return n switch
+        {
+            "I_1" => Color.FromHex(0xb8f2ff),
+            "I_2" => Color.FromHex(0x7fe3f7),
+            "I_3" => Color.FromHex(0x45d0ef),
+            "I_4" => Color.FromHex(0x22b8e6),
+            "I_5" => Color.FromHex(0x1690c9),
+            "O" => Color.FromHex(0xffd43b),
+            "O_3" => Color.FromHex(0xf5b324),
+            "T" => Color.FromHex(0xb06cf0),
+            "T_big" => Color.FromHex(0x8c4fd6),
+            "S" => Color.FromHex(0x5fd35f),
+            "S_big" => Color.FromHex(0x3fae4a),
+            "Z" => Color.FromHex(0xf25757),
+            "Z_big" => Color.FromHex(0xcf3a4a),
+            "J" => Color.FromHex(0x4f7cf7),
+            "J_small" => Color.FromHex(0x86a4ff),
+            "J_big" => Color.FromHex(0x3556c9),
+            "L" => Color.FromHex(0xff9a3c),
+            "L_big" => Color.FromHex(0xe2711c),
+            "L_3" => Color.FromHex(0xffb86b),
+            "L_3_big" => Color.FromHex(0xf08a4b),
+            "U" => Color.FromHex(0xf27bc4),
+            "X" => Color.FromHex(0xf0e6d2),
+            _ => Color.FromHex(0xaab4c8),
+        };
+    }
+}
