@@ -44,6 +44,7 @@ public sealed class GameLoop
     public ScreenCatalog Screens { get; }
     public TemplateCatalog Templates { get; }
     public DrawList DrawList { get; } = new();
+    public ServiceBag Services { get; } = new();
     public IAudioOutput Audio { get; set; } = new SilentAudio();
     public IHostServices Host { get; set; } = new HeadlessHost();
 

@@ -4,6 +4,18 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Game;
 
 /// <summary>Everything the game puts into a loop: its screens and its templates.</summary>
+public enum AdsMode { Fill, Fail, Off }
+
+/// <summary>How this run of the game is set up (from the command line on the desktop).</summary>
+public sealed record GameOptions
+{
+    /// <summary>Whether the stand-in ads platform fills its ads, fails to load them, or shows none.</summary>
+    public AdsMode Ads { get; init; } = AdsMode.Fill;
+
+    /// <summary>How long a stand-in ad takes to load, on its worker thread.</summary>
+    public float AdLatencySeconds { get; init; } = 0.5f;
+}
+
 public static class PixadelSetup
 {
     public const string FirstScreen = Flow.ScreenNames.MainMenu;
@@ -23,9 +35,12 @@ public static class PixadelSetup
     }
 
     /// <summary>A loop holding the whole game, with the first screen pending.</summary>
-    public static GameLoop CreateLoop(IKeyValueStore store, Func<double>? realTime = null, int? seed = null, string? firstScreen = null)
+    public static GameLoop CreateLoop(IKeyValueStore store, Func<double>? realTime = null, int? seed = null,
+        string? firstScreen = null, GameOptions? options = null)
     {
+        options ??= new GameOptions();
         var loop = new GameLoop(CreateScreens(), CreateTemplates(), store, realTime, seed);
+        loop.Services.Set(options);
         loop.LoadScreen(firstScreen ?? FirstScreen);
         return loop;
     }

@@ -1,0 +1,18 @@
+namespace Pixadel.Game.Layout;
+
+public enum AspectBand { None, Tall, VeryTall, Wide }
+
+/// <summary>The bands of the screen's aspect ratio (width / height, in 32-bit floats).</summary>
+public static class AspectBands
+{
+    public static float Ratio(float widthPx, float heightPx) => heightPx == 0 ? 0 : widthPx / heightPx;
+
+    /// <summary>The band of ratio r; the wide band only when the screen uses it.</summary>
+    public static AspectBand Of(float r, bool useWide)
+    {
+        if (r < 0.5f) return AspectBand.VeryTall;
+        if (r < 0.55f) return AspectBand.Tall;
+        if (useWide && r >= 0.65f) return AspectBand.Wide;
+        return AspectBand.None;
+    }
+}
