@@ -4,38 +4,56 @@ using Raylib_cs;
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// Reads the mouse, touch points and arrow keys into the engine's raw input. A press and
-/// release that both land between two frames (a quick tap on a touchpad) is reported as held
-/// for one frame and released on the next, so the game still sees the click.
+/// Keeps a press that was released before the frame saw it: a quick tap on a touchpad can
+/// go down and up between two frames, and the game would never see it held.
 /// </summary>
+internal struct TapLatch
+{
+    private bool releasePending;
+    private bool pressPending;
+
+    /// <summary>What to report as held this frame, given the device state and whether it went down since the last frame.</summary>
+    public bool Next(bool held, bool pressedSinceLastFrame)
+    {
+        if (releasePending)
+        {
+            // Let go for a frame so that the game sees the release, even when pressed again already.
+            releasePending = false;
+            if (pressedSinceLastFrame && !held) pressPending = true;
+            return false;
+        }
+        if (pressPending)
+        {
+            pressPending = false;
+            releasePending = !held;
+            return true;
+        }
+        if (!held && pressedSinceLastFrame)
+        {
+            releasePending = true;
+            return true;
+        }
+        return held;
+    }
+}
+
+/// <summary>Reads the mouse, touch points and arrow keys into the engine's raw input.</summary>
 internal sealed class InputReader
 {
     private static readonly KeyboardKey[] Keys = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
-    private bool pointerReleasePending;
-    private readonly bool[] keyReleasePending = new bool[4];
+    private TapLatch mouse;
+    private readonly TapLatch[] keys = new TapLatch[4];
 
     public RawInput Read()
     {
         var raw = new RawInput();
         var touches = Raylib.GetTouchPointCount();
-        var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var mouseTapped = Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseHeld;
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouseHeld = mouse.Next(mouseDown, Raylib.IsMouseButtonPressed(MouseButton.Left));
 
-        if (pointerReleasePending)
-        {
-            // Last frame reported a tap as held; this frame lets it go.
-            pointerReleasePending = false;
-            mouseHeld = false;
-            mouseTapped = false;
-        }
-        else if (mouseTapped)
-        {
-            pointerReleasePending = true;
-            mouseHeld = true;
-        }
-
-        if (touches > 0 && !mouseHeld)
+        // Raylib may count the mouse as a touch point itself; only touches without the mouse are fingers.
+        if (touches > 0 && !mouseDown && !mouseHeld)
         {
             raw.PointerHeld = true;
             raw.PointerPosition = Raylib.GetTouchPosition(0);
@@ -46,7 +64,8 @@ internal sealed class InputReader
         {
             raw.PointerHeld = mouseHeld;
             raw.PointerPosition = Raylib.GetMousePosition();
-            raw.PointerPresent = Raylib.IsCursorOnScreen() || mouseHeld;
+            raw.PointerPresent = mouseHeld || Raylib.IsCursorOnScreen();
+            // The held mouse counts as a finger, so buttons answer it as they answer a touch.
             raw.TouchCount = Math.Max(touches, mouseHeld ? 1 : 0);
         }
 
@@ -57,20 +76,5 @@ internal sealed class InputReader
         return raw;
     }
 
-    private bool Key(int i)
-    {
-        var k = Keys[i];
-        var held = Raylib.IsKeyDown(k);
-        if (keyReleasePending[i])
-        {
-            keyReleasePending[i] = false;
-            return false;
-        }
-        if (!held && Raylib.IsKeyPressed(k))
-        {
-            keyReleasePending[i] = true;
-            return true;
-        }
-        return held;
-    }
+    private bool Key(int i) => keys[i].Next(Raylib.IsKeyDown(Keys[i]), Raylib.IsKeyPressed(Keys[i]));
 }
