@@ -8,7 +8,7 @@ namespace Pixadel.Desktop;
 /// The Raylib window with its renderer: one frame of a loop at a time, presented, optionally
 /// captured. Raylib has one window per process, so there is at most one of these.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable
 {
     private readonly Fonts fonts;
     private readonly InputReader input = new();
@@ -22,7 +22,7 @@ internal sealed class GameWindow : IDisposable
         open = true;
     }
 
-    public Renderer Renderer { get; }
+    internal Renderer Renderer { get; }
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
@@ -99,7 +99,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Why no window can be opened here, or null when there is a display to try.</summary>
-    internal static string? NoDisplayReason()
+    public static string? NoDisplayReason()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var x = Environment.GetEnvironmentVariable("DISPLAY");
