@@ -45,10 +45,12 @@ internal sealed class Fonts : IDisposable
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly int[] codepoints;
 
-    public Fonts(Action<string> log)
+    public Fonts(Action<string> log) : this(log, RegularCandidates, BoldCandidates) { }
+
+    internal Fonts(Action<string> log, string[] regularCandidates, string[] boldCandidates)
     {
-        regularPath = FirstExisting(RegularCandidates);
-        boldPath = FirstExisting(BoldCandidates) ?? regularPath;
+        regularPath = FirstExisting(regularCandidates);
+        boldPath = FirstExisting(boldCandidates) ?? regularPath;
         if (regularPath is null)
             log("No TrueType font found (DejaVuSans or Arial); text uses Raylib's built-in font.");
 
