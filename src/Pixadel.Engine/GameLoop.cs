@@ -197,11 +197,9 @@ public sealed class GameLoop
         }
     }
 
-    internal BoxShape? TopmostShape(Vector2 world)
-    {
-        var best = Current.TopmostShapeHere(world, null);
-        return Overlay.TopmostShapeHere(world, best);
-    }
+    /// <summary>The overlay lies above the screen: its shapes win wherever they are hit.</summary>
+    internal BoxShape? TopmostShape(Vector2 world) =>
+        Overlay.TopmostShapeHere(world, null) ?? Current.TopmostShapeHere(world, null);
 
     private void DeliverPointer()
     {
@@ -209,6 +207,9 @@ public sealed class GameLoop
         BoxShape? hit = null;
         if (input.PointerPresent)
             hit = TopmostShape(Current.ScreenToWorld(input.PointerPosition));
+        else if (input.PointerCameUp)
+            // A lifted finger leaves no position of its own; it lifted where it was last seen.
+            hit = TopmostShape(Current.ScreenToWorld(input.PreviousPointerPosition));
 
         if (input.PointerWentDown)
         {
