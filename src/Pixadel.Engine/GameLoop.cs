@@ -257,8 +257,10 @@ public sealed class GameLoop
         dl.Camera = cam;
         dl.Background = cam?.Background ?? new Color(0x16, 0x1a, 0x24);
         AddLooks(dl, Current);
-        AddLooks(dl, Overlay);
         dl.Sort();
+        var overlayFrom = dl.Count;
+        AddLooks(dl, Overlay);
+        dl.Sort(overlayFrom);
     }
 
     private void AddLooks(DrawList dl, Screen s)
