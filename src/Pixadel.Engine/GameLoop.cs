@@ -12,8 +12,9 @@ public sealed class GameLoop
     private readonly Func<double> realTime;
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
     private readonly List<SceneObject> pendingDestroys = new();
-    private readonly List<bool> pauseNotices = new();
-    private readonly List<bool> focusNotices = new();
+    // Pause and focus notices in the order they happened (Pause true: a pause notice).
+    private readonly List<(bool Pause, bool Value)> notices = new();
+    private readonly List<(bool Pause, bool Value)> deliveringNotices = new();
     private long serial;
     private string? pendingScreen;
     private BoxShape? pressed;
@@ -75,8 +76,8 @@ public sealed class GameLoop
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
 
-    public void NotifyPause(bool paused) { lock (pauseNotices) pauseNotices.Add(paused); }
-    public void NotifyFocus(bool focused) { lock (focusNotices) focusNotices.Add(focused); }
+    public void NotifyPause(bool paused) { lock (notices) notices.Add((true, paused)); }
+    public void NotifyFocus(bool focused) { lock (notices) notices.Add((false, focused)); }
 
     /// <summary>Runs one frame whose raw length is <paramref name="rawDelta"/> seconds (capped at 1/3 s).</summary>
     public void Frame(float rawDelta)
@@ -138,8 +139,9 @@ public sealed class GameLoop
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
-        pressed = null;
-        hovered = null;
+        // Overlay shapes outlive the load; the old screen's are gone.
+        if (pressed is not null && !pressed.GameObject.Screen.IsPersistent) pressed = null;
+        if (hovered is not null && !hovered.GameObject.Screen.IsPersistent) hovered = null;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
@@ -153,21 +155,29 @@ public sealed class GameLoop
 
     private void DeliverNotices()
     {
-        bool[] pauses, focuses;
-        lock (pauseNotices) { pauses = pauseNotices.Count == 0 ? [] : pauseNotices.ToArray(); pauseNotices.Clear(); }
-        lock (focusNotices) { focuses = focusNotices.Count == 0 ? [] : focusNotices.ToArray(); focusNotices.Clear(); }
-        foreach (var f in focuses) ForEachShown(c => c.OnApplicationFocus(f));
-        foreach (var p in pauses) ForEachShown(c => c.OnApplicationPause(p));
+        lock (notices)
+        {
+            if (notices.Count == 0) return;
+            deliveringNotices.AddRange(notices);
+            notices.Clear();
+        }
+        foreach (var (pause, value) in deliveringNotices)
+        {
+            Notify(Current, pause, value);
+            Notify(Overlay, pause, value);
+        }
+        deliveringNotices.Clear();
     }
 
-    private void ForEachShown(Action<Component> act)
+    private static void Notify(Screen s, bool pause, bool value)
     {
-        foreach (var s in new[] { Current, Overlay })
-            for (var i = 0; i < s.components.Count; i++)
-            {
-                var c = s.components[i];
-                if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) act(c);
-            }
+        for (var i = 0; i < s.components.Count; i++)
+        {
+            var c = s.components[i];
+            if (c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (pause) c.OnApplicationPause(value);
+            else c.OnApplicationFocus(value);
+        }
     }
 
     private static void RunStarts(Screen s)

@@ -195,7 +195,7 @@ public class StartStepTests
     }
 
     [Fact]
-    public void ApplicationNoticesReachOnlyShownObjects()
+    public void ApplicationNoticesReachShownObjectsInTheOrderTheyHappened()
     {
         var rig = new Rig(_ => { });
         rig.Record("shown");
@@ -203,9 +203,9 @@ public class StartStepTests
         rig.Record("off", enabled: false);
         rig.Frame();
         rig.Log.Clear();
-        rig.Loop.NotifyPause(true);
+        rig.Loop.NotifyPause(false);
         rig.Loop.NotifyFocus(true);
         rig.Frame();
-        Assert.Equal(["shown:Focus(True)", "off:Focus(True)", "shown:Pause(True)", "off:Pause(True)", "shown:Update"], rig.Log);
+        Assert.Equal(["shown:Pause(False)", "off:Pause(False)", "shown:Focus(True)", "off:Focus(True)", "shown:Update"], rig.Log);
     }
 }

@@ -128,6 +128,27 @@ public class PointerTests
     }
 }
 
+public class PointerAcrossLoadsTests
+{
+    [Fact]
+    public void AnOverlayShapeStaysHoveredAndPressedAcrossAScreenLoad()
+    {
+        var rig = new Rig(s => Rig.AddCamera(s));
+        rig.Screens.Add("Next", s => Rig.AddCamera(s));
+        var banner = rig.Loop.Overlay.CreateObject("banner");
+        banner.AddComponent(new Recorder(rig.Log));
+        banner.AddComponent(new BoxShape(2, 2));
+        rig.Pointer(Vector2.Zero, held: true);
+        rig.Frame();
+        rig.Loop.LoadScreen("Next");
+        rig.Log.Clear();
+        rig.Frame();
+        rig.Pointer(Vector2.Zero, held: false);
+        rig.Frame();
+        Assert.Equal(["banner:Drag", "banner:UpAsButton", "banner:Up"], rig.Log.Where(l => !l.EndsWith(":Update")));
+    }
+}
+
 public class PointTestTests
 {
     // Shapes: "far" z 0 4×4 at origin, "near" z -1 2×2 at origin, "twin" z -1 2×2 at origin created after "near".

@@ -265,6 +265,37 @@ public class RoutineTests
         Assert.Empty(rig.Log);
     }
 
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("stop all")]
+    [InlineData("hide")]
+    public void ARoutineThatEndsItselfFinishesItsStepAndThenItsFinallyBlock(string how)
+    {
+        var (rig, host) = Setup();
+        Routine? self = null;
+        IEnumerator<Wait> Body()
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                switch (how)
+                {
+                    case "stop": host.StopRoutine(self!); break;
+                    case "stop all": host.StopAllRoutines(); break;
+                    case "hide": host.GameObject.SetActive(false); break;
+                }
+                rig.Log.Add("rest of step");
+                yield return Wait.NextFrame;
+                rig.Log.Add("never");
+            }
+            finally { rig.Log.Add("finally"); }
+        }
+        self = host.StartRoutine(Body());
+        rig.Frames(3);
+        Assert.Equal(["rest of step", "finally"], rig.Log);
+        Assert.True(self.IsDone);
+    }
+
     [Fact]
     public void StopAllRoutinesEndsOnlyThatComponentsRoutines()
     {
