@@ -22,6 +22,7 @@ public readonly struct Wait
     /// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
 
+    /// <summary>Resumes in the next frame, after its per-frame steps. No timed wait ends in the frame in which it began.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0, null);
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0, null);
 

@@ -194,9 +194,9 @@ public class ClockTests
     {
         var loop = new GameLoop(new ScreenCatalog(), new TemplateCatalog(), new MemoryStore());
         var before = loop.RealTimeNow();
-        Thread.Sleep(20);
         loop.Frame(0);
-        Assert.True(loop.Clock.RealTimeSinceStartup > before);
+        var latched = loop.Clock.RealTimeSinceStartup;
+        Assert.InRange(latched, before, loop.RealTimeNow());
     }
 }
 

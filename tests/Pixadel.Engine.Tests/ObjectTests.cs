@@ -187,6 +187,23 @@ public class TemplateTests
     }
 
     [Fact]
+    public void AnInstanceMadeByTheScreenDataBuildsWithTheRestOfTheScreen()
+    {
+        var rig = WithPieceTemplate();
+        rig.Screens.Add("S", s =>
+        {
+            s.CreateObject("before").AddComponent(new Recorder(rig.Log));
+            s.Instantiate(s.Templates.Load("Prefabs/Tetromino_T")!, Vector3.Zero);
+            rig.Log.Add("instantiated");
+            s.CreateObject("after").AddComponent(new Recorder(rig.Log));
+        });
+        rig.Log.Clear();
+        rig.Loop.LoadScreen("S");
+        rig.Frame();
+        Assert.Equal(["instantiated", "before:Build", "Tetromino_T(Clone):Build", "after:Build"], rig.Log.Take(4));
+    }
+
+    [Fact]
     public void AnInstanceBelongsToTheScreenItWasCreatedIn()
     {
         var rig = WithPieceTemplate();
