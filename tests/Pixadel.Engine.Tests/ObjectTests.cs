@@ -53,9 +53,23 @@ public class DestroyTests
         Assert.False(grid[3, 4] != null);
         Assert.True(null == grid[3, 4]);
         Assert.False(SceneObject.Exists(grid[3, 4]));
-        Assert.True(grid[3, 4]!.Equals(null));
         Assert.True(grid[3, 4] == grid[5, 5]); // both empty
         Assert.False(SceneObject.Exists(grid[5, 5]));
+    }
+
+    [Fact]
+    public void CollectionsTellDestroyedObjectsApart()
+    {
+        var rig = new Rig(_ => { });
+        var a = rig.Screen.CreateObject("a");
+        var b = rig.Screen.CreateObject("b");
+        var list = new List<SceneObject> { a, b };
+        rig.Screen.Destroy(a);
+        rig.Screen.Destroy(b);
+        rig.Frame();
+
+        Assert.True(list.Remove(b));
+        Assert.Same(a, Assert.Single(list));
     }
 
     [Fact]
