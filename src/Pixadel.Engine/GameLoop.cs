@@ -82,6 +82,7 @@ public sealed class GameLoop
     public void Frame(float rawDelta)
     {
         // 1. Work handed over from other threads, then the application's notices.
+        Routines.BeginFrame();
         MainThread.Drain();
         DeliverNotices();
 

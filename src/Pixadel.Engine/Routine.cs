@@ -43,6 +43,7 @@ public sealed class Routine
     internal WaitKind Waiting;
     internal double Until;
     internal Routine? Awaited;
+    internal long WaitFrame;
     internal bool Running;
 
     public bool IsDone { get; internal set; }
@@ -54,10 +55,24 @@ public sealed class RoutineScheduler
     private readonly GameLoop loop;
     private readonly List<Routine> active = new();
     private readonly List<Routine> snapshot = new();
+    private long frame;
 
     internal RoutineScheduler(GameLoop loop) => this.loop = loop;
 
-    public int Count => active.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < active.Count; i++)
+                if (!active[i].IsDone) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Marks a new frame: waits begun before it may resume in it.</summary>
+    internal void BeginFrame() => frame++;
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
@@ -88,7 +103,6 @@ public sealed class RoutineScheduler
             var r = active[i];
             if (!r.IsDone && ReferenceEquals(r.Owner, c)) Finish(r);
         }
-        Compact();
     }
 
     internal void StopUnder(SceneObject root)
@@ -119,6 +133,8 @@ public sealed class RoutineScheduler
         {
             if (r.IsDone || r.Running) continue;
             if (!OwnerAlive(r)) { Finish(r); continue; }
+            // A wait never ends in the frame in which it began (not even zero seconds).
+            if (r.WaitFrame == frame) continue;
             var due = r.Waiting switch
             {
                 WaitKind.NextFrame => true,
@@ -164,6 +180,11 @@ public sealed class RoutineScheduler
         {
             more = steps.MoveNext();
         }
+        catch
+        {
+            Finish(r);
+            throw;
+        }
         finally
         {
             r.Running = false;
@@ -172,6 +193,7 @@ public sealed class RoutineScheduler
         if (!more) { Finish(r); return; }
         var w = steps.Current;
         r.Waiting = w.Kind;
+        r.WaitFrame = frame;
         switch (w.Kind)
         {
             case WaitKind.Seconds:
@@ -188,6 +210,7 @@ public sealed class RoutineScheduler
             case WaitKind.EndOfFrame:
                 break;
             default:
+                Finish(r);
                 throw new InvalidOperationException($"A routine yielded an unknown wait ({w.Kind}).");
         }
     }
