@@ -124,11 +124,17 @@ public sealed class BrickTetromino : Component
         verticalTimer = 0;
     }
 
-    /// <summary>The hold-and-repeat gate of one axis: true when the move may be made now.</summary>
-    private bool Gate(ref bool movedImmediate, ref float holdTimer, ref float repeatTimer, float repeatInterval)
+    /// <summary>
+    /// The hold-and-repeat gate of one axis: true when the move may be made now. An axis moves at
+    /// most once per frame: a frame time longer than the repeat interval, or a release between two
+    /// calls, would otherwise let a later call of the same frame through as well.
+    /// </summary>
+    private bool Gate(ref bool movedImmediate, ref float holdTimer, ref float repeatTimer, float repeatInterval, ref long passedFrame)
     {
+        var frame = Clock.FrameCount;
         if (!movedImmediate)
         {
+            if (passedFrame == frame) return false;
             movedImmediate = true;
         }
         else if (holdTimer < buttonDownWaitMax)
@@ -141,12 +147,20 @@ public sealed class BrickTetromino : Component
             repeatTimer += Clock.DeltaTime;
             return false;
         }
+        else if (passedFrame == frame)
+        {
+            return false;
+        }
         repeatTimer = 0;
+        passedFrame = frame;
         return true;
     }
 
+    private long horizontalPassedFrame = -1;
+    private long verticalPassedFrame = -1;
+
     private bool HorizontalGate() =>
-        Gate(ref movedImmediateHorizontal, ref buttonDownWaitTimerHorizontal, ref horizontalTimer, continuousHorizontalSpeed);
+        Gate(ref movedImmediateHorizontal, ref buttonDownWaitTimerHorizontal, ref horizontalTimer, continuousHorizontalSpeed, ref horizontalPassedFrame);
 
     public void MoveLeft() => MoveSideways(-1f);
 
@@ -169,7 +183,7 @@ public sealed class BrickTetromino : Component
 
     public void MoveDown()
     {
-        if (!Gate(ref movedImmediateVertical, ref buttonDownWaitTimerVertical, ref verticalTimer, continuiusVerticalSpeed)) return;
+        if (!Gate(ref movedImmediateVertical, ref buttonDownWaitTimerVertical, ref verticalTimer, continuiusVerticalSpeed, ref verticalPassedFrame)) return;
         GameObject.Translate(0, -1f);
         if (CheckIsValidPosition())
         {
