@@ -22,6 +22,7 @@ public readonly struct Wait
     /// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
 
+    /// <summary>Resumes in the next frame, after its per-frame steps. No timed wait ends in the frame in which it began.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0, null);
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0, null);
 
@@ -189,7 +190,12 @@ public sealed class RoutineScheduler
         {
             r.Running = false;
         }
-        if (r.IsDone) return; // stopped from inside its own step
+        if (r.IsDone)
+        {
+            // Stopped from inside its own step: disposing it then would have run its finally blocks mid-step.
+            steps.Dispose();
+            return;
+        }
         if (!more) { Finish(r); return; }
         var w = steps.Current;
         r.Waiting = w.Kind;
@@ -218,7 +224,7 @@ public sealed class RoutineScheduler
     private void Finish(Routine r)
     {
         r.IsDone = true;
-        r.Steps?.Dispose();
+        if (!r.Running) r.Steps?.Dispose();
         r.Steps = null;
         // Routines waiting for this one resume at once, in the same step of the frame.
         for (var i = 0; i < active.Count; i++)
