@@ -42,6 +42,7 @@ public static class PixadelSetup
         var loop = new GameLoop(CreateScreens(), CreateTemplates(), store, realTime, seed);
         loop.Services.Set(options);
         loop.LoadScreen(firstScreen ?? FirstScreen);
+        loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         return loop;
     }
 }
