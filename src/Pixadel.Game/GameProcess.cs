@@ -11,5 +11,6 @@ public static class GameProcess
         GameMode.ResetStatics();
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
+        Block.BlockInGame.ResetStatics();
     }
 }
