@@ -12,5 +12,6 @@ public static class GameProcess
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
         Brick.BrickInGame.ResetStatics();
+        Block.BlockInGame.ResetStatics();
     }
 }
