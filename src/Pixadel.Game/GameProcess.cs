@@ -11,5 +11,8 @@ public static class GameProcess
         GameMode.ResetStatics();
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
+        Menus.B_Retry.ResetStatics();
+        Menus.MenuButtonsController.ResetStatics();
+        Menus.FinishedScores.ResetStatics();
     }
 }
