@@ -33,7 +33,7 @@ public sealed class InGameMenu : Component
         var shade = Kit.Box(s, "shade", panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
             roundness: 0, layer: MenuLayer);
         shade.AddComponent(new BoxShape(80f, 2 * DesignHalfHeight + 4));
-        Kit.Box(s, "card", panel, 0, 0.3f, 10.6f, 14.6f, Palette.Panel, roundness: 0.07f, bevel: 0.05f, z: -0.1f, layer: MenuLayer);
+        Kit.Box(s, "card", panel, 0, 0.3f, 10.6f, 14.6f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
         Kit.Label(s, "title", panel, 0, 5.9f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
         Entry(s, panel, "InGameMenu_resume", 3.4f, Icon.Play, "Resume", ButtonStyle.Primary,
             new InGameMenuButton { menu = menu, open = false });

@@ -44,7 +44,7 @@ public static class ShareSheet
                 .Look!.As<TextLabel>().WrapWidth = w - 1.2f;
 
             var card = Kit.Box(s, "message_card", panel, 0, -0.1f, w - 1f, 7f, Palette.BackgroundDeep, roundness: 0.08f, z: -0.1f, layer: SheetLayer);
-            var message = Kit.Label(s, "message", card, -(w - 1f) / 2 + 0.5f, 2.8f, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer);
+            var message = Kit.Label(s, "message", card, -(w - 1f) / 2 + 0.5f, 0, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer);
             var label = message.Look!.As<TextLabel>();
             label.WrapWidth = w - 2f;
 

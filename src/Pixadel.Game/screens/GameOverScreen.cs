@@ -13,7 +13,7 @@ namespace Pixadel.Game.Screens;
 public static class GameOverScreen
 {
     public const float CentreX = 7f;
-    public const float CentreY = 0f;
+    public const float CentreY = 1f;
     public const float HalfHeight = 13f;
 
     public static void Build(Screen s)
@@ -24,18 +24,18 @@ public static class GameOverScreen
         flow.AddComponent(new GameMode());
         flow.AddComponent(new GameMode_InGameOver());
 
-        Kit.Label(s, "title", null, CentreX, 9.3f, "GAME OVER", 1.75f, Palette.Text, bold: true);
-        var caption = Kit.Label(s, "game_caption", null, CentreX, 7.6f, "", 0.72f, Palette.TextDim);
+        Kit.Label(s, "title", null, CentreX, 10.1f, "GAME OVER", 1.75f, Palette.Text, bold: true);
+        var caption = Kit.Label(s, "game_caption", null, CentreX, 8.4f, "", 0.72f, Palette.TextDim);
         caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
 
-        var card = Kit.Box(s, "score_card", null, CentreX, 1.6f, 11f, 9.6f, Palette.Panel, roundness: 0.08f, bevel: 0.05f, z: 0.5f);
-        Kit.Label(s, "score_caption", card, 0, 3.35f, "SCORE", 0.68f, Palette.TextDim, bold: true);
-        var score = Kit.Label(s, "Score_GameOver_Text", card, 0, 1.35f, "0", 2.7f, Palette.Text, bold: true);
-        Kit.Box(s, "divider", card, 0, -0.55f, 8f, 0.08f, Palette.PanelLight, roundness: 0, z: -0.05f);
-        Kit.Label(s, "best_caption", card, 0, -1.6f, "BEST", 0.68f, Palette.TextDim, bold: true);
-        var best = Kit.Label(s, "HiScore_GameOver_Text", card, 0, -3.15f, "0", 1.6f, Palette.Accent, bold: true);
+        var card = Kit.Box(s, "score_card", null, CentreX, 1.1f, 11f, 10.4f, Palette.Panel, roundness: 0.08f, z: 0.5f);
+        Kit.Label(s, "score_caption", card, 0, 3.55f, "SCORE", 0.68f, Palette.TextDim, bold: true);
+        var score = Kit.Label(s, "Score_GameOver_Text", card, 0, 1.35f, "0", 3f, Palette.Text, bold: true);
+        Kit.Box(s, "divider", card, 0, -0.95f, 8f, 0.08f, Palette.PanelLight, roundness: 0, z: -0.05f);
+        Kit.Label(s, "best_caption", card, 0, -2.0f, "BEST", 0.68f, Palette.TextDim, bold: true);
+        var best = Kit.Label(s, "HiScore_GameOver_Text", card, 0, -3.6f, "0", 1.7f, Palette.Accent, bold: true);
 
-        var marker = Kit.Box(s, "newScoreBlink", null, CentreX, 6.4f, 5.6f, 1.3f, Palette.Accent, roundness: 0.5f, bevel: 0.2f, z: -1f);
+        var marker = Kit.Box(s, "newScoreBlink", null, CentreX, 6.3f, 5.6f, 1.3f, Palette.Accent, roundness: 0.5f, bevel: 0.2f, z: -1f);
         Kit.IconAt(s, "star_left", marker, -2.05f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
         Kit.Label(s, "text", marker, 0, 0, "NEW BEST!", 0.66f, Palette.BackgroundDeep, bold: true);
         Kit.IconAt(s, "star_right", marker, 2.05f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
@@ -48,11 +48,11 @@ public static class GameOverScreen
             HiScore_GameOver_Text = (TextLabel)best.Look!,
         });
 
-        var left = Kit.Group(s, "buttonsUI_Left_gr", null, 6.6f, -6.6f);
-        Kit.Button(s, "b_retry", left, -2.2f, 0, 3.9f, 2.7f, ButtonStyle.Primary, Icon.Retry, "Retry", new B_Retry(), textHeight: 0.85f);
-        var right = Kit.Group(s, "buttonsUI_Right_gr", null, 6.4f, -6.6f);
-        Kit.Button(s, "b_share", right, 3.2f, 0, 3.9f, 2.7f, ButtonStyle.Secondary, Icon.Share, "Share", new B_Share(), textHeight: 0.85f);
-        var quit = Kit.Button(s, "button_Quit", null, 13.1f, 11.5f, 1.9f, 1.9f, ButtonStyle.Secondary, Icon.Home, null, new B_MainMenu());
+        var left = Kit.Group(s, "buttonsUI_Left_gr", null, 6.6f, -7.3f);
+        Kit.Button(s, "b_retry", left, -2.5f, 0, 4.6f, 2.9f, ButtonStyle.Primary, Icon.Retry, "Retry", new B_Retry(), textHeight: 0.85f);
+        var right = Kit.Group(s, "buttonsUI_Right_gr", null, 6.4f, -7.3f);
+        Kit.Button(s, "b_share", right, 3.5f, 0, 4.6f, 2.9f, ButtonStyle.Secondary, Icon.Share, "Share", new B_Share(), textHeight: 0.85f);
+        var quit = Kit.Button(s, "button_Quit", null, 13.1f, 12.4f, 1.9f, 1.9f, ButtonStyle.Secondary, Icon.Home, null, new B_MainMenu());
 
         s.CreateObject("ResolutionAtGameOverController").AddComponent(new ResolutionAtGameOverController
         {

@@ -77,8 +77,13 @@ public static class Kit
         var iconSize = MathF.Min(h * 0.55f, w * 0.6f);
         if (icon is { } i && text is not null)
         {
-            var textWidth = EstimateWidth(text, th);
-            var total = iconSize + th * 0.5f + textWidth;
+            iconSize = MathF.Min(h * 0.5f, th * 1.45f);
+            var total = iconSize + th * 0.5f + EstimateWidth(text, th);
+            // Shrinks the caption and icon together rather than letting them run over the edge.
+            var fit = MathF.Min(1f, w * 0.82f / total);
+            th *= fit;
+            iconSize *= fit;
+            total *= fit;
             var left = -total / 2;
             IconAt(s, "icon", f, left + iconSize / 2, 0, i, iconSize, content, layer: layer);
             Label(s, "text", f, left + iconSize + th * 0.5f, 0, text, th, content, TextAlign.Left, bold: true, layer: layer);
@@ -95,7 +100,7 @@ public static class Kit
     }
 
     /// <summary>A rough width of a line of text, for centring an icon with its caption.</summary>
-    public static float EstimateWidth(string text, float height) => text.Length * height * 0.56f;
+    public static float EstimateWidth(string text, float height) => text.Length * height * 0.6f;
 
     public static Camera Camera(Screen s, float x, float y, float orthographicSize)
     {

@@ -12,7 +12,7 @@ namespace Pixadel.Game.Screens;
 public static class MainMenuScreen
 {
     public const float CentreX = 7f;
-    public const float CentreY = 4f;
+    public const float CentreY = 5.2f;
     public const float HalfHeight = 13f;
     public const float MarkerX = 3.317f;
 
@@ -44,9 +44,9 @@ public static class MainMenuScreen
         caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
 
         var modeMenu = BuildModeMenu(s);
-        Kit.Button(s, "b_mode_menu", null, 4.45f, -4.3f, 4.9f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
+        Kit.Button(s, "b_mode_menu", null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
             new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.8f);
-        Kit.Button(s, "b_policy", null, 9.55f, -4.3f, 4.9f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
+        Kit.Button(s, "b_policy", null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
             new B_Policy(), textHeight: 0.8f);
 
         gameMode.Brick_marker = Marker(s, "Brick_marker", 6f);
@@ -70,7 +70,7 @@ public static class MainMenuScreen
     private static SceneObject BuildModeMenu(Screen s)
     {
         var menu = Kit.Group(s, "ModeMenu", null, 0, 0, -2f);
-        var shade = Kit.Box(s, "shade", menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(235),
+        var shade = Kit.Box(s, "shade", menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(248),
             roundness: 0, layer: MenuLayer);
         shade.AddComponent(new BoxShape(40f, 2 * HalfHeight + 2));
         Kit.Box(s, "panel", menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);

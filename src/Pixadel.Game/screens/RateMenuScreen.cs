@@ -21,7 +21,7 @@ public static class RateMenuScreen
         Kit.Camera(s, CentreX, CentreY, HalfHeight);
         if (fromDispatcher) s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());
 
-        var card = Kit.Box(s, "rate_card", null, CentreX, 0.8f, 11.4f, 16.4f, Palette.Panel, roundness: 0.07f, bevel: 0.05f, z: 0.5f);
+        var card = Kit.Box(s, "rate_card", null, CentreX, 0.8f, 11.4f, 16.4f, Palette.Panel, roundness: 0.07f, z: 0.5f);
         for (var i = 0; i < 5; i++)
             Kit.IconAt(s, "star", card, (i - 2) * 1.55f, 5.9f + (i is 1 or 3 ? 0.25f : i == 2 ? 0.45f : 0), Icon.Star, 1.25f, Palette.Accent);
         Kit.Label(s, "prompt_title", card, 0, 3.5f, "Enjoying Pixadel?", 1.15f, Palette.Text, bold: true);
