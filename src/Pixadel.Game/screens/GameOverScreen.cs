@@ -35,10 +35,10 @@ public static class GameOverScreen
         Kit.Label(s, "best_caption", card, 0, -2.0f, "BEST", 0.68f, Palette.TextDim, bold: true);
         var best = Kit.Label(s, "HiScore_GameOver_Text", card, 0, -3.6f, "0", 1.7f, Palette.Accent, bold: true);
 
-        var marker = Kit.Box(s, "newScoreBlink", null, CentreX, 6.3f, 5.6f, 1.3f, Palette.Accent, roundness: 0.5f, bevel: 0.2f, z: -1f);
-        Kit.IconAt(s, "star_left", marker, -2.05f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
-        Kit.Label(s, "text", marker, 0, 0, "NEW BEST!", 0.66f, Palette.BackgroundDeep, bold: true);
-        Kit.IconAt(s, "star_right", marker, 2.05f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
+        var marker = Kit.Box(s, "newScoreBlink", null, CentreX, 6.3f, 6.6f, 1.35f, Palette.Accent, roundness: 0.5f, bevel: 0.2f, z: -1f);
+        Kit.IconAt(s, "star_left", marker, -2.6f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
+        Kit.Label(s, "text", marker, 0, 0, "NEW BEST!", 0.62f, Palette.BackgroundDeep, bold: true);
+        Kit.IconAt(s, "star_right", marker, 2.6f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
         marker.AddComponent(new BlinkNewBestScore());
 
         s.CreateObject("GameOverController").AddComponent(new GameOverController
