@@ -1,10 +1,48 @@
+using System.Diagnostics;
+using Pixadel.Game;
+
 namespace Pixadel.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("pixadel: the desktop host is not built yet.");
-        return 1;
+        var sinceStart = Stopwatch.StartNew();
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"pixadel: {parsed.Error} (see --help)");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Screen is { } name && CheckScreen(name) is { } bad)
+        {
+            Console.Error.WriteLine($"pixadel: {bad}");
+            return 2;
+        }
+
+        try
+        {
+            return new DesktopHost(options, sinceStart, Console.Out, Console.Error).Run();
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"pixadel: the graphics library could not be loaded ({e.Message}).");
+            return 1;
+        }
+    }
+
+    /// <summary>Why <paramref name="name"/> cannot be the first screen, or null when it can.</summary>
+    internal static string? CheckScreen(string name)
+    {
+        var screens = PixadelSetup.CreateScreens();
+        return screens.Contains(name)
+            ? null
+            : $"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}";
     }
 }

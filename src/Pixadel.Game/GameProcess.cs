@@ -11,6 +11,7 @@ public static class GameProcess
         GameMode.ResetStatics();
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
+        Brick.BrickInGame.ResetStatics();
         Menus.B_Retry.ResetStatics();
         Menus.MenuButtonsController.ResetStatics();
         Menus.FinishedScores.ResetStatics();

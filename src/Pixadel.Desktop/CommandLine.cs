@@ -1,0 +1,134 @@
+using System.Globalization;
+using Pixadel.Game;
+
+namespace Pixadel.Desktop;
+
+/// <summary>How this run was asked for on the command line.</summary>
+public sealed record HostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screen { get; init; }
+    /// <summary>Run exactly this many frames at a fixed frame time, then exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool LogEvents { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Fill;
+    public bool Help { get; init; }
+}
+
+/// <summary>The outcome of reading the arguments: options, or a one-line reason they are wrong.</summary>
+public readonly record struct ParseResult(HostOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+public static class CommandLine
+{
+    public const int MaxSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: pixadel [options]
+
+          --size WxH         window size in pixels (default 540x960)
+          --seed N           seed for the game's random numbers
+          --data-dir DIR     folder for saved values (default: the user's data folder)
+          --screen NAME      open this screen first (default MainMenu)
+          --frames N         run exactly N frames of 1/60 s each, then exit
+          --screenshot FILE  with --frames: write the last frame as a PNG
+          --log-events       write what the game does as JSON lines on standard output
+          --ads MODE         stand-in ads: fill, fail or off (default fill)
+          --help             show this text
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    if (inline is not null) return Fail($"{arg} takes no value");
+                    o = o with { Help = true };
+                    continue;
+                case "--log-events":
+                    if (inline is not null) return Fail($"{arg} takes no value");
+                    o = o with { LogEvents = true };
+                    continue;
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || !IsValued(arg))
+                return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
+
+            string value;
+            if (inline is not null) value = inline;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else return Fail($"{arg} needs a value");
+            if (value.Length == 0) return Fail($"{arg} needs a value");
+
+            switch (arg)
+            {
+                case "--size":
+                    if (!TryParseSize(value, out var w, out var h))
+                        return Fail($"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not \"{value}\"");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail($"--seed wants a whole number, not \"{value}\"");
+                    o = o with { Seed = seed };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--screen":
+                    o = o with { Screen = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail($"--frames wants a count of 1 or more, not \"{value}\"");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = value };
+                    break;
+                case "--ads":
+                    AdsMode? ads = value switch { "fill" => AdsMode.Fill, "fail" => AdsMode.Fail, "off" => AdsMode.Off, _ => null };
+                    if (ads is null) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
+                    o = o with { Ads = ads.Value };
+                    break;
+            }
+        }
+
+        if (o.Screenshot is not null && o.Frames is null && !o.Help)
+            return Fail("--screenshot needs --frames N");
+        return new ParseResult(o, null);
+    }
+
+    private static bool IsValued(string arg) => arg is "--size" or "--seed" or "--data-dir" or "--screen" or "--frames"
+        or "--screenshot" or "--ads";
+
+    private static ParseResult Fail(string reason) => new(null, reason);
+
+    private static bool TryParseSize(string value, out int w, out int h)
+    {
+        w = h = 0;
+        var x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide;
+    }
+}

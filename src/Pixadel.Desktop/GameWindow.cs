@@ -1,0 +1,127 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Raylib_cs;
+
+namespace Pixadel.Desktop;
+
+/// <summary>
+/// The Raylib window with its renderer: one frame of a loop at a time, presented, optionally
+/// captured. Raylib has one window per process, so there is at most one of these.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Fonts fonts;
+    private readonly InputReader input = new();
+    private readonly WindowNotices notices = new();
+    private bool open;
+
+    private GameWindow(Fonts fonts)
+    {
+        this.fonts = fonts;
+        Renderer = new Renderer(fonts);
+        open = true;
+    }
+
+    internal Renderer Renderer { get; }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Opens the window, or says in <paramref name="error"/> why it cannot.</summary>
+    public static GameWindow? Open(int width, int height, bool vsync, Action<string> log, out string? error)
+    {
+        if (NoDisplayReason() is { } why)
+        {
+            error = $"no display to open a window on ({why})";
+            return null;
+        }
+        RaylibLog.Install(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(width, height, "Pixadel");
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window on this display";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(120, 160);
+        Rlgl.DisableBackfaceCulling();
+        var fonts = new Fonts(log);
+        fonts.Warm(height);
+        error = null;
+        return new GameWindow(fonts);
+    }
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Feeds the window's input and notices to <paramref name="loop"/>, runs one frame of
+    /// <paramref name="dt"/> seconds and presents it; with <paramref name="capture"/>, returns the frame as an image.
+    /// </summary>
+    public Image? Step(GameLoop loop, float dt, bool capture = false)
+    {
+        notices.Poll(loop);
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        loop.WindowSize = new Vector2(w, h);
+        loop.Input.Next = input.Read();
+        loop.Frame(dt);
+
+        Raylib.BeginDrawing();
+        Renderer.Draw(loop.DrawList, w, h);
+        Image? shot = null;
+        if (capture)
+        {
+            // Read the frame before it is presented: after the swap the back buffer is undefined.
+            Rlgl.DrawRenderBatchActive();
+            shot = Raylib.LoadImageFromScreen();
+        }
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    /// <summary>Writes <paramref name="image"/> as a PNG at <paramref name="path"/> and frees it.</summary>
+    public static bool SavePng(Image image, string path)
+    {
+        var ok = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Why no window can be opened here, or null when there is a display to try.</summary>
+    public static string? NoDisplayReason()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) ? "DISPLAY and WAYLAND_DISPLAY are not set" : null;
+    }
+
+    /// <summary>Turns changes of the window's focus and minimised state into the loop's notices.</summary>
+    private sealed class WindowNotices
+    {
+        private bool? focused;
+        private bool? minimized;
+
+        public void Poll(GameLoop loop)
+        {
+            var f = Raylib.IsWindowFocused();
+            var m = Raylib.IsWindowMinimized();
+            // The first reading is the baseline: the game starts as focused and running.
+            if (focused is { } wasFocused && wasFocused != f) loop.NotifyFocus(f);
+            if (minimized is { } wasMin && wasMin != m) loop.NotifyPause(m);
+            focused = f;
+            minimized = m;
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Pixadel.Game;
+
+namespace Pixadel.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("-x", "unknown option -x")]
+    [InlineData("stray", "unexpected argument")]
+    [InlineData("--size 10", "--size wants")]
+    [InlineData("--size 0x100", "--size wants")]
+    [InlineData("--size 100x", "--size wants")]
+    [InlineData("--size -5x100", "--size wants")]
+    [InlineData("--size 20000x100", "--size wants")]
+    [InlineData("--frames -1", "--frames wants")]
+    [InlineData("--frames 0", "--frames wants")]
+    [InlineData("--frames ten", "--frames wants")]
+    [InlineData("--seed 1.5", "--seed wants")]
+    [InlineData("--ads sometimes", "--ads wants")]
+    [InlineData("--size", "--size needs a value")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--screen", "--screen needs a value")]
+    [InlineData("--data-dir --log-events", "--data-dir needs a value")]
+    [InlineData("--screenshot x.png", "--screenshot needs --frames")]
+    [InlineData("--log-events=yes", "takes no value")]
+    public void Rejects_bad_arguments_with_a_one_line_reason(string line, string reason)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+        Assert.False(result.Ok);
+        Assert.Contains(reason, result.Error);
+        Assert.DoesNotContain("\n", result.Error!);
+    }
+
+    [Fact]
+    public void Reads_every_option()
+    {
+        var result = CommandLine.Parse(
+            ["--size", "1080x2160", "--seed", "-7", "--data-dir", "/tmp/d", "--screen", "BlockGame", "--frames", "30",
+             "--screenshot", "a.png", "--log-events", "--ads", "fail"]);
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal((1080, 2160), (o.Width, o.Height));
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("BlockGame", o.Screen);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.Screenshot);
+        Assert.True(o.LogEvents);
+        Assert.Equal(AdsMode.Fail, o.Ads);
+    }
+
+    [Fact]
+    public void Defaults_and_the_equals_form()
+    {
+        var defaults = CommandLine.Parse([]).Options!;
+        Assert.Equal((540, 960, null, AdsMode.Fill, false), (defaults.Width, defaults.Height, defaults.Frames, defaults.Ads, defaults.LogEvents));
+
+        var eq = CommandLine.Parse(["--size=600x800", "--ads=off"]).Options!;
+        Assert.Equal((600, 800, AdsMode.Off), (eq.Width, eq.Height, eq.Ads));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 3 --help")]
+    public void Help_is_asked_for(string line)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+        Assert.True(result.Ok);
+        Assert.True(result.Options!.Help);
+    }
+
+    [Fact]
+    public void Unknown_screen_lists_the_screens()
+    {
+        Assert.Null(Program.CheckScreen("BrickGame"));
+        var why = Program.CheckScreen("Brick");
+        Assert.NotNull(why);
+        foreach (var name in PixadelSetup.CreateScreens().Names) Assert.Contains(name, why);
+    }
+}

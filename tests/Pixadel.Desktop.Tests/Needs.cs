@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Pixadel.Desktop.Tests;
+
+/// <summary>
+/// Resources some tests need. In CI they must be there (the test fails otherwise); on a
+/// developer's machine a test without them returns early and says so.
+/// </summary>
+public static class Needs
+{
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static bool Display(ITestOutputHelper output) =>
+        Have(GameWindow.NoDisplayReason() is null, "a display (run the tests under xvfb-run, as .ci/test does)", output);
+
+    public static bool PulseAudio(ITestOutputHelper output) =>
+        Have(Run("pactl", "info").Code == 0, "a running PulseAudio server with pactl and parec (.ci/test starts one)", output);
+
+    private static bool Have(bool present, string what, ITestOutputHelper output)
+    {
+        if (present) return true;
+        Assert.False(InCi, $"CI must provide {what}.");
+        output.WriteLine($"Not run here: this test needs {what}.");
+        return false;
+    }
+
+    /// <summary>Runs a tool to its end; code -1 when it cannot be started.</summary>
+    public static (int Code, string Out) Run(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, stdout.Result);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, "");
+        }
+    }
+}
