@@ -16,7 +16,11 @@ public sealed class InGameMenu : Component
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
 
+    /// <summary>The Brick screen's group of heads-up buttons (pause and sound).</summary>
+    public const string HudGroup = "buttonsUI_gr";
+
     public SceneObject? openButton;
+    private bool besideHud;
     public SceneObject? panel;
     private float timeScaleBefore = 1f;
 
@@ -26,8 +30,14 @@ public sealed class InGameMenu : Component
     {
         var root = Kit.Group(s, RootName, null, 0, 0, -60f);
         var menu = root.AddComponent(new InGameMenu());
-        menu.openButton = Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null,
-            new InGameMenuButton { menu = menu, open = true }, layer: MenuLayer);
+        // Beside the game's own heads-up buttons when it has them, so that the game's layout moves it along.
+        var hud = s.Find(HudGroup);
+        menu.besideHud = hud is not null;
+        menu.openButton = hud is not null
+            ? Kit.Button(s, "InGameMenu_open", hud, 0, -2.1f, 1.8f, 1.8f, ButtonStyle.Secondary, Icon.Menu, null,
+                new InGameMenuButton { menu = menu, open = true })
+            : Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null,
+                new InGameMenuButton { menu = menu, open = true }, layer: MenuLayer);
 
         var panel = Kit.Group(s, "InGameMenu_panel", root, 0, 0, -2f);
         var shade = Kit.Box(s, "shade", panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
@@ -57,7 +67,7 @@ public sealed class InGameMenu : Component
         var halfWidth = cam.VisibleRect(Loop.WindowSize).Width / 2 / k;
         GameObject.Position = new Vector3(cam.Center, GameObject.Position.Z);
         GameObject.LocalScale = new Vector3(k, k, 1);
-        if (openButton != null) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
+        if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
     }
 
     protected override void OnUpdate()
