@@ -90,7 +90,8 @@ public sealed class InGameMenu : Component
         if (panel == null || !IsOpen) return;
         panel.SetActive(false);
         if (openButton != null) openButton.SetActive(true);
-        Clock.TimeScale = timeScaleBefore;
+        // A Brick game that paused itself meanwhile (the window lost focus) stays paused.
+        Clock.TimeScale = Brick.BrickInGame.isPaused ? 0f : timeScaleBefore;
     }
 }
 

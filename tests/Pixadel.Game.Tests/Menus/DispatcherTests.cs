@@ -119,6 +119,22 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void A_Brick_game_that_pauses_itself_while_the_menu_is_open_stays_paused_after_resume()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(4);
+        OpenInGameMenu(h);
+        h.Loop.NotifyFocus(false);
+        h.Frame();
+        h.Loop.NotifyFocus(true);
+        h.Frame();
+        Assert.True(Game.Brick.BrickInGame.isPaused);
+        Tap(h, "InGameMenu_resume");
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(Game.Brick.BrickInGame.isPaused);
+    }
+
+    [Fact]
     public void A_walk_through_every_screen_the_dispatcher_drives()
     {
         var h = new GameHarness();
