@@ -49,7 +49,8 @@ public static class Kit
     /// <summary>
     /// A push button at (x, y): an object with a box shape and two faces as children, idle
     /// (shown) and pushed (hidden), each a rounded box with the icon and/or text on it. With a
-    /// <paramref name="behaviour"/>, the faces are wired into it and it is attached.
+    /// <paramref name="behaviour"/>, the faces are wired into it and it is attached; without one
+    /// (a control the menu dispatcher drives by name) the pushed face shows while it is held.
     /// </summary>
     public static SceneObject Button(Screen s, string name, SceneObject? parent, float x, float y, float w, float h,
         ButtonStyle style, Icon? icon = null, string? text = null, PushButton? behaviour = null, float z = -0.5f,
@@ -65,6 +66,10 @@ public static class Kit
             behaviour.buttonIdle = idle;
             behaviour.buttonPush = push;
             o.AddComponent(behaviour);
+        }
+        else
+        {
+            o.AddComponent(new PressedLook { idle = idle, pushed = push });
         }
         return o;
     }

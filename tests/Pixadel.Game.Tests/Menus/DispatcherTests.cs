@@ -63,11 +63,13 @@ public class DispatcherTests
         var rate = h.Shown(MenuButtonsController.Rate_button);
         h.Press(rate);
         for (var i = 0; i < 30; i++) h.HoldAt(rate.At());
+        Assert.True(rate.Find("buttonPush")!.ActiveSelf);
         h.HoldAt(h.Nowhere());
         h.ReleaseAt(h.Nowhere());
         Assert.Equal(1, h.Store.GetInt("RateCount"));
         Assert.Equal([DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
         Assert.Equal("InGame", h.Screen.Name);
+        Assert.True(rate.Find("buttonIdle")!.ActiveSelf);
     }
 
     [Theory]
