@@ -23,6 +23,9 @@ public sealed class BoxShape : Component
     public bool Contains(Vector2 world)
     {
         var o = GameObject;
+        // A box scaled to nothing covers nothing (the inverse transform would map every point onto it).
+        var scale = o.LossyScale;
+        if (scale.X == 0 || scale.Y == 0) return false;
         var local = o.InverseTransformPoint(new Vector3(world, o.Position.Z));
         var dx = local.X - Offset.X;
         var dy = local.Y - Offset.Y;

@@ -15,11 +15,10 @@ public struct DrawItem
     internal long Serial;
 }
 
-/// <summary>What to draw this frame, in order: layer first, then far-to-near z, then creation order.</summary>
+/// <summary>What to draw this frame, in order: layer first, then far-to-near z, then creation order; the overlay after the screen.</summary>
 public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
-    private static readonly OrderComparer Order = new();
 
     public int Count { get; private set; }
     public Color Background { get; internal set; }
@@ -41,16 +40,15 @@ public sealed class DrawList
         items[Count++] = item;
     }
 
-    internal void Sort() => Array.Sort(items, 0, Count, Order);
+    /// <summary>Sorts the items added since <paramref name="from"/>; earlier ones stay below them.</summary>
+    internal void Sort(int from = 0) => items.AsSpan(from, Count - from).Sort(Order);
 
-    private sealed class OrderComparer : IComparer<DrawItem>
+    // A cached delegate: sorting through an IComparer would wrap it in a new one every frame.
+    private static readonly Comparison<DrawItem> Order = static (a, b) =>
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var c = a.Look.Layer.CompareTo(b.Look.Layer);
-            if (c != 0) return c;
-            c = b.Position.Z.CompareTo(a.Position.Z);
-            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
-        }
-    }
+        var c = a.Look.Layer.CompareTo(b.Look.Layer);
+        if (c != 0) return c;
+        c = b.Position.Z.CompareTo(a.Position.Z);
+        return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+    };
 }

@@ -12,8 +12,9 @@ public sealed class GameLoop
     private readonly Func<double> realTime;
     private readonly List<(SceneObject Target, double Due)> delayedDestroys = new();
     private readonly List<SceneObject> pendingDestroys = new();
-    private readonly List<bool> pauseNotices = new();
-    private readonly List<bool> focusNotices = new();
+    // Pause and focus notices in the order they happened (Pause true: a pause notice).
+    private readonly List<(bool Pause, bool Value)> notices = new();
+    private readonly List<(bool Pause, bool Value)> deliveringNotices = new();
     private long serial;
     private string? pendingScreen;
     private BoxShape? pressed;
@@ -75,13 +76,14 @@ public sealed class GameLoop
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
 
-    public void NotifyPause(bool paused) { lock (pauseNotices) pauseNotices.Add(paused); }
-    public void NotifyFocus(bool focused) { lock (focusNotices) focusNotices.Add(focused); }
+    public void NotifyPause(bool paused) { lock (notices) notices.Add((true, paused)); }
+    public void NotifyFocus(bool focused) { lock (notices) notices.Add((false, focused)); }
 
     /// <summary>Runs one frame whose raw length is <paramref name="rawDelta"/> seconds (capped at 1/3 s).</summary>
     public void Frame(float rawDelta)
     {
         // 1. Work handed over from other threads, then the application's notices.
+        Routines.BeginFrame();
         MainThread.Drain();
         DeliverNotices();
 
@@ -137,8 +139,9 @@ public sealed class GameLoop
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
-        pressed = null;
-        hovered = null;
+        // Overlay shapes outlive the load; the old screen's are gone.
+        if (pressed is not null && !pressed.GameObject.Screen.IsPersistent) pressed = null;
+        if (hovered is not null && !hovered.GameObject.Screen.IsPersistent) hovered = null;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
@@ -152,21 +155,29 @@ public sealed class GameLoop
 
     private void DeliverNotices()
     {
-        bool[] pauses, focuses;
-        lock (pauseNotices) { pauses = pauseNotices.Count == 0 ? [] : pauseNotices.ToArray(); pauseNotices.Clear(); }
-        lock (focusNotices) { focuses = focusNotices.Count == 0 ? [] : focusNotices.ToArray(); focusNotices.Clear(); }
-        foreach (var f in focuses) ForEachShown(c => c.OnApplicationFocus(f));
-        foreach (var p in pauses) ForEachShown(c => c.OnApplicationPause(p));
+        lock (notices)
+        {
+            if (notices.Count == 0) return;
+            deliveringNotices.AddRange(notices);
+            notices.Clear();
+        }
+        foreach (var (pause, value) in deliveringNotices)
+        {
+            Notify(Current, pause, value);
+            Notify(Overlay, pause, value);
+        }
+        deliveringNotices.Clear();
     }
 
-    private void ForEachShown(Action<Component> act)
+    private static void Notify(Screen s, bool pause, bool value)
     {
-        foreach (var s in new[] { Current, Overlay })
-            for (var i = 0; i < s.components.Count; i++)
-            {
-                var c = s.components[i];
-                if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) act(c);
-            }
+        for (var i = 0; i < s.components.Count; i++)
+        {
+            var c = s.components[i];
+            if (c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (pause) c.OnApplicationPause(value);
+            else c.OnApplicationFocus(value);
+        }
     }
 
     private static void RunStarts(Screen s)
@@ -196,11 +207,9 @@ public sealed class GameLoop
         }
     }
 
-    internal BoxShape? TopmostShape(Vector2 world)
-    {
-        var best = Current.TopmostShapeHere(world, null);
-        return Overlay.TopmostShapeHere(world, best);
-    }
+    /// <summary>The overlay lies above the screen: its shapes win wherever they are hit.</summary>
+    internal BoxShape? TopmostShape(Vector2 world) =>
+        Overlay.TopmostShapeHere(world, null) ?? Current.TopmostShapeHere(world, null);
 
     private void DeliverPointer()
     {
@@ -208,6 +217,9 @@ public sealed class GameLoop
         BoxShape? hit = null;
         if (input.PointerPresent)
             hit = TopmostShape(Current.ScreenToWorld(input.PointerPosition));
+        else if (input.PointerCameUp)
+            // A lifted finger leaves no position of its own; it lifted where it was last seen.
+            hit = TopmostShape(Current.ScreenToWorld(input.PreviousPointerPosition));
 
         if (input.PointerWentDown)
         {
@@ -255,8 +267,10 @@ public sealed class GameLoop
         dl.Camera = cam;
         dl.Background = cam?.Background ?? new Color(0x16, 0x1a, 0x24);
         AddLooks(dl, Current);
-        AddLooks(dl, Overlay);
         dl.Sort();
+        var overlayFrom = dl.Count;
+        AddLooks(dl, Overlay);
+        dl.Sort(overlayFrom);
     }
 
     private void AddLooks(DrawList dl, Screen s)

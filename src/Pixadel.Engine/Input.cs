@@ -30,6 +30,7 @@ public sealed class InputSnapshot
     public bool PointerCameUp => !now.PointerHeld && before.PointerHeld;
     public Vector2 PointerPosition => now.PointerPosition;
     public bool PointerPresent => now.PointerPresent || now.PointerHeld;
+    internal Vector2 PreviousPointerPosition => before.PointerPosition;
     public int TouchCount => now.TouchCount;
 
     public KeyState this[Key key] => key switch

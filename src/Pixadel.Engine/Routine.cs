@@ -22,6 +22,7 @@ public readonly struct Wait
     /// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
 
+    /// <summary>Resumes in the next frame, after its per-frame steps. No timed wait ends in the frame in which it began.</summary>
     public static Wait NextFrame => new(WaitKind.NextFrame, 0, null);
     public static Wait EndOfFrame => new(WaitKind.EndOfFrame, 0, null);
 
@@ -43,6 +44,7 @@ public sealed class Routine
     internal WaitKind Waiting;
     internal double Until;
     internal Routine? Awaited;
+    internal long WaitFrame;
     internal bool Running;
 
     public bool IsDone { get; internal set; }
@@ -54,10 +56,24 @@ public sealed class RoutineScheduler
     private readonly GameLoop loop;
     private readonly List<Routine> active = new();
     private readonly List<Routine> snapshot = new();
+    private long frame;
 
     internal RoutineScheduler(GameLoop loop) => this.loop = loop;
 
-    public int Count => active.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < active.Count; i++)
+                if (!active[i].IsDone) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Marks a new frame: waits begun before it may resume in it.</summary>
+    internal void BeginFrame() => frame++;
 
     internal Routine Start(Component owner, IEnumerator<Wait> steps)
     {
@@ -88,7 +104,6 @@ public sealed class RoutineScheduler
             var r = active[i];
             if (!r.IsDone && ReferenceEquals(r.Owner, c)) Finish(r);
         }
-        Compact();
     }
 
     internal void StopUnder(SceneObject root)
@@ -119,6 +134,8 @@ public sealed class RoutineScheduler
         {
             if (r.IsDone || r.Running) continue;
             if (!OwnerAlive(r)) { Finish(r); continue; }
+            // A wait never ends in the frame in which it began (not even zero seconds).
+            if (r.WaitFrame == frame) continue;
             var due = r.Waiting switch
             {
                 WaitKind.NextFrame => true,
@@ -164,14 +181,25 @@ public sealed class RoutineScheduler
         {
             more = steps.MoveNext();
         }
+        catch
+        {
+            Finish(r);
+            throw;
+        }
         finally
         {
             r.Running = false;
         }
-        if (r.IsDone) return; // stopped from inside its own step
+        if (r.IsDone)
+        {
+            // Stopped from inside its own step: disposing it then would have run its finally blocks mid-step.
+            steps.Dispose();
+            return;
+        }
         if (!more) { Finish(r); return; }
         var w = steps.Current;
         r.Waiting = w.Kind;
+        r.WaitFrame = frame;
         switch (w.Kind)
         {
             case WaitKind.Seconds:
@@ -188,6 +216,7 @@ public sealed class RoutineScheduler
             case WaitKind.EndOfFrame:
                 break;
             default:
+                Finish(r);
                 throw new InvalidOperationException($"A routine yielded an unknown wait ({w.Kind}).");
         }
     }
@@ -195,7 +224,7 @@ public sealed class RoutineScheduler
     private void Finish(Routine r)
     {
         r.IsDone = true;
-        r.Steps?.Dispose();
+        if (!r.Running) r.Steps?.Dispose();
         r.Steps = null;
         // Routines waiting for this one resume at once, in the same step of the frame.
         for (var i = 0; i < active.Count; i++)

@@ -88,7 +88,8 @@ public sealed class SceneObject
     }
 
     public static bool operator !=(SceneObject? a, SceneObject? b) => !(a == b);
-    public override bool Equals(object? obj) => obj is SceneObject o ? this == o : obj is null && IsDestroyed;
+    // Collections compare by identity, so removing one destroyed object never removes another.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => Serial.GetHashCode();
     public override string ToString() => Name;
 

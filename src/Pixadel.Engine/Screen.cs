@@ -108,8 +108,14 @@ public sealed class Screen
 
     private void FlushBuilds()
     {
-        for (var i = 0; i < pendingBuild.Count; i++) BuildOne(pendingBuild[i]);
-        pendingBuild.Clear();
+        // A build step may instantiate: take the batch first so that the nested call builds only
+        // its own components, inside that call.
+        while (pendingBuild.Count > 0)
+        {
+            var batch = pendingBuild.ToArray();
+            pendingBuild.Clear();
+            foreach (var c in batch) BuildOne(c);
+        }
     }
 
     private static void BuildOne(Component c)

@@ -11,5 +11,10 @@ public static class GameProcess
         GameMode.ResetStatics();
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
+        Brick.BrickInGame.ResetStatics();
+        Block.BlockInGame.ResetStatics();
+        Menus.B_Retry.ResetStatics();
+        Menus.MenuButtonsController.ResetStatics();
+        Menus.FinishedScores.ResetStatics();
     }
 }

@@ -10,7 +10,14 @@ public sealed class StartGameController : Component
     public static bool isSound;
     private AdController? adController;
 
-    internal static void ResetStatics() => isSound = false;
+    // The launch is counted once per process, not again when the player comes back to this screen.
+    private static bool launchCounted;
+
+    internal static void ResetStatics()
+    {
+        isSound = false;
+        launchCounted = false;
+    }
 
     private bool ProcessYoungerThan20s => Clock.RealTimeSinceStartup < 20.0;
 
@@ -20,6 +27,11 @@ public sealed class StartGameController : Component
     {
         Initialize_AppId_InStart();
         Initialize_Sound_InStart();
+        if (!launchCounted)
+        {
+            launchCounted = true;
+            launchGameCount();
+        }
     }
 
     public void Initialize_AppId_InStart()

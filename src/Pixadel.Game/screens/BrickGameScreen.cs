@@ -1,13 +1,126 @@
+using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Ads;
+using Pixadel.Game.Brick;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Screens;
 
-// TODO: screen data still to be laid out.
+/// <summary>
+/// The Brick game screen: the well, the preview panel, the score cards, the pause and sound
+/// buttons and the four control buttons. The well's cell (x, y) is centred on world (x, y).
+/// </summary>
+/// <remarks>
+/// The camera shows about 15 units across at every supported shape (13.4 at 9:16, and the
+/// sizes the tall layouts set), which holds the well (-0.5..9.5) and the preview panel right of it.
+/// The tall layouts push the pause and sound buttons 12 units down, from the space above the
+/// preview to the space below it, and move the control buttons down under the well.
+/// </remarks>
 public static class BrickGameScreen
 {
+    public const float CameraX = 6.7f;
+    public const float CameraY = 9.7f;
+    public const float CameraSize = 13.4f;
+
+    private const float ControlsY = -1.05f;
+    private const float ControlsButtonY = -1.35f;
+
     public static void Build(Screen s)
     {
-        Kit.Camera(s, 0, 0, 8);
-        Kit.Label(s, "title", null, 0, 0, "BrickGame", 1f, Palette.Text);
+        var camera = Kit.Camera(s, CameraX, CameraY, CameraSize);
+
+        var modeObject = Kit.Group(s, "GameMode", null);
+        modeObject.AddComponent(new GameMode());
+        SoundKit.CreateController(s);
+        Kit.Group(s, "AdController", null).AddComponent(new AdController());
+
+        BuildWell(s);
+        BuildPreviewPanel(s);
+
+        // Score cards along the top.
+        var scoreUI = Kit.Group(s, "scoreUI_gr", null, CameraX, 21.75f, 0);
+        var scoreHud = Card(s, scoreUI, "score", -4.85f, "SCORE", Palette.Text);
+        var hiScoreHud = Card(s, scoreUI, "best", 0f, "BEST", Palette.Accent);
+        var speedHud = Card(s, scoreUI, "speed", 4.85f, "SPEED", Palette.Text);
+
+        // Pause and sound, above the preview panel.
+        var buttonsUI = Kit.Group(s, "buttonsUI_gr", null, 11.76f, 17f, 0);
+        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.05f, 0f, 1.8f, 1.8f, null, 0, Palette.Button, Palette.Text);
+        pause.AddComponent(new B_Pause());
+        var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.95f, Palette.Text, z: -0.05f);
+        var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.95f, Palette.Accent, z: -0.05f);
+        resumeLook.SetActive(false);
+        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.05f, 0f, 1.8f);
+
+        // The four control buttons under the well.
+        var controls = Kit.Group(s, "buttonsControl_gr", null, CameraX, ControlsY, 0);
+        var left = Control(s, controls, "button_left", -5.4f, Icon.ArrowLeft, Key.Left);
+        var right = Control(s, controls, "button_right", -1.8f, Icon.ArrowRight, Key.Right);
+        var down = Control(s, controls, "button_down", 1.8f, Icon.ArrowDown, Key.Down);
+        var rotate = Control(s, controls, "button_rotate", 5.4f, Icon.TurnLeft, Key.Up);
+
+        Kit.Group(s, "BrickInGame", null).AddComponent(new BrickInGame
+        {
+            b_pause = pauseLook,
+            b_resume = resumeLook,
+            b_pause_gr = pause,
+            b_soundOn = sound.On,
+            b_soundOff = sound.Off,
+            b_sound_gr = sound.Switch,
+            buttonLeft = left,
+            buttonRight = right,
+            buttonDown = down,
+            buttonRotate = rotate,
+            scoreHud = scoreHud,
+            HiScoreHud = hiScoreHud,
+            speedHud = speedHud,
+            mainCamera = camera,
+            scoreUI_gr = scoreUI,
+            buttonsUI_gr = buttonsUI,
+            buttonsControl_gr = controls,
+        });
+    }
+
+    private static void BuildWell(Screen s)
+    {
+        var well = Kit.Box(s, "well", null, 4.5f, 9.5f, 10f, 20f, Palette.Well, roundness: 0.01f, z: 1f, layer: -1);
+        var look = (BoxLook)well.Look!;
+        look.Outline = 0.08f;
+        look.OutlineColor = Palette.WellFrame;
+        var lines = Kit.Group(s, "well_lines", null, 0, 0, 0.9f);
+        for (var x = 1; x < BrickInGame.gridWidth; x++)
+            Kit.Box(s, "line_v", lines, x - 0.5f, 9.5f, 0.035f, 20f, Palette.WellLine, roundness: 0, layer: -1);
+        for (var y = 1; y < BrickInGame.gridHeight; y++)
+            Kit.Box(s, "line_h", lines, 4.5f, y - 0.5f, 10f, 0.035f, Palette.WellLine, roundness: 0, layer: -1);
+    }
+
+    private static void BuildPreviewPanel(Screen s)
+    {
+        // The preview's pivot is fixed at (11.1, 10), so a piece reaching one cell left of it nearly
+        // touches the well: the panel starts right at the well's edge and is barely rounded.
+        Kit.Box(s, "next_panel", null, 11.73f, 10.3f, 4.26f, 5.0f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
+        Kit.Label(s, "next_caption", null, 11.73f, 12.3f, "NEXT", 0.42f, Palette.TextDim, bold: true);
+    }
+
+    private static TextLabel Card(Screen s, SceneObject parent, string name, float x, string caption, Color numberColor)
+    {
+        var card = Kit.Box(s, name + "_card", parent, x, 0f, 4.5f, 2.2f, Palette.Panel, roundness: 0.2f, z: 0.5f);
+        Kit.Label(s, name + "_caption", card, 0f, 0.6f, caption, 0.42f, Palette.TextDim, bold: true, z: -0.1f);
+        var number = Kit.Label(s, name + "_hud", card, 0f, -0.3f, "0", 1.0f, numberColor, bold: true, z: -0.1f);
+        return (TextLabel)number.Look!;
+    }
+
+    private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key)
+    {
+        var button = Kit.Button(s, name, parent, x, ControlsButtonY, 3.0f, 1.9f, icon, 1.05f, Palette.Button, Palette.Text);
+        button.AddComponent(new ControlButtonLook
+        {
+            face = (BoxLook)button.Look!,
+            idle = Palette.Button,
+            pushed = Palette.ButtonPushed,
+            key = key,
+        });
+        return button;
     }
 }

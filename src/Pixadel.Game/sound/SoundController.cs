@@ -17,7 +17,7 @@ public enum soundsGame
 
 /// <summary>
 /// Plays the nine effects of a game screen, each one frame after its request. Callers check
-/// <c>StartGameController.isSound</c> before requesting.
+/// <c>StartGameController.isSound</c> before requesting: this class plays whatever it is asked.
 /// </summary>
 public sealed class SoundController : Component
 {
@@ -31,18 +31,109 @@ public sealed class SoundController : Component
     public AudioClip? Block_SoundLineDelete;
     public AudioClip? Block_SoundGameOver;
 
+    /// <summary>The most recently built controller; every effect plays through it.</summary>
     public static SoundController? instance;
+
+    // Cached so that playing an effect allocates nothing.
+    private static readonly string[] EffectNames = Enum.GetNames<soundsGame>();
 
     internal static void ResetStatics() => instance = null;
 
-    // TODO(collaborators issue): the request routines, PlaySound and the volume scales.
-    public static void PlaySound(soundsGame currentSound) { }
-    public void Play_Brick_Move() { }
-    public void Play_Brick_Rotate() { }
-    public void Play_Brick_Land() { }
-    public void Play_Brick_LineDelete() { }
-    public void Play_Block_Move() { }
-    public void Play_Block_BadMove() { }
-    public void Play_Block_Spawn() { }
-    public void Play_Block_LineDelete() { }
+    protected override void OnBuild() => instance = this;
+
+    /// <summary>Plays the member's clip at once through <see cref="instance"/>'s audio player.</summary>
+    public static void PlaySound(soundsGame currentSound)
+    {
+        if (currentSound < soundsGame.Brick_move || currentSound > soundsGame.Block_gameOver) return;
+        var sc = instance;
+        // A controller whose screen has gone has no audio player left to play through.
+        if (sc is null || !SceneObject.Exists(sc.GameObject)) return;
+        var clip = sc.ClipOf(currentSound);
+        var scale = VolumeScale(currentSound);
+        var player = sc.GameObject.GetComponent<AudioPlayer>();
+        if (player is null) return;
+        player.IgnoreListenerVolume = true;
+        if (clip is null) return;
+        player.PlayOneShot(clip, scale);
+        sc.Screen.Events.Emit("sound", ("effect", EffectNames[(int)currentSound]), ("volume", scale));
+    }
+
+    /// <summary>The factor applied to the member's clip for one playing.</summary>
+    public static float VolumeScale(soundsGame effect) => effect switch
+    {
+        soundsGame.Brick_rotate => 3f,
+        soundsGame.Block_badMove => 2f,
+        _ => 1f,
+    };
+
+    private AudioClip? ClipOf(soundsGame effect) => effect switch
+    {
+        soundsGame.Brick_move => Brick_soundMove,
+        soundsGame.Brick_rotate => Brick_soundRotate,
+        soundsGame.Brick_land => Brick_SoundLand,
+        soundsGame.Brick_lineDelete => Brick_SoundLineDelete,
+        soundsGame.Block_move => Block_soundMove,
+        soundsGame.Block_badMove => Block_soundBadMove,
+        soundsGame.Block_spawn => Block_SoundSpawn,
+        soundsGame.Block_lineDelete => Block_SoundLineDelete,
+        _ => Block_SoundGameOver,
+    };
+
+    public void Play_Brick_Move() => StartRoutine(Brick_Move_Routine());
+    public void Play_Brick_Rotate() => StartRoutine(Brick_Rotate_Routine());
+    public void Play_Brick_Land() => StartRoutine(Brick_Land_Routine());
+    public void Play_Brick_LineDelete() => StartRoutine(Brick_LineDelete_Routine());
+    public void Play_Block_Move() => StartRoutine(Block_Move_Routine());
+    public void Play_Block_BadMove() => StartRoutine(Block_BadMove_Routine());
+    public void Play_Block_Spawn() => StartRoutine(Block_Spawn_Routine());
+    public void Play_Block_LineDelete() => StartRoutine(Block_LineDelete_Routine());
+
+    // One frame, not game time: the delay also passes while the game is paused.
+    private static IEnumerator<Wait> Brick_Move_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Brick_move);
+    }
+
+    private static IEnumerator<Wait> Brick_Rotate_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Brick_rotate);
+    }
+
+    private static IEnumerator<Wait> Brick_Land_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Brick_land);
+    }
+
+    private static IEnumerator<Wait> Brick_LineDelete_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Brick_lineDelete);
+    }
+
+    private static IEnumerator<Wait> Block_Move_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Block_move);
+    }
+
+    private static IEnumerator<Wait> Block_BadMove_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Block_badMove);
+    }
+
+    private static IEnumerator<Wait> Block_Spawn_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Block_spawn);
+    }
+
+    private static IEnumerator<Wait> Block_LineDelete_Routine()
+    {
+        yield return Wait.NextFrame;
+        PlaySound(soundsGame.Block_lineDelete);
+    }
 }

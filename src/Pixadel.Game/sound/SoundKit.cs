@@ -1,4 +1,6 @@
 using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Sound;
 
@@ -8,24 +10,43 @@ public static class SoundKit
     /// <summary>The object carrying the screen's audio player and its <see cref="SoundController"/>, with the nine clips wired.</summary>
     public static SoundController CreateController(Screen s)
     {
-        // TODO(collaborators issue): wire the synthesized clips.
         var o = s.CreateObject("SoundController");
         o.AddComponent(new AudioPlayer());
-        return o.AddComponent(new SoundController());
+        return o.AddComponent(new SoundController
+        {
+            Brick_soundMove = SoundClips.Of(soundsGame.Brick_move),
+            Brick_soundRotate = SoundClips.Of(soundsGame.Brick_rotate),
+            Brick_SoundLand = SoundClips.Of(soundsGame.Brick_land),
+            Brick_SoundLineDelete = SoundClips.Of(soundsGame.Brick_lineDelete),
+            Block_soundMove = SoundClips.Of(soundsGame.Block_move),
+            Block_soundBadMove = SoundClips.Of(soundsGame.Block_badMove),
+            Block_SoundSpawn = SoundClips.Of(soundsGame.Block_spawn),
+            Block_SoundLineDelete = SoundClips.Of(soundsGame.Block_lineDelete),
+            Block_SoundGameOver = SoundClips.Of(soundsGame.Block_gameOver),
+        });
     }
 
     /// <summary>
     /// The sound switch at (x, y) in <paramref name="parent"/>: an object with a box shape and a
-    /// <c>B_Sound</c>, and its two looks as children. Returns the switch object and the two looks.
+    /// <c>B_Sound</c>, and its two looks as children (a speaker, and a crossed-out speaker), the
+    /// one matching <c>StartGameController.isSound</c> shown. Returns the switch object and the two looks.
     /// </summary>
     public static (SceneObject Switch, SceneObject On, SceneObject Off) CreateSwitch(Screen s, SceneObject? parent, float x, float y, float size)
     {
-        // TODO(collaborators issue): B_Sound and its drawn looks.
-        var o = s.CreateObject("b_sound", parent);
-        o.LocalPosition = new System.Numerics.Vector3(x, y, -0.5f);
+        var o = Kit.Group(s, "b_sound", parent, x, y, -0.5f);
         o.AddComponent(new BoxShape(size, size));
-        var on = s.CreateObject("b_soundOn", o);
-        var off = s.CreateObject("b_soundOff", o);
+        var on = Face(s, "b_soundOn", o, size, Palette.Button, Icon.SpeakerOn, Palette.Text);
+        var off = Face(s, "b_soundOff", o, size, Palette.Panel, Icon.SpeakerOff, Palette.TextDim);
+        on.SetActive(StartGameController.isSound);
+        off.SetActive(!StartGameController.isSound);
+        o.AddComponent(new B_Sound { buttonSoundOn = on, buttonSoundOff = off });
         return (o, on, off);
+    }
+
+    private static SceneObject Face(Screen s, string name, SceneObject parent, float size, Color face, Icon icon, Color iconColor)
+    {
+        var f = Kit.Box(s, name, parent, 0, 0, size, size, face, roundness: 0.3f, bevel: 0.25f);
+        Kit.IconAt(s, name + "_icon", f, 0, 0, icon, size * 0.53f, iconColor, z: -0.05f);
+        return f;
     }
 }

@@ -8,5 +8,7 @@ public static class TemplateData
     public static void Register(TemplateCatalog templates)
     {
         // Piece templates of the two games and the game-over fill cell are added here.
+        BrickTemplates.Register(templates);
+        BlockTemplates.Register(templates);
     }
 }

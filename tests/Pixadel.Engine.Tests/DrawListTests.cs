@@ -1,0 +1,127 @@
+using System.Numerics;
+using Pixadel.Engine;
+
+namespace Pixadel.Engine.Tests;
+
+public class DrawListTests
+{
+    private static string[] Drawn(Rig rig) => rig.Loop.DrawList.Items.ToArray().Select(i => i.Object.Name).ToArray();
+
+    private static SceneObject Box(Screen s, string name, int layer, float z, SceneObject? parent = null)
+    {
+        var o = s.CreateObject(name, parent);
+        o.LocalPosition = new Vector3(0, 0, z);
+        o.Look = new BoxLook { Layer = layer };
+        return o;
+    }
+
+    [Fact]
+    public void ItemsGoByLayerThenFarToNearThenCreationOrder()
+    {
+        var rig = new Rig(s =>
+        {
+            Box(s, "L1 z0 first", 1, 0);
+            Box(s, "L0 z0", 0, 0);
+            Box(s, "L0 z5", 0, 5);
+            Box(s, "L1 z0 second", 1, 0);
+            Box(s, "L0 z-1", 0, -1);
+            Box(s, "L-1 z-9", -1, -9);
+            var parent = s.CreateObject("parent");
+            parent.LocalPosition = new Vector3(0, 0, 3);
+            Box(s, "L0 child at world z2", 0, -1, parent);
+            s.CreateObject("no look");
+        });
+        Assert.Equal(
+        [
+            "L-1 z-9", "L0 z5", "L0 child at world z2", "L0 z0", "L0 z-1", "L1 z0 first", "L1 z0 second",
+        ], Drawn(rig));
+    }
+
+    [Fact]
+    public void HiddenObjectsAreNotDrawnAndTheOverlayIsDrawnAboveTheScreen()
+    {
+        var rig = new Rig(s =>
+        {
+            Box(s, "shown", 5, -5);
+            Box(s, "hidden", 0, 0).SetActive(false);
+            var parent = s.CreateObject("hidden parent");
+            Box(s, "under hidden", 0, 0, parent);
+            parent.SetActive(false);
+        });
+        Box(rig.Loop.Overlay, "banner far", 0, 9);
+        Box(rig.Loop.Overlay, "banner near", 0, 0);
+        rig.Frame();
+        Assert.Equal(["shown", "banner far", "banner near"], Drawn(rig));
+    }
+
+    [Fact]
+    public void ItemsCarryTheWorldPlacement()
+    {
+        var rig = new Rig(s =>
+        {
+            var parent = s.CreateObject("parent");
+            parent.LocalPosition = new Vector3(1, 2, 3);
+            parent.LocalAngle = 90;
+            parent.LocalScale = new Vector3(2, 2, 1);
+            var child = Box(s, "child", 0, 0, parent);
+            child.LocalPosition = new Vector3(1, 0, 0);
+            child.LocalAngle = 45;
+        });
+        var item = rig.Loop.DrawList[0];
+        Assert.Equal(new Vector3(1, 4, 3), item.Position);
+        Assert.Equal(135f, item.Angle);
+        Assert.Equal(new Vector2(2, 2), item.Scale);
+    }
+
+    [Fact]
+    public void AFadeStartsAgainEachTimeItIsShown()
+    {
+        var rig = new Rig(_ => { });
+        var o = rig.Screen.CreateObject("fade");
+        o.Look = new Fade { Duration = 1 };
+        float Age() => rig.Loop.DrawList.Items.ToArray().Single().Age;
+        rig.Frame(0.1f);
+        Assert.Equal(0f, Age());
+        rig.Frames(3, 0.1f);
+        Assert.Equal(0.3f, Age(), 0.0001f);
+        o.SetActive(false);
+        rig.Frame(0.1f);
+        Assert.Equal(0, rig.Loop.DrawList.Count);
+        o.SetActive(true);
+        rig.Frame(0.1f);
+        Assert.Equal(0f, Age());
+        rig.Frame(0.1f);
+        Assert.Equal(0.1f, Age(), 0.0001f);
+    }
+
+    [Fact]
+    public void ABurstAgesOnTheGameClockFromItsFirstDrawnFrame()
+    {
+        var rig = new Rig(_ => { });
+        rig.Frames(5);
+        var o = rig.Screen.CreateObject("burst");
+        o.Look = new ParticleBurst { Lifetime = 0.9f };
+        rig.Frame(0.1f);
+        Assert.Equal(0f, rig.Loop.DrawList[0].Age);
+        rig.Clock.TimeScale = 0;
+        rig.Frames(5, 0.1f);
+        Assert.Equal(0f, rig.Loop.DrawList[0].Age);
+        rig.Clock.TimeScale = 1;
+        rig.Frames(2, 0.1f);
+        Assert.Equal(0.2f, rig.Loop.DrawList[0].Age, 0.0001f);
+    }
+
+    [Fact]
+    public void TheBackgroundIsTheMainCamerasAndTheListGrowsPastItsFirstSize()
+    {
+        var bg = new Color(1, 2, 3);
+        var rig = new Rig(s =>
+        {
+            s.CreateObject("cam").AddComponent(new Camera { Background = bg });
+            for (var i = 0; i < 1000; i++) Box(s, $"b{i}", 0, 0);
+        });
+        Assert.Equal(bg, rig.Loop.DrawList.Background);
+        Assert.Equal(1000, rig.Loop.DrawList.Count);
+        Assert.Equal("b999", rig.Loop.DrawList[999].Object.Name);
+    }
+}

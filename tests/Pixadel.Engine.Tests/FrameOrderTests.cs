@@ -1,0 +1,211 @@
+using System.Numerics;
+using Pixadel.Engine;
+
+namespace Pixadel.Engine.Tests;
+
+public class FrameOrderTests
+{
+    [Fact]
+    public void OneFrameRunsItsStepsInOrder()
+    {
+        var rig = new Rig(s =>
+        {
+            Rig.AddCamera(s);
+            var o = s.CreateObject("x");
+            o.AddComponent(new BoxShape(2, 2));
+            o.Look = new BoxLook();
+        });
+        var log = rig.Log;
+        var x = rig.Screen.Find("x")!;
+        var rec = x.AddComponent(new Recorder(log));
+        IEnumerator<Wait> Next()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                log.Add($"next(drawn={rig.Loop.DrawList.Count})");
+            }
+        }
+        IEnumerator<Wait> End()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                log.Add($"end(drawn={rig.Loop.DrawList.Count}, alive={SceneObject.Exists(x)})");
+            }
+        }
+        rec.StartRoutine(Next());
+        rec.StartRoutine(End());
+        log.Clear();
+
+        rig.Loop.MainThread.Post(() => log.Add("posted"));
+        rig.Loop.NotifyFocus(false);
+        rig.Loop.NotifyPause(true);
+        rig.Pointer(Vector2.Zero, held: true);
+        rec.OnUpdateDo = r => { rig.Loop.DrawList.Clear(); r.Screen.Destroy(x); r.OnUpdateDo = null; };
+        rig.Frame();
+
+        Assert.Equal(
+        [
+            "posted", "x:Focus(False)", "x:Pause(True)", "x:Start", "x:Down", "x:Enter", "x:Update",
+            "next(drawn=0)", "end(drawn=1, alive=True)",
+        ], log);
+        Assert.False(SceneObject.Exists(x));
+    }
+
+    [Fact]
+    public void ANewScreenBuildsEverythingThenStartsEverythingThenUpdates()
+    {
+        var rig = new Rig();
+        rig.Screens.Add("S", s =>
+        {
+            foreach (var n in new[] { "a", "b", "c" })
+            {
+                s.CreateObject(n).AddComponent(new Recorder(rig.Log));
+                rig.Log.Add($"created {n}");
+            }
+        });
+        rig.Loop.LoadScreen("S");
+        rig.Frame();
+        Assert.Equal(
+        [
+            "created a", "created b", "created c",
+            "a:Build", "b:Build", "c:Build",
+            "a:Start", "b:Start", "c:Start",
+            "a:Update", "b:Update", "c:Update",
+        ], rig.Log);
+        rig.Log.Clear();
+        rig.Frame();
+        Assert.Equal(["a:Update", "b:Update", "c:Update"], rig.Log);
+    }
+
+    [Fact]
+    public void AScreenLoadReplacesAllObjectsAtTheNextFrameAndLeavesTheOverlayAndStaticsAlone()
+    {
+        var rig = new Rig();
+        var counter = 0;
+        rig.Screens.Add("A", s => { s.CreateObject("a").AddComponent(new Recorder(rig.Log)); counter++; });
+        rig.Screens.Add("B", s => { s.CreateObject("b").AddComponent(new Recorder(rig.Log)); counter++; });
+        var overlay = rig.Loop.Overlay.CreateObject("banner");
+        var overlayRec = overlay.AddComponent(new Recorder(rig.Log));
+        var ticks = 0;
+        IEnumerator<Wait> Tick() { while (true) { ticks++; yield return Wait.NextFrame; } }
+        overlayRec.StartRoutine(Tick());
+
+        rig.Loop.LoadScreen("A");
+        rig.Frame();
+        var a = rig.Screen.Find("a")!;
+        IEnumerator<Wait> Forever() { while (true) yield return Wait.NextFrame; }
+        var aRoutine = a.GetComponent<Recorder>()!.StartRoutine(Forever());
+
+        rig.Loop.LoadScreen("B");
+        Assert.True(SceneObject.Exists(a)); // nothing changes within the frame
+        Assert.Equal("A", rig.Screen.Name);
+        rig.Log.Clear();
+        rig.Frame();
+
+        Assert.Equal("B", rig.Screen.Name);
+        Assert.True(a == null);
+        Assert.True(aRoutine.IsDone);
+        Assert.Null(rig.Screen.Find("a"));
+        Assert.NotNull(rig.Screen.Find("b"));
+        Assert.True(SceneObject.Exists(overlay));
+        Assert.Equal(2, counter);
+        Assert.Equal(["b:Build", "b:Start", "b:Update", "banner:Update"], rig.Log);
+        var before = ticks;
+        rig.Frames(3);
+        Assert.Equal(before + 3, ticks);
+    }
+
+    [Fact]
+    public void LoadingAnUnknownScreenKeepsTheCurrentOneAndSaysSo()
+    {
+        var rig = new Rig(s => s.CreateObject("keep"));
+        var lines = new List<string>();
+        rig.Loop.Log.Captured = lines;
+        rig.Loop.LoadScreen("Nowhere");
+        rig.Frame();
+        Assert.Equal("First", rig.Screen.Name);
+        Assert.NotNull(rig.Screen.Find("keep"));
+        Assert.Single(lines);
+        Assert.Contains("Nowhere", lines[0]);
+    }
+
+    [Fact]
+    public void TheTimeSinceAScreenLoadRestartsWithTheLoad()
+    {
+        var rig = new Rig(_ => { });
+        rig.Screens.Add("B", _ => { });
+        rig.Frames(10, 0.1f);
+        Assert.Equal(1.0 + Rig.Dt, rig.Clock.TimeSinceScreenLoad, 4);
+        rig.Loop.LoadScreen("B");
+        rig.Clock.TimeScale = 0.5f;
+        rig.Frames(4, 0.1f);
+        Assert.Equal(0.2, rig.Clock.TimeSinceScreenLoad, 4);
+    }
+}
+
+public class StartStepTests
+{
+    [Fact]
+    public void StartRunsOnceInTheFirstFrameTheComponentIsEnabledOnAShownObject()
+    {
+        var rig = new Rig(_ => { });
+        var rec = rig.Record("x", enabled: false);
+        Assert.Equal(["x:Build"], rig.Log);
+        rig.Frames(3);
+        Assert.Equal(["x:Build"], rig.Log);
+
+        rec.Enabled = true;
+        rig.Frame();
+        Assert.Equal(["x:Build", "x:Start", "x:Update"], rig.Log);
+
+        rec.Enabled = false;
+        rig.Frame();
+        rec.Enabled = true;
+        rig.Frame();
+        Assert.Equal(["x:Build", "x:Start", "x:Update", "x:Update"], rig.Log);
+    }
+
+    [Fact]
+    public void AComponentOnAHiddenObjectStartsWhenTheObjectIsShown()
+    {
+        var rig = new Rig(_ => { });
+        var parent = rig.Screen.CreateObject("parent");
+        parent.SetActive(false);
+        rig.Record("x", parent);
+        rig.Frames(2);
+        Assert.Equal(["x:Build"], rig.Log);
+        parent.SetActive(true);
+        rig.Frame();
+        Assert.Equal(["x:Build", "x:Start", "x:Update"], rig.Log);
+    }
+
+    [Fact]
+    public void AnObjectCreatedDuringAFrameStartsInTheNextFrameBeforeItsFirstUpdate()
+    {
+        var rig = new Rig(_ => { });
+        var maker = rig.Record("maker");
+        maker.OnUpdateDo = m => { rig.Record("late"); m.OnUpdateDo = null; };
+        rig.Frame();
+        Assert.Equal(["maker:Build", "maker:Start", "maker:Update", "late:Build"], rig.Log);
+        rig.Log.Clear();
+        rig.Frame();
+        Assert.Equal(["late:Start", "maker:Update", "late:Update"], rig.Log);
+    }
+
+    [Fact]
+    public void ApplicationNoticesReachShownObjectsInTheOrderTheyHappened()
+    {
+        var rig = new Rig(_ => { });
+        rig.Record("shown");
+        rig.Record("hidden").GameObject.SetActive(false);
+        rig.Record("off", enabled: false);
+        rig.Frame();
+        rig.Log.Clear();
+        rig.Loop.NotifyPause(false);
+        rig.Loop.NotifyFocus(true);
+        rig.Frame();
+        Assert.Equal(["shown:Pause(False)", "off:Pause(False)", "shown:Focus(True)", "off:Focus(True)", "shown:Update"], rig.Log);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pixadel.Engine;
+
+namespace Pixadel.Game.Tests.Brick;
+
+public class LayoutTests
+{
+    private readonly record struct Rect(string Name, float Left, float Bottom, float Right, float Top)
+    {
+        public bool Overlaps(Rect o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
+        public override string ToString() => $"{Name} [{Left:0.00}, {Bottom:0.00} .. {Right:0.00}, {Top:0.00}]";
+    }
+
+    private static readonly string[] Parts =
+    [
+        "well", "next_panel", "score_card", "best_card", "speed_card", "b_pause_gr", "b_sound",
+        "button_left", "button_right", "button_down", "button_rotate",
+    ];
+
+    private static Rect Bounds(SceneObject o)
+    {
+        var scale = o.LossyScale;
+        Vector2 size, offset = default;
+        if (o.Look is BoxLook box) { size = box.Size; offset = box.Offset; }
+        else { var shape = o.GetComponent<BoxShape>()!; size = shape.Size; offset = shape.Offset; }
+        var c = new Vector2(o.Position.X + offset.X * scale.X, o.Position.Y + offset.Y * scale.Y);
+        var half = new Vector2(size.X * scale.X, size.Y * scale.Y) / 2;
+        var r = new Rect(o.Name, c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y);
+        // A piece entering the well stands one row above it.
+        return o.Name == "well" ? r with { Left = r.Left - 0.08f, Right = r.Right + 0.08f, Bottom = r.Bottom - 0.08f, Top = r.Top + 1.0f } : r;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2160)]
+    [InlineData(1080, 2340)]
+    [InlineData(1100, 2000)]
+    [InlineData(1200, 1920)]
+    [InlineData(1280, 1024)]
+    public void Everything_is_on_screen_and_nothing_overlaps(int width, int height)
+    {
+        var f = new BrickFixture(width: width, height: height);
+        var view = f.Screen.MainCamera!.VisibleRect(new Vector2(width, height));
+        var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
+        foreach (var r in rects)
+        {
+            Assert.True(r.Left >= view.Left && r.Right <= view.Left + view.Width
+                && r.Bottom >= view.Bottom && r.Top <= view.Bottom + view.Height, $"{r} is outside the view at {width}x{height}");
+        }
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]} at {width}x{height}");
+
+        // The preview panel holds the widest preview, and the well's cells are the ones the board uses.
+        var panel = rects[1];
+        Assert.True(panel.Left <= 10.1f - 0.46f + 0.05f && panel.Right >= 13.1f + 0.46f);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 13.4f, 0f, 0f, 1f, 1f)]
+    [InlineData(1100, 2000, 13.4f, 0f, 0f, 1f, 1f)]
+    [InlineData(1080, 2160, 15f, 1.1f, 300f, 0.885f, -1.7f)]
+    [InlineData(1080, 2340, 16.3333f, 0.9f, 495f, 0.815f, -2.8f)]
+    public void The_tall_shapes_zoom_out_and_move_the_groups(int width, int height, float cameraSize, float scoreDy, float dz, float scale, float controlsY)
+    {
+        var plain = new BrickFixture();
+        var score0 = plain.Find("scoreUI_gr").LocalPosition;
+        var buttons0 = plain.Find("buttonsUI_gr").LocalPosition;
+        var controls0 = plain.Find("buttonsControl_gr").Position;
+
+        var f = new BrickFixture(width: width, height: height);
+        Assert.Equal(cameraSize, f.Screen.MainCamera!.OrthographicSize);
+        var tall = scale != 1f;
+        Assert.Equal(score0 + new Vector3(0, scoreDy, dz), f.Find("scoreUI_gr").LocalPosition);
+        Assert.Equal(buttons0 + (tall ? new Vector3(0, -12, dz) : Vector3.Zero), f.Find("buttonsUI_gr").LocalPosition);
+        Assert.Equal(new Vector3(scale, scale, 1), f.Find("scoreUI_gr").LocalScale);
+        Assert.Equal(new Vector3(scale, scale, 1), f.Find("buttonsUI_gr").LocalScale);
+        Assert.Equal(tall ? controls0 with { Y = controlsY } : controls0, f.Find("buttonsControl_gr").Position);
+    }
+}
