@@ -11,6 +11,19 @@ internal static unsafe partial class DisplayProbe
     /// <summary>Why no window can be opened here, or null when an X display answers (or the system is not Linux).</summary>
     public static string? Problem()
     {
+        var problem = Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem()"/>, but keeps the connection in <paramref name="held"/> for the caller to
+    /// close once the window is open: a virtual X server resets itself when its last client
+    /// leaves, and the window would wait for that.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -26,12 +39,24 @@ internal static unsafe partial class DisplayProbe
             // Xlib writes its own complaint to standard error when it is refused; ours says it in one line.
             using (new QuietStandardError()) connection = open(null);
             if (connection == 0) return $"cannot connect to the X display \"{display}\"";
-            close(connection);
+            held = new Connection(connection, close);
             return null;
         }
         catch (EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    private sealed class Connection(nint display, delegate* unmanaged[Cdecl]<nint, int> close) : IDisposable
+    {
+        private nint display = display;
+
+        public void Dispose()
+        {
+            if (display == 0) return;
+            close(display);
+            display = 0;
         }
     }
 

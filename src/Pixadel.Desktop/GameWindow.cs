@@ -30,11 +30,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or says in <paramref name="error"/> why it cannot.</summary>
     public static GameWindow? Open(int width, int height, bool vsync, Action<string> log, out string? error)
     {
-        if (NoDisplayReason() is { } why)
+        if (DisplayProbe.Problem(out var probe) is { } why)
         {
             error = $"no display to open a window on ({why})";
             return null;
         }
+        using var _ = probe;
         RaylibLog.Install(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, "Pixadel");
