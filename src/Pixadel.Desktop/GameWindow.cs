@@ -63,7 +63,7 @@ public sealed class GameWindow : IDisposable
 
     internal Image? Step(GameLoop loop, float dt, bool capture, Renderer renderer)
     {
-        notices.Poll(loop);
+        notices.Poll(loop, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         loop.WindowSize = new Vector2(w, h);
@@ -105,18 +105,20 @@ public sealed class GameWindow : IDisposable
     public static string? NoDisplayReason() => DisplayProbe.Problem();
 
     /// <summary>Turns changes of the window's focus and minimised state into the loop's notices.</summary>
-    private sealed class WindowNotices
+    internal sealed class WindowNotices
     {
         private bool? focused;
         private bool? minimized;
 
-        public void Poll(GameLoop loop)
+        public void Poll(GameLoop loop, bool f, bool m)
         {
-            var f = Raylib.IsWindowFocused();
-            var m = Raylib.IsWindowMinimized();
             // The first reading is the baseline: the game starts as focused and running.
-            if (focused is { } wasFocused && wasFocused != f) loop.NotifyFocus(f);
-            if (minimized is { } wasMin && wasMin != m) loop.NotifyPause(m);
+            var focusChanged = focused is { } wasFocused && wasFocused != f;
+            var pauseChanged = minimized is { } wasMin && wasMin != m;
+            // As on a phone: focus goes before the pause, and the resume comes before focus returns.
+            if (pauseChanged && !m) loop.NotifyPause(false);
+            if (focusChanged) loop.NotifyFocus(f);
+            if (pauseChanged && m) loop.NotifyPause(true);
             focused = f;
             minimized = m;
         }
