@@ -43,7 +43,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             clips.Add(clip, voices);
         }
         var sound = voices.Free();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0, 1));
+        // Scales above 1 are meant: the game makes some effects louder than their clips.
+        Raylib.SetSoundVolume(sound, float.IsFinite(volume) ? Math.Max(0, volume) : 0);
         Raylib.PlaySound(sound);
     }
 

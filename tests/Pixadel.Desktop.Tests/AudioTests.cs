@@ -18,7 +18,7 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_played_clip_reaches_the_sound_server_and_overlaps_itself()
+    public async Task A_played_clip_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself()
     {
         if (!Needs.PulseAudio(output)) return;
         var sink = $"pixadel_test_{Environment.ProcessId}";
@@ -31,17 +31,20 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             var recording = Record(sink, out var recorder);
             try
             {
-                var clip = Tone(0.6f);
+                var clip = Tone(0.3f, amplitude: 0.15f);
                 var voices = fixture.Thread.Run(() =>
                 {
                     var audio = RaylibAudio.Open(line => output.WriteLine(line));
                     var real = Assert.IsType<RaylibAudio>(audio);
                     try
                     {
+                        // A quiet burst, a pause, then the same clip three times as loud, twice at once.
                         real.Play(clip, 1f);
-                        real.Play(clip, 0.5f);
+                        Thread.Sleep(700);
+                        real.Play(clip, 3f);
+                        real.Play(clip, 3f);
                         var count = real.VoiceCount(clip);
-                        Thread.Sleep(900);
+                        Thread.Sleep(700);
                         return count;
                     }
                     finally
@@ -53,13 +56,17 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             }
             finally
             {
+                // timeout hands the interrupt on to parec, which writes out what it has and ends.
+                Needs.Run("kill", "-INT", recorder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 await recorder.WaitForExitAsync();
             }
             var pcm = await recording;
-            var (rms, peak) = Level(pcm);
-            output.WriteLine($"recorded {pcm.Length / 2} samples, rms {rms:F4}, peak {peak:F3}");
-            Assert.True(peak > 0.2, $"the recording is silent (peak {peak:F4})");
-            Assert.True(rms > 0.02, $"the recording is nearly silent (rms {rms:F4})");
+            var bursts = Bursts(pcm);
+            output.WriteLine($"recorded {pcm.Length / 2} samples; bursts (start s, peak): {string.Join(", ", bursts.Select(b => $"{b.Start:F2} {b.Peak:F3}"))}");
+            Assert.Equal(2, bursts.Count);
+            Assert.InRange(bursts[0].Peak, 0.08, 0.25);
+            // Three times the scale and two voices adding up: well over four times the first.
+            Assert.True(bursts[1].Peak > 4 * bursts[0].Peak, $"second burst {bursts[1].Peak:F3} against {bursts[0].Peak:F3}");
         }
         finally
         {
@@ -71,14 +78,14 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
     /// <summary>Records the sink's monitor for a few seconds; returns once the recording is under way.</summary>
     private static Task<byte[]> Record(string sink, out Process recorder)
     {
-        // parec keeps what it has read until it is asked to stop; a kill would lose it, so
-        // it records for a fixed span under timeout and ends by itself.
+        // parec keeps what it has read until it is asked to stop, and a kill would lose it: it is
+        // interrupted when the test is done, with timeout as a bound should the test never get there.
         var info = new ProcessStartInfo("timeout")
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "--signal=INT", "4", "parec", "-d", sink + ".monitor", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
+        foreach (var a in new[] { "--signal=INT", "60", "parec", "-d", sink + ".monitor", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
             info.ArgumentList.Add(a);
         recorder = Process.Start(info)!;
         var stream = recorder.StandardOutput.BaseStream;
@@ -94,16 +101,28 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
         });
     }
 
-    private static (double Rms, double Peak) Level(byte[] pcm)
+    /// <summary>Stretches of sound in the recording, found in blocks of 10 ms, with their peak level.</summary>
+    private static List<(double Start, double Peak)> Bursts(byte[] pcm)
     {
-        double sum = 0, peak = 0;
+        const int block = Rate / 100;
+        var bursts = new List<(double Start, double Peak)>();
         var n = pcm.Length / 2;
-        for (var i = 0; i < n; i++)
+        var quietBlocks = 1000;
+        for (var b = 0; b * block < n; b++)
         {
-            var v = BitConverter.ToInt16(pcm, 2 * i) / 32768.0;
-            sum += v * v;
-            peak = Math.Max(peak, Math.Abs(v));
+            double peak = 0;
+            for (var i = b * block; i < Math.Min(n, (b + 1) * block); i++)
+                peak = Math.Max(peak, Math.Abs(BitConverter.ToInt16(pcm, 2 * i) / 32768.0));
+            if (peak < 0.02)
+            {
+                quietBlocks++;
+                continue;
+            }
+            // A gap of 100 ms starts a new burst.
+            if (quietBlocks > 10) bursts.Add((b / 100.0, peak));
+            else bursts[^1] = (bursts[^1].Start, Math.Max(bursts[^1].Peak, peak));
+            quietBlocks = 0;
         }
-        return n == 0 ? (0, 0) : (Math.Sqrt(sum / n), peak);
+        return bursts;
     }
 }
