@@ -14,6 +14,7 @@ internal sealed class DesktopHost
     private readonly Stopwatch sinceStart;
     private readonly TextWriter err;
     private readonly TextWriter output;
+    private double fixedRealTime;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err)
     {
@@ -38,7 +39,9 @@ internal sealed class DesktopHost
         }
 
         var store = FileStore.Open(options.DataDir ?? FileStore.DefaultFolder(), Log);
-        var loop = PixadelSetup.CreateLoop(store, () => sinceStart.Elapsed.TotalSeconds, options.Seed, options.Screen,
+        // A fixed-frame run is repeatable: its real time advances with its frames, not the wall clock.
+        Func<double> realTime = options.Frames is null ? () => sinceStart.Elapsed.TotalSeconds : () => fixedRealTime;
+        var loop = PixadelSetup.CreateLoop(store, realTime, options.Seed, options.Screen,
             new GameOptions { Ads = options.Ads });
         loop.Log.Sink = Log;
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
@@ -64,6 +67,7 @@ internal sealed class DesktopHost
         for (var i = 0; i < frames; i++)
         {
             var capture = i == frames - 1 && options.Screenshot is not null;
+            fixedRealTime += FixedFrameTime;
             var shot = window.Step(loop, FixedFrameTime, capture);
             MarkFirstFrame();
             if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))

@@ -56,6 +56,22 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_fixed_frame_run_with_a_seed_repeats_exactly()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        string[] Run(string name)
+        {
+            var shot = dir.File(name + ".png");
+            var run = Start(["--screen", "BrickGame", "--frames", "90", "--seed", "7", "--ads", "off", "--log-events",
+                             "--screenshot", shot, "--data-dir", dir.File(name)]);
+            Assert.Equal(0, run.Code);
+            return [.. run.Out, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(shot)))];
+        }
+        Assert.Equal(Run("first"), Run("second"));
+    }
+
+    [Fact]
     public void Logs_events_as_json_lines()
     {
         if (!Needs.Display(output)) return;
