@@ -11,7 +11,7 @@ namespace Pixadel.Game.Brick;
 /// The Brick game screen's controller: the 10 × 20 well (process-wide), the pieces' spawning,
 /// score and speed, pause, the banner timing, the game over and the aspect-ratio layout.
 /// </summary>
-public sealed class BrickInGame : Component
+public sealed class BrickInGame : Component, IBrickPauseTarget
 {
     // ---- collaborators and screen-set objects ----
     public AdController? adController;
@@ -222,6 +222,9 @@ public sealed class BrickInGame : Component
     }
 
     internal bool GlobalResume => Global_Resume;
+
+    bool IBrickPauseTarget.BrickGameRunning => BrickInGame_bool;
+    bool IBrickPauseTarget.BrickGamePaused => isPaused;
 
     // =====================================================================================
     // Score and speed
