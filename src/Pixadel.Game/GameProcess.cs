@@ -13,5 +13,8 @@ public static class GameProcess
         Sound.SoundController.ResetStatics();
         Brick.BrickInGame.ResetStatics();
         Block.BlockInGame.ResetStatics();
+        Menus.B_Retry.ResetStatics();
+        Menus.MenuButtonsController.ResetStatics();
+        Menus.FinishedScores.ResetStatics();
     }
 }

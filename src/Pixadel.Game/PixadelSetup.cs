@@ -41,7 +41,9 @@ public static class PixadelSetup
         options ??= new GameOptions();
         var loop = new GameLoop(CreateScreens(), CreateTemplates(), store, realTime, seed);
         loop.Services.Set(options);
+        loop.Services.Set<Platform.IJavaBridge>(new Platform.DesktopJava(loop));
         loop.LoadScreen(firstScreen ?? FirstScreen);
+        loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         return loop;
     }
 }

@@ -1,13 +1,20 @@
 using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
 
-// TODO: screen data still to be laid out.
+/// <summary>
+/// Quick play: the chosen game, with the small in-game menu that the menu dispatcher drives
+/// (restart, rate, privacy).
+/// </summary>
 public static class InGameScreen
 {
     public static void Build(Screen s)
     {
-        Kit.Camera(s, 0, 0, 8);
-        Kit.Label(s, "title", null, 0, 0, "InGame", 1f, Palette.Text);
+        if (GameMode.Block_Game_Bool && !GameMode.Brick_Game_Bool) BlockGameScreen.Build(s);
+        else BrickGameScreen.Build(s);
+        s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());
+        InGameMenu.Build(s);
     }
 }

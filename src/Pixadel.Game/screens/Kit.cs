@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
 
@@ -45,6 +46,67 @@ public static class Kit
         return o;
     }
 
+    /// <summary>
+    /// A push button at (x, y): an object with a box shape and two faces as children, idle
+    /// (shown) and pushed (hidden), each a rounded box with the icon and/or text on it. With a
+    /// <paramref name="behaviour"/>, the faces are wired into it and it is attached; without one
+    /// (a control the menu dispatcher drives by name) the pushed face shows while it is held.
+    /// </summary>
+    public static SceneObject Button(Screen s, string name, SceneObject? parent, float x, float y, float w, float h,
+        ButtonStyle style, Icon? icon = null, string? text = null, PushButton? behaviour = null, float z = -0.5f,
+        int layer = 0, float textHeight = 0)
+    {
+        var o = Group(s, name, parent, x, y, z);
+        o.AddComponent(new BoxShape(w, h));
+        var idle = Face(s, "buttonIdle", o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
+        var push = Face(s, "buttonPush", o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
+        push.SetActive(false);
+        if (behaviour is not null)
+        {
+            behaviour.buttonIdle = idle;
+            behaviour.buttonPush = push;
+            o.AddComponent(behaviour);
+        }
+        else
+        {
+            o.AddComponent(new PressedLook { idle = idle, pushed = push });
+        }
+        return o;
+    }
+
+    private static SceneObject Face(Screen s, string name, SceneObject button, float w, float h, Color face, Color content,
+        float dy, Icon? icon, string? text, int layer, float textHeight)
+    {
+        var f = Box(s, name, button, 0, dy, w, h, face, roundness: 0.35f, bevel: 0.18f, layer: layer);
+        var th = textHeight > 0 ? textHeight : MathF.Min(h * 0.42f, 1.2f);
+        var iconSize = MathF.Min(h * 0.55f, w * 0.6f);
+        if (icon is { } i && text is not null)
+        {
+            iconSize = MathF.Min(h * 0.5f, th * 1.45f);
+            var total = iconSize + th * 0.5f + EstimateWidth(text, th);
+            // Shrinks the caption and icon together rather than letting them run over the edge.
+            var fit = MathF.Min(1f, w * 0.82f / total);
+            th *= fit;
+            iconSize *= fit;
+            total *= fit;
+            var left = -total / 2;
+            IconAt(s, "icon", f, left + iconSize / 2, 0, i, iconSize, content, layer: layer);
+            Label(s, "text", f, left + iconSize + th * 0.5f, 0, text, th, content, TextAlign.Left, bold: true, layer: layer);
+        }
+        else if (icon is { } only)
+        {
+            IconAt(s, "icon", f, 0, 0, only, iconSize, content, layer: layer);
+        }
+        else if (text is not null)
+        {
+            Label(s, "text", f, 0, 0, text, th, content, bold: true, layer: layer);
+        }
+        return f;
+    }
+
+    /// <summary>A rough width of a line of text, for centring an icon with its caption.</summary>
+    public static float EstimateWidth(string text, float height) => text.Length * height * 0.6f;
+
     public static Camera Camera(Screen s, float x, float y, float orthographicSize)
     {
         var o = Group(s, "Main Camera", null, x, y, 10);
@@ -61,4 +123,12 @@ public static class Kit
         if (icon is { } i) IconAt(s, name + "_icon", o, 0, 0, i, iconSize, iconColor, z: -0.05f);
         return o;
     }
+}
+
+/// <summary>The colours of a push button: its face, its pushed face and what is drawn on it.</summary>
+public readonly record struct ButtonStyle(Color Face, Color Pushed, Color Content)
+{
+    public static ButtonStyle Primary => new(Palette.Accent, Palette.AccentDeep, Palette.BackgroundDeep);
+    public static ButtonStyle Secondary => new(Palette.Button, Palette.ButtonPushed, Palette.Text);
+    public static ButtonStyle Quiet => new(Palette.Panel, Palette.PanelLight, Palette.TextDim);
 }

@@ -1,13 +1,106 @@
 using Pixadel.Engine;
+using Pixadel.Game.Ads;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
 
-// TODO: screen data still to be laid out.
+/// <summary>
+/// The start screen: the title, a play button per game, quick play, the mode menu with its two
+/// difficulty markers, and the privacy link. The mode menu's rows sit where the markers stop.
+/// </summary>
 public static class MainMenuScreen
 {
+    public const float CentreX = 7f;
+    public const float CentreY = 5.2f;
+    public const float HalfHeight = 13f;
+    public const float MarkerX = 3.317f;
+
+    private const int MenuLayer = 2;
+    private const int MarkerLayer = 3;
+
     public static void Build(Screen s)
     {
-        Kit.Camera(s, 0, 0, 8);
-        Kit.Label(s, "title", null, 0, 0, "MainMenu", 1f, Palette.Text);
+        Kit.Camera(s, CentreX, CentreY, HalfHeight);
+
+        var flow = s.CreateObject("GameFlow");
+        var gameMode = flow.AddComponent(new GameMode());
+        flow.AddComponent(new GameMode_InStartGame());
+        s.CreateObject("AdController").AddComponent(new AdController());
+        s.CreateObject("StartGameController").AddComponent(new StartGameController());
+        s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());
+
+        BuildTitle(s);
+
+        Kit.Button(s, "b_play_brick", null, CentreX, 8.3f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Brick",
+            new B_Play_Brick(), textHeight: 1.15f);
+        Kit.Button(s, "b_play_block", null, CentreX, 4.5f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Block",
+            new B_Play_Block(), textHeight: 1.15f);
+
+        // Quick play: the chosen game, with an in-game menu.
+        Kit.Button(s, MenuButtonsController.Play_button, null, CentreX, 0.7f, 10f, 2.6f, ButtonStyle.Secondary,
+            Icon.Menu, "Quick play", textHeight: 0.95f);
+        var caption = Kit.Label(s, "quick_play_caption", null, CentreX, -1.25f, "", 0.6f, Palette.TextDim);
+        caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
+
+        var modeMenu = BuildModeMenu(s);
+        Kit.Button(s, "b_mode_menu", null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
+            new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.8f);
+        Kit.Button(s, "b_policy", null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
+            new B_Policy(), textHeight: 0.8f);
+
+        gameMode.Brick_marker = Marker(s, "Brick_marker", 6f);
+        gameMode.Block_marker = Marker(s, "Block_marker", 8f);
+    }
+
+    private static void BuildTitle(Screen s)
+    {
+        var title = Kit.Group(s, "title", null, CentreX, 13.7f);
+        // A few minos above the name, in the pieces' colours.
+        string[] pieces = ["I_4", "O", "T", "S", "Z", "J", "L"];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            var m = Kit.Group(s, "title_mino", title, (i - 3) * 1.05f, 2.25f + (i % 2 == 0 ? 0 : 0.35f));
+            Kit.Mino(s, m, 0, 0, Palette.Piece(pieces[i]));
+        }
+        Kit.Label(s, "title_text", title, 0, 0, "Pixadel", 2.6f, Palette.Text, bold: true);
+        Kit.Label(s, "title_caption", title, 0, -1.95f, "Two block puzzles", 0.7f, Palette.TextDim);
+    }
+
+    private static SceneObject BuildModeMenu(Screen s)
+    {
+        var menu = Kit.Group(s, "ModeMenu", null, 0, 0, -2f);
+        var shade = Kit.Box(s, "shade", menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(248),
+            roundness: 0, layer: MenuLayer);
+        shade.AddComponent(new BoxShape(40f, 2 * HalfHeight + 2));
+        Kit.Box(s, "panel", menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);
+
+        Header(s, menu, "Brick", 15.75f);
+        Entry(s, menu, "b_mode_brick_easy", 14.002f, "Easy", new B_Mode_Brick_Easy());
+        Entry(s, menu, "b_mode_brick_hard", 11.667f, "Hard", new B_Mode_Brick_Hard());
+        Header(s, menu, "Block", 9.62f);
+        Entry(s, menu, "b_mode_block_classic", 7.665f, "Classic", new B_Mode_Block_Classic());
+        Entry(s, menu, "b_mode_block_hard", 5.332f, "Hard", new B_Mode_Block_Hard());
+        Entry(s, menu, "b_mode_block_easy", 2.984f, "Easy", new B_Mode_Block_Easy());
+
+        Kit.Button(s, "b_close_mode_menu", menu, CentreX, -0.7f, 7f, 2.4f, ButtonStyle.Primary, Icon.Check, "Done",
+            new B_Close_Mode_Menu { ModeMenu = menu }, z: -0.5f, layer: MenuLayer, textHeight: 0.9f);
+        menu.SetActive(false);
+        return menu;
+    }
+
+    private static void Header(Screen s, SceneObject menu, string text, float y) =>
+        Kit.Label(s, "header", menu, CentreX, y, text.ToUpperInvariant(), 0.75f, Palette.Accent, bold: true, z: -0.2f, layer: MenuLayer);
+
+    private static void Entry(Screen s, SceneObject menu, string name, float y, string text, PushButton behaviour) =>
+        Kit.Button(s, name, menu, CentreX + 0.45f, y, 9.6f, 1.95f, ButtonStyle.Secondary, null, text, behaviour,
+            z: -0.5f, layer: MenuLayer, textHeight: 0.85f);
+
+    private static SceneObject Marker(Screen s, string name, float spawnX)
+    {
+        var marker = Kit.Box(s, name, null, spawnX, -15f, 1.25f, 1.25f, Palette.Accent, roundness: 0.3f, bevel: 0.25f,
+            z: -1f, layer: MarkerLayer);
+        Kit.IconAt(s, "check", marker, 0, 0, Icon.Check, 0.8f, Palette.BackgroundDeep, layer: MarkerLayer);
+        return marker;
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Screens;
+
+namespace Pixadel.Game.Menus;
+
+/// <summary>
+/// The small menu over the game of the "InGame" screen: a corner button opens a panel whose
+/// restart, rate and privacy entries the menu dispatcher drives by name. The game's clock stands
+/// still while the panel is open.
+/// </summary>
+public sealed class InGameMenu : Component
+{
+    public const string RootName = "InGameMenu";
+    public const int MenuLayer = 15;
+    // Laid out for a camera of this half-height, then scaled to the game's own camera.
+    private const float DesignHalfHeight = 13f;
+
+    /// <summary>The Brick screen's group of heads-up buttons (pause and sound).</summary>
+    public const string HudGroup = "buttonsUI_gr";
+
+    public SceneObject? openButton;
+    private bool besideHud;
+    public SceneObject? panel;
+    private float timeScaleBefore = 1f;
+
+    public bool IsOpen => panel != null && panel.ActiveSelf;
+
+    public static InGameMenu Build(Screen s)
+    {
+        var root = Kit.Group(s, RootName, null, 0, 0, -60f);
+        var menu = root.AddComponent(new InGameMenu());
+        // Beside the game's own heads-up buttons when it has them, so that the game's layout moves it along.
+        var hud = s.Find(HudGroup);
+        menu.besideHud = hud is not null;
+        menu.openButton = hud is not null
+            ? Kit.Button(s, "InGameMenu_open", hud, 0, -2.1f, 1.8f, 1.8f, ButtonStyle.Secondary, Icon.Menu, null,
+                new InGameMenuButton { menu = menu, open = true })
+            : Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null,
+                new InGameMenuButton { menu = menu, open = true }, layer: MenuLayer);
+
+        var panel = Kit.Group(s, "InGameMenu_panel", root, 0, 0, -2f);
+        var shade = Kit.Box(s, "shade", panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
+            roundness: 0, layer: MenuLayer);
+        shade.AddComponent(new BoxShape(80f, 2 * DesignHalfHeight + 4));
+        Kit.Box(s, "card", panel, 0, 0.3f, 10.6f, 14.6f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
+        Kit.Label(s, "title", panel, 0, 5.9f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
+        Entry(s, panel, "InGameMenu_resume", 3.4f, Icon.Play, "Resume", ButtonStyle.Primary,
+            new InGameMenuButton { menu = menu, open = false });
+        Entry(s, panel, MenuButtonsController.Retry_button, 0.6f, Icon.Retry, "Restart", ButtonStyle.Secondary, null);
+        Entry(s, panel, MenuButtonsController.Rate_button, -2.2f, Icon.Star, "Rate us", ButtonStyle.Secondary, null);
+        Entry(s, panel, MenuButtonsController.Privacy_button, -5.0f, Icon.Lock, "Privacy", ButtonStyle.Quiet, null);
+        panel.SetActive(false);
+        menu.panel = panel;
+        return menu;
+    }
+
+    private static void Entry(Screen s, SceneObject panel, string name, float y, Icon icon, string text, ButtonStyle style,
+        PushButton? behaviour) =>
+        Kit.Button(s, name, panel, 0, y, 8f, 2.3f, style, icon, text, behaviour, z: -0.5f, layer: MenuLayer, textHeight: 0.85f);
+
+    protected override void OnStart()
+    {
+        var cam = Screen.MainCamera;
+        if (cam is null) return;
+        var k = cam.OrthographicSize / DesignHalfHeight;
+        var halfWidth = cam.VisibleRect(Loop.WindowSize).Width / 2 / k;
+        GameObject.Position = new Vector3(cam.Center, GameObject.Position.Z);
+        GameObject.LocalScale = new Vector3(k, k, 1);
+        if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
+    }
+
+    protected override void OnUpdate()
+    {
+        // Leaving the screen from the panel must not leave the game's clock stopped.
+        if (IsOpen && Loop.PendingScreen is not null) Close();
+    }
+
+    public void Open()
+    {
+        if (panel == null || IsOpen) return;
+        timeScaleBefore = Clock.TimeScale;
+        Clock.TimeScale = 0;
+        panel.SetActive(true);
+        if (openButton != null) openButton.SetActive(false);
+    }
+
+    public void Close()
+    {
+        if (panel == null || !IsOpen) return;
+        panel.SetActive(false);
+        if (openButton != null) openButton.SetActive(true);
+        // A Brick game that paused itself meanwhile (the window lost focus) stays paused.
+        Clock.TimeScale = Brick.BrickInGame.isPaused ? 0f : timeScaleBefore;
+    }
+}
+
+/// <summary>Opens or closes the in-game menu.</summary>
+internal sealed class InGameMenuButton : PushButton
+{
+    public InGameMenu? menu;
+    public bool open;
+
+    protected override void Action()
+    {
+        if (open) menu?.Open();
+        else menu?.Close();
+    }
+}

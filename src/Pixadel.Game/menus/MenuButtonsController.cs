@@ -1,0 +1,74 @@
+using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Platform;
+
+namespace Pixadel.Game.Menus;
+
+/// <summary>
+/// Drives menu objects by their names: once per frame it looks at what the pointer has just
+/// pressed and acts at once, on the press.
+/// </summary>
+public sealed class MenuButtonsController : Component
+{
+    public const string Play_button = "Play_button";
+    public const string Retry_button = "Retry_button";
+    public const string Rate_button = "Rate_button";
+    public const string RateMenu_button_close = "RateMenu_button_close";
+    public const string Privacy_button = "Privacy_button";
+
+    private readonly string ANDROID_RATE_URL = DeploymentSettings.Current.StoreMarketUrl;
+    private readonly string PRIVACY_URL = DeploymentSettings.Current.PrivacyUrl;
+    public static int retryPushCount;
+    private int ratePushCount;
+
+    /// <summary>Set when this dispatcher sends the player to the rate prompt, so that the prompt offers the dispatcher's own controls.</summary>
+    internal static bool promptFromDispatcher;
+
+    internal static void ResetStatics()
+    {
+        retryPushCount = 0;
+        promptFromDispatcher = false;
+    }
+
+    internal int RatePushCount => ratePushCount;
+
+    protected override void OnUpdate() => CheckMenuButtons();
+
+    private void CheckMenuButtons()
+    {
+        if (!Input.PointerWentDown) return;
+        var world = Screen.ScreenToWorld(Input.PointerPosition);
+        var hit = Screen.PointTest(world);
+        if (hit is null) return;
+        var name = hit.GameObject.Name;
+        if (string.Equals(name, Play_button, StringComparison.Ordinal)) Screen.LoadScreen(ScreenNames.InGame);
+        if (string.Equals(name, Retry_button, StringComparison.Ordinal)) Retry();
+        if (string.Equals(name, Rate_button, StringComparison.Ordinal)) Rate();
+        if (string.Equals(name, RateMenu_button_close, StringComparison.Ordinal)) Screen.LoadScreen(ScreenNames.InGame);
+        if (string.Equals(name, Privacy_button, StringComparison.Ordinal)) Links.Open(Screen, PRIVACY_URL);
+    }
+
+    private void Retry()
+    {
+        ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount);
+        RetryPushCount();
+        if (retryPushCount is 5 or 10 or 16 && ratePushCount == 0)
+        {
+            promptFromDispatcher = true;
+            Screen.LoadScreen(ScreenNames.RateMenu);
+        }
+        else
+        {
+            Screen.LoadScreen(ScreenNames.InGame);
+        }
+    }
+
+    private void Rate()
+    {
+        ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount) + 1;
+        Screen.Store.SetInt(StoredKeys.RateCount, ratePushCount);
+        Links.Open(Screen, ANDROID_RATE_URL);
+    }
+
+    private static void RetryPushCount() => retryPushCount++;
+}

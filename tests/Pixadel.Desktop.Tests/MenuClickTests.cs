@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pixadel.Engine;
+using Pixadel.Game;
+using Pixadel.Game.Flow;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Pixadel.Desktop.Tests;
+
+/// <summary>A player's mouse, through the X server, on the real window: from the start screen into a game.</summary>
+[Collection(RaylibCollection.Name)]
+public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper output)
+{
+    [Fact]
+    public void Clicks_choose_a_difficulty_and_start_the_Block_game()
+    {
+        if (!Needs.Display(output)) return;
+        using var mouse = XMouse.Open();
+        if (mouse is null)
+        {
+            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
+            output.WriteLine("Not run here: no X server with XTest.");
+            return;
+        }
+        var window = fixture.Window(540, 960);
+        var (screen, hard) = fixture.Thread.Run(() =>
+        {
+            GameProcess.Reset();
+            // Earlier tests may have resized the shared window past the display's edge; clicks must land inside it.
+            Raylib.SetWindowPosition(0, 0);
+            var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => 1.0);
+            loop.RunsOnDevice = true;
+            for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
+            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            Assert.Equal("MainMenu", loop.Current.Name);
+
+            Click(window, loop, mouse, "b_mode_menu");
+            Click(window, loop, mouse, "b_mode_block_hard");
+            Click(window, loop, mouse, "b_close_mode_menu");
+            Click(window, loop, mouse, "b_play_block");
+            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            return (loop.Current.Name, GameMode.Block_GameMode_Hard_Bool);
+        });
+        Assert.Equal("BlockGame", screen);
+        Assert.True(hard);
+        Assert.True(GameMode.Block_Game_Bool);
+    }
+
+    private static void Click(GameWindow window, GameLoop loop, XMouse mouse, string name)
+    {
+        var target = loop.Current.Find(name) ?? throw new InvalidOperationException($"No shown {name} on {loop.Current.Name}.");
+        var cam = loop.Current.MainCamera!;
+        var px = cam.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
+        var origin = Raylib.GetWindowPosition();
+        mouse.MoveTo((int)(origin.X + px.X), (int)(origin.Y + px.Y));
+        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+        mouse.Button(down: true);
+        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+        mouse.Button(down: false);
+        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+    }
+
+    /// <summary>Synthetic pointer events through the X server's test extension.</summary>
+    private sealed partial class XMouse : IDisposable
+    {
+        private readonly IntPtr display;
+
+        private XMouse(IntPtr display) => this.display = display;
+
+        public static XMouse? Open()
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            try
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                return d == IntPtr.Zero ? null : new XMouse(d);
+            }
+            catch (DllNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        public void MoveTo(int x, int y)
+        {
+            XTestFakeMotionEvent(display, -1, x, y, 0);
+            XFlush(display);
+        }
+
+        public void Button(bool down)
+        {
+            XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
+            XFlush(display);
+        }
+
+        public void Dispose() => XCloseDisplay(display);
+
+        [LibraryImport("libX11.so.6")]
+        private static partial IntPtr XOpenDisplay(IntPtr name);
+
+        [LibraryImport("libX11.so.6")]
+        private static partial int XCloseDisplay(IntPtr display);
+
+        [LibraryImport("libX11.so.6")]
+        private static partial int XFlush(IntPtr display);
+
+        [LibraryImport("libXtst.so.6")]
+        private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+        [LibraryImport("libXtst.so.6")]
+        private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+    }
+}

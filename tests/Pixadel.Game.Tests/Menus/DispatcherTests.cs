@@ -1,0 +1,183 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Menus;
+
+namespace Pixadel.Game.Tests.Menus;
+
+public class DispatcherTests
+{
+    /// <summary>The quick-play screen with its in-game menu open.</summary>
+    private static void OpenInGameMenu(GameHarness h)
+    {
+        if (h.Screen.Name != "InGame") h.Goto("InGame");
+        if (!h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen) h.Click("InGameMenu_open");
+        Assert.True(h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen);
+    }
+
+    private static void Tap(GameHarness h, string name)
+    {
+        var o = h.Shown(name);
+        h.Press(o);
+        h.ReleaseAt(o.At());
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 5, 10, 16 })]
+    [InlineData(1, new int[0])]
+    public void Presses_1_to_17_on_retry_ask_for_a_rating_only_at_5_10_16_before_any_rating(int rateCount, int[] prompts)
+    {
+        var store = new MemoryStore();
+        if (rateCount > 0) store.SetInt("RateCount", rateCount);
+        var h = new GameHarness("InGame", store);
+        h.Frame();
+        for (var press = 1; press <= 17; press++)
+        {
+            OpenInGameMenu(h);
+            var loads = h.ScreensLoaded().Count;
+            Tap(h, MenuButtonsController.Retry_button);
+            Assert.Equal(press, MenuButtonsController.retryPushCount);
+            var expected = prompts.Contains(press) ? "RateMenu" : "InGame";
+            Assert.True(expected == h.Screen.Name, $"press {press}: expected {expected}, got {h.Screen.Name}");
+            Assert.Equal(loads + 1, h.ScreensLoaded().Count);
+        }
+        Assert.Equal(0, B_Retry.retryPushCount);
+    }
+
+    [Fact]
+    public void A_pointer_held_over_play_acts_once()
+    {
+        var h = new GameHarness();
+        h.Frame();
+        h.PointerAt(h.Shown("Play_button"), held: true);
+        h.Frames(40);
+        Assert.Equal(["MainMenu", "InGame"], h.ScreensLoaded());
+    }
+
+    [Fact]
+    public void A_held_press_on_rate_counts_once_even_though_it_is_released_elsewhere()
+    {
+        var h = new GameHarness("InGame");
+        h.Frame();
+        OpenInGameMenu(h);
+        var rate = h.Shown(MenuButtonsController.Rate_button);
+        h.Press(rate);
+        for (var i = 0; i < 30; i++) h.HoldAt(rate.At());
+        Assert.True(rate.Find("buttonPush")!.ActiveSelf);
+        h.HoldAt(h.Nowhere());
+        h.ReleaseAt(h.Nowhere());
+        Assert.Equal(1, h.Store.GetInt("RateCount"));
+        Assert.Equal([DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
+        Assert.Equal("InGame", h.Screen.Name);
+        Assert.True(rate.Find("buttonIdle")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("play_button")]
+    [InlineData("PLAY_BUTTON")]
+    [InlineData("Play_Button")]
+    [InlineData("Play_button ")]
+    public void A_name_that_differs_in_letter_case_or_spacing_does_nothing(string name)
+    {
+        var h = new GameHarness();
+        h.Frame();
+        var decoy = h.Screen.CreateObject(name);
+        decoy.LocalPosition = new Vector3(7f, 20f, -90f);
+        decoy.AddComponent(new BoxShape(2f, 2f));
+        h.PointerAt(new Vector2(7f, 20f), held: true);
+        h.Frame();
+        h.PointerAt(new Vector2(7f, 20f), held: false);
+        h.Frames(3);
+        Assert.Equal(["MainMenu"], h.ScreensLoaded());
+        Assert.Empty(h.Host.OpenedUrls);
+    }
+
+    [Fact]
+    public void Privacy_opens_its_link_on_the_press()
+    {
+        var h = new GameHarness("InGame");
+        h.Frame();
+        OpenInGameMenu(h);
+        h.Press(h.Shown(MenuButtonsController.Privacy_button));
+        Assert.Equal([DeploymentSettings.Current.PrivacyUrl], h.Host.OpenedUrls);
+        Assert.Single(h.EventsNamed("url"));
+    }
+
+    [Fact]
+    public void The_game_clock_stands_still_while_the_menu_is_open_and_runs_again_after_leaving()
+    {
+        var h = new GameHarness("InGame");
+        h.Frame();
+        OpenInGameMenu(h);
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Tap(h, "InGameMenu_resume");
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.False(h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen);
+
+        OpenInGameMenu(h);
+        Tap(h, MenuButtonsController.Retry_button);
+        Assert.Equal("InGame", h.Screen.Name);
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_Brick_game_that_pauses_itself_while_the_menu_is_open_stays_paused_after_resume()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(4);
+        OpenInGameMenu(h);
+        h.Loop.NotifyFocus(false);
+        h.Frame();
+        h.Loop.NotifyFocus(true);
+        h.Frame();
+        Assert.True(Game.Brick.BrickInGame.isPaused);
+        Tap(h, "InGameMenu_resume");
+        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.True(Game.Brick.BrickInGame.isPaused);
+    }
+
+    [Fact]
+    public void A_walk_through_every_screen_the_dispatcher_drives()
+    {
+        var h = new GameHarness();
+        h.Frame();
+        Assert.Equal("MainMenu", h.Screen.Name);
+
+        // Quick play follows the selection made in the mode menu.
+        h.Click("b_mode_menu");
+        h.Click("b_mode_block_hard");
+        h.Click("b_close_mode_menu");
+        GameMode.Block_Game_Bool = true;
+        GameMode.Brick_Game_Bool = false;
+        Tap(h, MenuButtonsController.Play_button);
+        Assert.Equal("InGame", h.Screen.Name);
+        Assert.True(GameMode.Block_GameMode_Hard_Bool);
+
+        OpenInGameMenu(h);
+        Tap(h, MenuButtonsController.Privacy_button);
+        for (var press = 1; press <= 5; press++)
+        {
+            OpenInGameMenu(h);
+            Tap(h, MenuButtonsController.Retry_button);
+        }
+        Assert.Equal("RateMenu", h.Screen.Name);
+        Assert.NotNull(h.Screen.FindObjectOfType<MenuButtonsController>());
+        Assert.Null(h.Screen.Find("b_close_ratemenu"));
+        Assert.Null(h.Screen.Find("b_rate"));
+
+        Tap(h, MenuButtonsController.Rate_button);
+        Assert.Equal(1, h.Store.GetInt("RateCount"));
+        Assert.Equal("RateMenu", h.Screen.Name);
+        Tap(h, MenuButtonsController.RateMenu_button_close);
+        Assert.Equal("InGame", h.Screen.Name);
+
+        // Rated: the dispatcher's retry never asks again.
+        for (var press = 6; press <= 17; press++)
+        {
+            OpenInGameMenu(h);
+            Tap(h, MenuButtonsController.Retry_button);
+            Assert.Equal("InGame", h.Screen.Name);
+        }
+        Assert.Equal([DeploymentSettings.Current.PrivacyUrl, DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
+    }
+}

@@ -1,0 +1,150 @@
+using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Menus;
+using Pixadel.Game.Platform;
+
+namespace Pixadel.Game.Tests.Menus;
+
+public class ShareTests
+{
+    private static string Common => ".\nGet the Pixadel app from the link below. \nCheers\n\n" + DeploymentSettings.Current.StoreWebUrl;
+
+    private static GameHarness GameOver(bool block, MemoryStore store)
+    {
+        var h = new GameHarness("GameOver", store);
+        GameMode.Brick_Game_Bool = !block;
+        GameMode.Block_Game_Bool = block;
+        MenuDriving.SetFinishedScores(0, 0);
+        h.Frame();
+        return h;
+    }
+
+    [Theory]
+    [InlineData(false, "HiScore", 1200, "I challenge you to beat my high score in Pixadel. My HiScore in Brick is 1200")]
+    [InlineData(true, "BlockHiScore", 35, "I challenge you to beat my high score in Pixadel. My HiScore in Block is 35")]
+    [InlineData(false, "HiScore", -1, "I challenge you to beat my high score in Pixadel. My HiScore in Brick is 0")]
+    [InlineData(true, "BlockHiScore", -1, "I challenge you to beat my high score in Pixadel. My HiScore in Block is 0")]
+    public void The_challenge_carries_the_best_of_the_game_just_played(bool block, string key, int best, string start)
+    {
+        var store = new MemoryStore();
+        if (best >= 0) store.SetInt(key, best);
+        store.SetInt(block ? "HiScore" : "BlockHiScore", 777);
+        var h = GameOver(block, store);
+
+        h.Click("b_share");
+        h.Frame();
+
+        var share = Assert.Single(h.EventsNamed("share"));
+        Assert.Equal("I challenge you to beat my high score in Pixadel", share["subject"]);
+        Assert.Equal(start + Common, share["text"]);
+        Assert.Equal(
+            start + ".\nGet the Pixadel app from the link below. \nCheers\n\nhttps://example.com/store/pixadel",
+            share["text"]);
+    }
+
+    [Fact]
+    public void The_sheet_shows_the_message_copies_it_and_closes()
+    {
+        var store = new MemoryStore();
+        store.SetInt("HiScore", 1200);
+        var h = GameOver(false, store);
+        h.Click("b_share");
+        h.Frame();
+        Assert.True(ShareSheet.IsOpen(h.Loop));
+        var labels = h.Loop.Overlay.Objects.Select(o => o.Look).OfType<TextLabel>().Select(l => l.Text).ToList();
+        Assert.Contains("Share your high score", labels);
+        Assert.Contains("I challenge you to beat my high score in Pixadel", labels);
+        var text = (string)h.EventsNamed("share").Single()["text"]!;
+        Assert.Contains(text, labels);
+
+        // The sheet takes the pointer: the retry button under it does nothing.
+        h.Click(h.Screen.Find("b_retry")!);
+        h.Frame();
+        Assert.Equal("GameOver", h.Screen.Name);
+
+        h.Click(h.Loop.Overlay.Find("share_copy")!);
+        Assert.Equal(text, h.Host.Clipboard);
+        h.Click(h.Loop.Overlay.Find("share_close")!);
+        h.Frame();
+        Assert.False(ShareSheet.IsOpen(h.Loop));
+        Assert.DoesNotContain(h.Loop.Overlay.Objects, o => o.Name == ShareSheet.RootName);
+    }
+
+    [Fact]
+    public void A_second_start_in_the_same_frame_does_nothing()
+    {
+        var h = GameOver(false, new MemoryStore());
+        var share = h.Shown("b_share").GetComponent<B_Share>()!;
+        share.Share_Image_and_Text();
+        share.Share_Image_and_Text();
+        Assert.True(share.IsProcessing);
+        h.Frame();
+        Assert.Single(h.EventsNamed("share"));
+        Assert.False(share.IsProcessing);
+
+        share.Share_Image_and_Text();
+        h.Frame();
+        Assert.Equal(2, h.EventsNamed("share").Count());
+    }
+
+    [Fact]
+    public void On_the_development_host_the_message_is_built_but_nothing_is_shared()
+    {
+        var store = new MemoryStore();
+        store.SetInt("HiScore", 40);
+        var h = GameOver(false, store);
+        h.Loop.RunsOnDevice = false;
+        var share = h.Shown("b_share").GetComponent<B_Share>()!;
+        Assert.Null(share.ShareMessageAll);
+        h.Click("b_share");
+        h.Frame();
+        Assert.Empty(h.EventsNamed("share"));
+        Assert.False(ShareSheet.IsOpen(h.Loop));
+        Assert.StartsWith("I challenge you to beat my high score in Pixadel. My HiScore in Brick is 40.", share.ShareMessageAll);
+    }
+
+    [Fact]
+    public void A_failing_step_ends_the_share_and_the_button_works_again()
+    {
+        var h = GameOver(false, new MemoryStore());
+        var working = h.Loop.Services.Get<IJavaBridge>()!;
+        h.Loop.Services.Set<IJavaBridge>(new BrokenJava());
+        var share = h.Shown("b_share").GetComponent<B_Share>()!;
+        h.Click("b_share");
+        h.Frame();
+        Assert.Empty(h.EventsNamed("share"));
+        Assert.False(share.IsProcessing);
+
+        h.Loop.Services.Set(working);
+        h.Click("b_share");
+        h.Frame();
+        Assert.Single(h.EventsNamed("share"));
+    }
+
+    [Fact]
+    public void A_press_slid_off_shares_nothing_and_slid_back_shares()
+    {
+        var h = GameOver(false, new MemoryStore());
+        var button = h.Shown("b_share");
+        h.Press(button);
+        h.HoldAt(h.Nowhere());
+        h.ReleaseAt(h.Nowhere());
+        h.Frame();
+        Assert.Empty(h.EventsNamed("share"));
+
+        h.Press(button);
+        h.HoldAt(h.Nowhere());
+        h.HoldAt(button.At());
+        Assert.True(h.PushedLook("b_share"));
+        h.ReleaseAt(button.At());
+        h.Frame();
+        Assert.Single(h.EventsNamed("share"));
+    }
+
+    /// <summary>A phone side on which the intent's class cannot be found.</summary>
+    private sealed class BrokenJava : IJavaBridge
+    {
+        public JavaClass FindClass(string className) => throw new JavaException("ClassNotFoundException: " + className);
+        public JavaObject NewObject(string className) => throw new JavaException("no such class");
+    }
+}
