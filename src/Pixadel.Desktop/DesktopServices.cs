@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Pixadel.Desktop;
 
 /// <summary>What the game asks of the desktop: links, the clipboard, memory.</summary>
-internal sealed class DesktopServices(GameLoop loop, bool launchLinks) : IHostServices
+internal sealed class DesktopServices(GameLoop loop, bool launchLinks, string? opener = null) : IHostServices
 {
     public void OpenUrl(string url)
     {
@@ -18,7 +18,7 @@ internal sealed class DesktopServices(GameLoop loop, bool launchLinks) : IHostSe
             loop.Log.Line($"Not opening \"{url}\": it is not an absolute link.");
             return;
         }
-        var info = new ProcessStartInfo(Opener()) { UseShellExecute = false };
+        var info = new ProcessStartInfo(opener ?? SystemOpener()) { UseShellExecute = false };
         info.ArgumentList.Add(uri.AbsoluteUri);
         try
         {
@@ -34,6 +34,6 @@ internal sealed class DesktopServices(GameLoop loop, bool launchLinks) : IHostSe
 
     public void ReclaimMemory() => GC.Collect();
 
-    private static string Opener() =>
+    private static string SystemOpener() =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }

@@ -9,7 +9,8 @@ namespace Pixadel.Desktop;
 internal sealed class Fonts : IDisposable
 {
     // Atlas sizes in pixels; text is drawn from the smallest one at least as large as asked,
-    // scaled down with mipmaps.
+    // so it is never scaled down by more than half and bilinear filtering keeps it clean.
+    // (Mipmaps would cost a tenth of a second at start-up on a software renderer.)
     private static readonly int[] Sizes = [24, 48, 96, 192];
 
     private static readonly string[] RegularCandidates =
@@ -44,17 +45,19 @@ internal sealed class Fonts : IDisposable
     private readonly Font?[] bold = new Font?[Sizes.Length];
     private readonly int[] codepoints;
 
-    public Fonts(Action<string> log)
+    public Fonts(Action<string> log) : this(log, RegularCandidates, BoldCandidates) { }
+
+    internal Fonts(Action<string> log, string[] regularCandidates, string[] boldCandidates)
     {
-        regularPath = FirstExisting(RegularCandidates);
-        boldPath = FirstExisting(BoldCandidates) ?? regularPath;
+        regularPath = FirstExisting(regularCandidates);
+        boldPath = FirstExisting(boldCandidates) ?? regularPath;
         if (regularPath is null)
             log("No TrueType font found (DejaVuSans or Arial); text uses Raylib's built-in font.");
 
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2605, 0x00D7]);
+        // The game's texts are English: typographic punctuation is all it needs beyond ASCII.
+        list.AddRange([0x00A0, 0x00A9, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2605]);
         codepoints = list.ToArray();
     }
 
@@ -75,8 +78,7 @@ internal sealed class Fonts : IDisposable
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         cache[slot] = font;
         return font;

@@ -58,7 +58,9 @@ public sealed class GameWindow : IDisposable
     /// Feeds the window's input and notices to <paramref name="loop"/>, runs one frame of
     /// <paramref name="dt"/> seconds and presents it; with <paramref name="capture"/>, returns the frame as an image.
     /// </summary>
-    public Image? Step(GameLoop loop, float dt, bool capture = false)
+    public Image? Step(GameLoop loop, float dt, bool capture = false) => Step(loop, dt, capture, Renderer);
+
+    internal Image? Step(GameLoop loop, float dt, bool capture, Renderer renderer)
     {
         notices.Poll(loop);
         var w = Raylib.GetScreenWidth();
@@ -68,7 +70,7 @@ public sealed class GameWindow : IDisposable
         loop.Frame(dt);
 
         Raylib.BeginDrawing();
-        Renderer.Draw(loop.DrawList, w, h);
+        renderer.Draw(loop.DrawList, w, h);
         Image? shot = null;
         if (capture)
         {

@@ -39,8 +39,8 @@ internal unsafe ref struct IconPainter
             case Icon.ArrowUp: Arrow(90); break;
             case Icon.ArrowLeft: Arrow(180); break;
             case Icon.ArrowDown: Arrow(270); break;
-            case Icon.TurnLeft: CircularArrow(-40, 235, 0.3f); break;
-            case Icon.Retry: CircularArrow(125, -155, 0.3f); break;
+            case Icon.TurnLeft: CircularArrow(-100, 125, 0.28f); break;
+            case Icon.Retry: CircularArrow(280, 55, 0.28f); break;
             case Icon.Pause:
                 Rect(-0.16f, 0, 0.15f, 0.62f);
                 Rect(0.16f, 0, 0.15f, 0.62f);
@@ -109,21 +109,18 @@ internal unsafe ref struct IconPainter
         Turn(0);
     }
 
-    /// <summary>An arc from <paramref name="fromDeg"/> to <paramref name="toDeg"/> with a head at the end, pointing along the way it turns.</summary>
+    /// <summary>An arc from <paramref name="fromDeg"/> to <paramref name="toDeg"/> with a head at its end, pointing the way it turns.</summary>
     private void CircularArrow(float fromDeg, float toDeg, float r)
     {
-        var dir = MathF.Sign(toDeg - fromDeg);
-        // Leave room for the head so the line does not poke through it.
-        var shorten = dir * 28f;
-        Arc(0, 0, r, fromDeg, toDeg - shorten);
+        Arc(0, 0, r, fromDeg, toDeg);
         var (s, c) = MathF.SinCos(toDeg * MathF.PI / 180f);
-        var tip = new Vector2(c * r, s * r);
-        var tangent = new Vector2(-s, c) * dir;
-        var normal = new Vector2(c, s);
-        var back = tip - tangent * 0.26f;
-        var a = back + normal * 0.19f;
-        var b = back - normal * 0.19f;
-        Tri(tip.X + tangent.X * 0.04f, tip.Y + tangent.Y * 0.04f, a.X, a.Y, b.X, b.Y);
+        var end = new Vector2(c * r, s * r);
+        var ahead = new Vector2(-s, c) * MathF.Sign(toDeg - fromDeg);
+        var outward = new Vector2(c, s);
+        var tip = end + ahead * 0.22f;
+        var a = end + outward * 0.18f;
+        var b = end - outward * 0.18f;
+        Tri(tip.X, tip.Y, a.X, a.Y, b.X, b.Y);
     }
 
     private void Speaker(float x)

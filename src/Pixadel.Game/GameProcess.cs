@@ -12,8 +12,8 @@ public static class GameProcess
         StartGameController.ResetStatics();
         Sound.SoundController.ResetStatics();
         Brick.BrickInGame.ResetStatics();
+        Block.BlockInGame.ResetStatics();
         Menus.B_Retry.ResetStatics();
         Menus.MenuButtonsController.ResetStatics();
-        Menus.FinishedScores.ResetStatics();
     }
 }

@@ -43,6 +43,7 @@ public static class PixadelSetup
         loop.Services.Set(options);
         loop.Services.Set<Platform.IJavaBridge>(new Platform.DesktopJava(loop));
         loop.LoadScreen(firstScreen ?? FirstScreen);
+        loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         return loop;
     }
 }

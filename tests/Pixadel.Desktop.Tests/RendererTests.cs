@@ -55,20 +55,22 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     /// <summary>Runs a loop on the given screen for a few frames at the given size and captures the last.</summary>
-    private (Pixels Pixels, GameLoop Loop) Shoot(Action<Screen> build, int width, int height, int frames = 3, string? name = null)
+    private (Pixels Pixels, GameLoop Loop) Shoot(Action<Screen> build, int width, int height, int frames = 3, string? name = null,
+        Func<Renderer>? renderer = null)
     {
         var window = fixture.Window(width, height);
         return fixture.Thread.Run(() =>
         {
+            var draw = renderer?.Invoke() ?? window.Renderer;
             var screens = new ScreenCatalog();
             screens.Add("card", build);
             var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
             loop.LoadScreen("card");
             // A resize reaches the window over a few frames.
-            for (var i = 0; i < 60 && (window.Width != width || window.Height != height); i++) window.Step(loop, 1f / 60);
+            for (var i = 0; i < 60 && (window.Width != width || window.Height != height); i++) window.Step(loop, 1f / 60, false, draw);
             Assert.Equal((width, height), (window.Width, window.Height));
-            for (var i = 0; i < frames - 1; i++) window.Step(loop, 1f / 60);
-            var image = window.Step(loop, 1f / 60, capture: true)!.Value;
+            for (var i = 0; i < frames - 1; i++) window.Step(loop, 1f / 60, false, draw);
+            var image = window.Step(loop, 1f / 60, true, draw)!.Value;
             var pixels = Pixels.From(image);
             var dir = Path.Combine(AppContext.BaseDirectory, "shots");
             Directory.CreateDirectory(dir);
@@ -182,5 +184,25 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
 
         var (late, _) = Shoot(Build, 540, 960, frames: 50, name: "burst-late");
         Assert.Equal(0, late.Count(0, 0, 540, 960, c => c.R > c.G + 60));
+    }
+
+    [Fact]
+    public void Without_a_TrueType_font_text_still_draws_in_the_built_in_one()
+    {
+        if (!Needs.Display(output)) return;
+        var log = new List<string>();
+        void Build(Screen s)
+        {
+            var cam = s.CreateObject("camera");
+            cam.LocalPosition = new Vector3(0, 0, 10);
+            cam.AddComponent(new Pixadel.Engine.Camera { OrthographicSize = 5, Background = Background });
+            var label = s.CreateObject("label");
+            label.Look = new TextLabel { Text = "Best 1200", Height = 0.6f, Color = Ink, Bold = true };
+        }
+        var (px, _) = Shoot(Build, 540, 960, name: "builtin-font", renderer: () => new Renderer(new Fonts(log.Add, [], [])));
+        Assert.Contains("No TrueType font", Assert.Single(log));
+        var ink = px.Count(0, 480 - 40, 540, 480 + 40, c => Pixels.Brightness(c) > 600);
+        Assert.True(ink > 200, $"label ink {ink}");
+        Assert.Equal(0, px.Count(0, 0, 540, 400, c => Pixels.Brightness(c) > 600));
     }
 }

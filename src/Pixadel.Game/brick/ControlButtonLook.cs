@@ -21,7 +21,12 @@ public sealed class ControlButtonLook : Component
     protected override void OnUpdate()
     {
         if (face is null) return;
+        if (!BrickInGame.BrickInGame_bool)
+        {
+            face.Color = idle.WithAlpha(110); // the game is over: the buttons no longer answer
+            return;
+        }
         var held = (pointerDown && Input.PointerHeld && Input.TouchCount == 1) || Input.KeyHeld(key);
-        face.Color = held && !BrickInGame.isPaused && BrickInGame.BrickInGame_bool ? pushed : idle;
+        face.Color = held && !BrickInGame.isPaused ? pushed : idle;
     }
 }

@@ -97,8 +97,10 @@ public static class BrickGameScreen
 
     private static void BuildPreviewPanel(Screen s)
     {
-        Kit.Box(s, "next_panel", null, 11.76f, 10.3f, 4.2f, 5.0f, Palette.Panel, roundness: 0.12f, z: 1f, layer: -1);
-        Kit.Label(s, "next_caption", null, 11.76f, 12.3f, "NEXT", 0.42f, Palette.TextDim, bold: true);
+        // The preview's pivot is fixed at (11.1, 10), so a piece reaching one cell left of it nearly
+        // touches the well: the panel starts right at the well's edge and is barely rounded.
+        Kit.Box(s, "next_panel", null, 11.73f, 10.3f, 4.26f, 5.0f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
+        Kit.Label(s, "next_caption", null, 11.73f, 12.3f, "NEXT", 0.42f, Palette.TextDim, bold: true);
     }
 
     private static TextLabel Card(Screen s, SceneObject parent, string name, float x, string caption, Color numberColor)

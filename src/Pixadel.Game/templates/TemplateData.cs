@@ -9,5 +9,6 @@ public static class TemplateData
     {
         // Piece templates of the two games and the game-over fill cell are added here.
         BrickTemplates.Register(templates);
+        BlockTemplates.Register(templates);
     }
 }

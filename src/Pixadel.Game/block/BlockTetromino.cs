@@ -1,0 +1,106 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Sound;
+
+namespace Pixadel.Game.Block;
+
+/// <summary>
+/// A Block piece: waits in its slot at half size, is lifted at full size when pressed, follows
+/// the pointer, and on release either snaps onto free cells for good or goes back to its slot.
+/// </summary>
+public sealed class BlockTetromino : Component
+{
+    /// <summary>How far above its home a pressed piece is shown, so that the finger does not hide it.</summary>
+    public const float Lift = 2.5f;
+    public const float DragDepth = -1f;
+    public const float PlacedDepth = 0.5f;
+
+    public Vector3 spawnPosition;
+    public Vector3 spawnScale;
+    public Vector3 moveScale;
+    public Vector3 cursorPoint;
+    public Vector3 screenPoint;
+    public Vector3 offset;
+    public BoxShape? TetrominoCollider;
+    public BlockInGame? blockInGame;
+    public SoundController? soundController;
+
+    protected override void OnStart()
+    {
+        soundController = Screen.FindObjectOfType<SoundController>();
+        blockInGame = Screen.FindObjectOfType<BlockInGame>();
+        spawnPosition = GameObject.Position;
+        spawnScale = GameObject.LocalScale;
+    }
+
+    // The world point under the pointer on the plane at the depth recorded at the press.
+    private Vector3 PointerAtDepth()
+    {
+        var w = Screen.PointerWorld;
+        return new Vector3(w.X, w.Y, screenPoint.Z);
+    }
+
+    protected override void OnPointerDown()
+    {
+        var o = GameObject;
+        var p = o.Position;
+        var screen = Screen.MainCamera is { } cam ? cam.WorldToScreen(new Vector2(p.X, p.Y), Loop.WindowSize) : new Vector2(p.X, p.Y);
+        screenPoint = new Vector3(screen, p.Z);
+        o.LocalScale = Vector3.One;
+        o.Position = new Vector3(spawnPosition.X, spawnPosition.Y + Lift, DragDepth);
+        offset = o.Position - PointerAtDepth();
+    }
+
+    protected override void OnPointerDrag() => GameObject.Position = PointerAtDepth() + offset;
+
+    protected override void OnPointerUp()
+    {
+        if (blockInGame is null) return;
+        if (CheckIsValidPosition())
+        {
+            MathfRoundPosition();
+            blockInGame.UpdateGrid(this);
+            blockInGame.DeleteRow();
+            blockInGame.DeleteStolb();
+            var lines = BlockInGame.IsFullRowAtBool || BlockInGame.IsFullStolbAtBool;
+            if (StartGameController.isSound && !lines) soundController?.Play_Block_Move();
+            if (!lines && BlockInGame.DelCount == 0 && BlockInGame.globalX > 0) blockInGame.CheckSpawnInstanses();
+            blockInGame.UpdateScore();
+            blockInGame.UpdateScoreUI();
+            blockInGame.ReSpawnNextTetromino();
+        }
+        else
+        {
+            GameObject.Position = spawnPosition;
+            GameObject.LocalScale = spawnScale;
+            if (StartGameController.isSound) soundController?.Play_Block_BadMove();
+        }
+    }
+
+    /// <summary>Whether every mino, where the piece now is, lands inside the board on a cell not held by another piece.</summary>
+    public bool CheckIsValidPosition()
+    {
+        var minos = GameObject.Children;
+        for (var i = 0; i < minos.Count; i++)
+        {
+            var p = BlockInGame.Round(minos[i].Position);
+            if (!BlockInGame.CheckIsInsideGrid(p)) return false;
+            var cell = BlockInGame.GetTransformAtGridPosition(p);
+            if (cell != null && !ReferenceEquals(cell.Parent, GameObject)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Snaps the piece onto the cells and makes it a placed piece that can no longer be pressed.</summary>
+    public void MathfRoundPosition()
+    {
+        var o = GameObject;
+        var r = BlockInGame.Round(o.Position);
+        o.Position = new Vector3(r.X, r.Y, PlacedDepth);
+        o.Tag = BlockInGame.PlacedTag;
+        var shape = o.GetComponent<BoxShape>();
+        if (shape is not null) shape.Enabled = false;
+        blockInGame?.globalXSum();
+    }
+}

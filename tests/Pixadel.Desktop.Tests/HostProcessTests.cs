@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Xunit.Abstractions;
+
+namespace Pixadel.Desktop.Tests;
+
+/// <summary>The real executable, started the way a player or a script starts it.</summary>
+public class HostProcessTests(ITestOutputHelper output)
+{
+    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
+        OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
+
+    private sealed record Outcome(int Code, string[] Out, string[] Err);
+
+    private Outcome Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
+    {
+        var info = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        env?.Invoke(info);
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel did not exit");
+        }
+        var outcome = new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
+        output.WriteLine($"exit {outcome.Code}; stderr:\n{string.Join('\n', outcome.Err)}");
+        return outcome;
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    [Theory]
+    [InlineData("MainMenu", 540, 960)]
+    [InlineData("BrickGame", 1080, 2160)]
+    public void Writes_a_screenshot_with_drawn_content(string screen, int width, int height)
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var shot = dir.File("x.png");
+        var run = Start(["--screen", screen, "--frames", "30", "--screenshot", shot, "--size", $"{width}x{height}", "--data-dir", dir.File("data")]);
+        Assert.Equal(0, run.Code);
+        var px = Pixels.Load(shot);
+        Assert.Equal((width, height), (px.Width, px.Height));
+        // The background alone is one colour; anything drawn on it adds more.
+        Assert.True(px.DistinctColors() > 2, $"only {px.DistinctColors()} colours");
+    }
+
+    [Fact]
+    public void Logs_events_as_json_lines()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var run = Start(["--log-events", "--frames", "10", "--data-dir", dir.Path]);
+        Assert.Equal(0, run.Code);
+        Assert.NotEmpty(run.Out);
+        var events = run.Out.Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        foreach (var e in events)
+        {
+            Assert.Equal(JsonValueKind.Number, e.GetProperty("frame").ValueKind);
+            Assert.Equal(JsonValueKind.String, e.GetProperty("event").ValueKind);
+        }
+        Assert.Contains(events, e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "MainMenu");
+    }
+
+    [Fact]
+    public void Without_a_display_says_so_in_one_line_and_exits_1()
+    {
+        using var dir = new TempDir();
+        var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(1, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains("display", line);
+        Assert.Empty(run.Out);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--size 12by34")]
+    [InlineData("--screen Nowhere")]
+    public void Bad_arguments_exit_2_with_one_line(string line)
+    {
+        var run = Start(line.Split(' '));
+        Assert.Equal(2, run.Code);
+        Assert.Single(run.Err);
+    }
+
+    [Fact]
+    public void Help_exits_0()
+    {
+        var run = Start(["--help"]);
+        Assert.Equal(0, run.Code);
+        Assert.Contains(run.Out, l => l.StartsWith("--size", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_no_audio_device_runs_silent_with_one_line()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
+        {
+            // Point every audio backend at nothing.
+            info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
+            info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
+            info.Environment["JACK_NO_START_SERVER"] = "1";
+        });
+        Assert.Equal(0, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains("silent", line);
+    }
+}
