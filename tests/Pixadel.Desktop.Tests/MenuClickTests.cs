@@ -27,6 +27,8 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         var (screen, hard) = fixture.Thread.Run(() =>
         {
             GameProcess.Reset();
+            // Earlier tests may have resized the shared window past the display's edge; clicks must land inside it.
+            Raylib.SetWindowPosition(0, 0);
             var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => 1.0);
             loop.RunsOnDevice = true;
             for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
