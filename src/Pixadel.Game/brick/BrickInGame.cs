@@ -228,9 +228,6 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     internal bool GlobalResume => Global_Resume;
 
-    bool IBrickPauseTarget.BrickGameRunning => BrickInGame_bool;
-    bool IBrickPauseTarget.BrickGamePaused => isPaused;
-
     // =====================================================================================
     // Score and speed
     // =====================================================================================
