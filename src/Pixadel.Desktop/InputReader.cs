@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// Keeps a press that was released before the frame saw it: a quick tap on a touchpad can
-/// go down and up between two frames, and the game would never see it held.
+/// Keeps a press that was released before the frame saw it: a quick key tap can go down and
+/// up between two frames, and the game would never see it held.
 /// </summary>
 internal struct TapLatch
 {
@@ -42,18 +42,19 @@ internal sealed class InputReader
 {
     private static readonly KeyboardKey[] Keys = [KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
 
-    private TapLatch mouse;
     private readonly TapLatch[] keys = new TapLatch[4];
+    private readonly bool[] pressed = new bool[4];
 
     public RawInput Read()
     {
         var raw = new RawInput();
         var touches = Raylib.GetTouchPointCount();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var mouseHeld = mouse.Next(mouseDown, Raylib.IsMouseButtonPressed(MouseButton.Left));
+        // Raylib keeps no record of a mouse click that went down and up between two polls; the
+        // quickest real clicks last several frames, so the state as polled is what there is.
+        var mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
 
         // Raylib may count the mouse as a touch point itself; only touches without the mouse are fingers.
-        if (touches > 0 && !mouseDown && !mouseHeld)
+        if (touches > 0 && !mouseHeld)
         {
             raw.PointerHeld = true;
             raw.PointerPosition = Raylib.GetTouchPosition(0);
@@ -69,6 +70,13 @@ internal sealed class InputReader
             raw.TouchCount = Math.Max(touches, mouseHeld ? 1 : 0);
         }
 
+        // Key presses are also queued, so a key tapped between two polls is not lost.
+        Array.Clear(pressed);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var i = Array.IndexOf(Keys, (KeyboardKey)k);
+            if (i >= 0) pressed[i] = true;
+        }
         raw.Left = Key(0);
         raw.Right = Key(1);
         raw.Up = Key(2);
@@ -76,5 +84,5 @@ internal sealed class InputReader
         return raw;
     }
 
-    private bool Key(int i) => keys[i].Next(Raylib.IsKeyDown(Keys[i]), Raylib.IsKeyPressed(Keys[i]));
+    private bool Key(int i) => keys[i].Next(Raylib.IsKeyDown(Keys[i]), pressed[i]);
 }

@@ -5,6 +5,9 @@ using Xunit.Abstractions;
 namespace Pixadel.Desktop.Tests;
 
 /// <summary>The real executable, started the way a player or a script starts it.</summary>
+// One at a time with the in-process window tests: a child's window on the same display would
+// take the pointer and the keys that those tests send to their own.
+[Collection(RaylibCollection.Name)]
 public class HostProcessTests(ITestOutputHelper output)
 {
     private static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
