@@ -102,6 +102,8 @@ public static class CommandLine
                     o = o with { Frames = frames };
                     break;
                 case "--screenshot":
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return Fail($"--screenshot writes a PNG: give it a file ending in .png, not \"{value}\"");
                     o = o with { Screenshot = value };
                     break;
                 case "--ads":

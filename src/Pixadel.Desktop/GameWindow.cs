@@ -86,7 +86,10 @@ public sealed class GameWindow : IDisposable
     /// <summary>Writes <paramref name="image"/> as a PNG at <paramref name="path"/> and frees it.</summary>
     public static bool SavePng(Image image, string path)
     {
+        // A failure is the caller's to report, in one line; Raylib's own warnings would add two.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var ok = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         return ok;
     }

@@ -23,6 +23,7 @@ public class CommandLineTests
     [InlineData("--screen", "--screen needs a value")]
     [InlineData("--data-dir --log-events", "--data-dir needs a value")]
     [InlineData("--screenshot x.png", "--screenshot needs --frames")]
+    [InlineData("--frames 3 --screenshot shot.jpg", "--screenshot writes a PNG")]
     [InlineData("--log-events=yes", "takes no value")]
     public void Rejects_bad_arguments_with_a_one_line_reason(string line, string reason)
     {

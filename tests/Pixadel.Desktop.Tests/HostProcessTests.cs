@@ -59,6 +59,16 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_with_one_line()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var run = Start(["--frames", "2", "--screenshot", dir.File("missing/x.png"), "--data-dir", dir.Path]);
+        Assert.Equal(1, run.Code);
+        Assert.Contains("screenshot", Assert.Single(run.Err));
+    }
+
+    [Fact]
     public void A_fixed_frame_run_with_a_seed_repeats_exactly()
     {
         if (!Needs.Display(output)) return;
