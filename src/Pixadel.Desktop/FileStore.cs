@@ -134,7 +134,7 @@ public sealed class FileStore : IKeyValueStore
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Pixadel");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        // The base directory spec says relative values are to be ignored.
+        // XDG says a relative XDG_DATA_HOME is to be ignored.
         return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? Path.Combine(xdg, "pixadel")
             : Path.Combine(home, ".local", "share", "pixadel");

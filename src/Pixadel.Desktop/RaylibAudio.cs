@@ -36,7 +36,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void Play(AudioClip clip, float volume)
     {
-        if (!open || clip.Samples.Length == 0) return;
+        if (!open || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         if (!clips.TryGetValue(clip, out var voices))
         {
             voices = new Voices(Upload(clip));
