@@ -114,4 +114,17 @@ public class FileStoreTests
         var line = Assert.Single(log);
         Assert.Contains("kept in memory", line);
     }
+
+    [Theory]
+    [InlineData("/data/xdg", "/data/xdg/pixadel")]
+    [InlineData("relative/xdg", "~/.local/share/pixadel")]
+    [InlineData("", "~/.local/share/pixadel")]
+    [InlineData(null, "~/.local/share/pixadel")]
+    public void The_default_folder_follows_XDG_DATA_HOME_on_Linux(string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var folder = FileStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? xdg : null);
+        Assert.Equal(expected.Replace("~", home), folder);
+    }
 }
