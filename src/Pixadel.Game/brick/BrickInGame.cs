@@ -43,6 +43,7 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
     public TextLabel? scoreHud;
     public TextLabel? HiScoreHud;
     public TextLabel? speedHud;
+    public TextLabel? linesHud;
 
     public int numLinesClear;
     public static int Score;
@@ -97,6 +98,7 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     // The labels are rewritten only when their number changes, so that a running game allocates nothing per frame.
     private int shownScore = int.MinValue;
+    private int shownLines = int.MinValue;
 
     internal static void ResetStatics()
     {
@@ -258,9 +260,16 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     public void UpdateUI()
     {
-        if (scoreHud == null || Score == shownScore) return;
-        shownScore = Score;
-        scoreHud.Text = Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (scoreHud != null && Score != shownScore)
+        {
+            shownScore = Score;
+            scoreHud.Text = Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (linesHud != null && numLinesClear != shownLines)
+        {
+            shownLines = numLinesClear;
+            linesHud.Text = numLinesClear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     private void UpdateSpeed()
