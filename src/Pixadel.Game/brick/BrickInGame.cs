@@ -202,6 +202,9 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
     // Pause
     // =====================================================================================
 
+    bool IBrickPauseTarget.BrickGameRunning => BrickInGame_bool;
+    bool IBrickPauseTarget.BrickGamePaused => isPaused;
+
     public void PauseGame()
     {
         Clock.TimeScale = 0f;
@@ -224,9 +227,6 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
     }
 
     internal bool GlobalResume => Global_Resume;
-
-    bool IBrickPauseTarget.BrickGameRunning => BrickInGame_bool;
-    bool IBrickPauseTarget.BrickGamePaused => isPaused;
 
     // =====================================================================================
     // Score and speed
