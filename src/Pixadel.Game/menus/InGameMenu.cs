@@ -16,10 +16,10 @@ public sealed class InGameMenu : Component
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
 
-    /// <summary>Where the opener goes in each game's group of heads-up buttons: under Brick's pause and sound, left of Block's sound.</summary>
+    /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
     [
-        ("buttonsUI_gr", 0f, -2.1f, 1.8f),
+        ("buttonsUI_gr", 0f, 0f, 1.3f),
         ("top_button_gr_content", -1.55f, 0f, 1.2f),
     ];
 
