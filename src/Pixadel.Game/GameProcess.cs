@@ -15,6 +15,5 @@ public static class GameProcess
         Block.BlockInGame.ResetStatics();
         Menus.B_Retry.ResetStatics();
         Menus.MenuButtonsController.ResetStatics();
-        Menus.FinishedScores.ResetStatics();
     }
 }

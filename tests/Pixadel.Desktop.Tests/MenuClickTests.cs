@@ -53,12 +53,30 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         var cam = loop.Current.MainCamera!;
         var px = cam.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
         var origin = Raylib.GetWindowPosition();
-        mouse.MoveTo((int)(origin.X + px.X), (int)(origin.Y + px.Y));
-        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+        var at = new Vector2(origin.X + px.X, origin.Y + px.Y);
+        // The window may not sit where it says after a resize: aim again by where the game saw the pointer.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            mouse.MoveTo((int)at.X, (int)at.Y);
+            Step(window, loop, () => loop.Input.PointerPresent && Vector2.Distance(loop.Input.PointerPosition, px) < 2f);
+            if (Vector2.Distance(loop.Input.PointerPosition, px) < 2f) break;
+            at += px - loop.Input.PointerPosition;
+        }
         mouse.Button(down: true);
-        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+        Step(window, loop, () => loop.Input.PointerHeld);
         mouse.Button(down: false);
-        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+        Step(window, loop, () => !loop.Input.PointerHeld);
+        window.Step(loop, 1f / 60);
+    }
+
+    /// <summary>Runs frames until the condition holds (at most a second of them).</summary>
+    private static void Step(GameWindow window, GameLoop loop, Func<bool> done)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            window.Step(loop, 1f / 60);
+            if (done()) return;
+        }
     }
 
     /// <summary>Synthetic pointer events through the X server's test extension.</summary>

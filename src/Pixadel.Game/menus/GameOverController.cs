@@ -1,5 +1,7 @@
 using System.Globalization;
 using Pixadel.Engine;
+using Pixadel.Game.Block;
+using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Menus;
@@ -23,8 +25,8 @@ public sealed class GameOverController : Component
 
     private void UpdateHiScore()
     {
-        if (GameMode.Brick_Game_Bool) StoreIfBeaten(FinishedScores.Brick, StoredKeys.HiScore);
-        if (GameMode.Block_Game_Bool) StoreIfBeaten(FinishedScores.Block, StoredKeys.BlockHiScore);
+        if (GameMode.Brick_Game_Bool) StoreIfBeaten(BrickInGame.Score, StoredKeys.HiScore);
+        if (GameMode.Block_Game_Bool) StoreIfBeaten(BlockInGame.Score, StoredKeys.BlockHiScore);
     }
 
     private void StoreIfBeaten(int score, string key)
@@ -36,8 +38,8 @@ public sealed class GameOverController : Component
 
     private void UpdateGameOverScoreHud()
     {
-        if (GameMode.Brick_Game_Bool) Show(FinishedScores.Brick, StoredKeys.HiScore);
-        if (GameMode.Block_Game_Bool) Show(FinishedScores.Block, StoredKeys.BlockHiScore);
+        if (GameMode.Brick_Game_Bool) Show(BrickInGame.Score, StoredKeys.HiScore);
+        if (GameMode.Block_Game_Bool) Show(BlockInGame.Score, StoredKeys.BlockHiScore);
     }
 
     private void Show(int score, string key)

@@ -16,8 +16,12 @@ public sealed class InGameMenu : Component
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
 
-    /// <summary>The Brick screen's group of heads-up buttons (pause and sound).</summary>
-    public const string HudGroup = "buttonsUI_gr";
+    /// <summary>Where the opener goes in each game's group of heads-up buttons: under Brick's pause and sound, left of Block's sound.</summary>
+    private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
+    [
+        ("buttonsUI_gr", 0f, -2.1f, 1.8f),
+        ("top_button_gr_content", -1.55f, 0f, 1.2f),
+    ];
 
     public SceneObject? openButton;
     private bool besideHud;
@@ -31,13 +35,13 @@ public sealed class InGameMenu : Component
         var root = Kit.Group(s, RootName, null, 0, 0, -60f);
         var menu = root.AddComponent(new InGameMenu());
         // Beside the game's own heads-up buttons when it has them, so that the game's layout moves it along.
-        var hud = s.Find(HudGroup);
-        menu.besideHud = hud is not null;
-        menu.openButton = hud is not null
-            ? Kit.Button(s, "InGameMenu_open", hud, 0, -2.1f, 1.8f, 1.8f, ButtonStyle.Secondary, Icon.Menu, null,
-                new InGameMenuButton { menu = menu, open = true })
-            : Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null,
-                new InGameMenuButton { menu = menu, open = true }, layer: MenuLayer);
+        var anchor = HudAnchors.Select(a => (a, o: s.Find(a.Group))).FirstOrDefault(t => t.o is not null);
+        menu.besideHud = anchor.o is not null;
+        var opener = new InGameMenuButton { menu = menu, open = true };
+        menu.openButton = anchor.o is { } hud
+            ? Kit.Button(s, "InGameMenu_open", hud, anchor.a.X, anchor.a.Y, anchor.a.Size, anchor.a.Size, ButtonStyle.Secondary,
+                Icon.Menu, null, opener)
+            : Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null, opener, layer: MenuLayer);
 
         var panel = Kit.Group(s, "InGameMenu_panel", root, 0, 0, -2f);
         var shade = Kit.Box(s, "shade", panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),

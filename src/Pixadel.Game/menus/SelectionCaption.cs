@@ -13,11 +13,19 @@ public sealed class SelectionCaption : Component
 
     protected override void OnUpdate() => Refresh();
 
+    private int shownFlags = -1;
+
     private void Refresh()
     {
         if (label is null) return;
-        var text = prefix + Describe();
-        if (label.Text != text) label.Text = text;
+        // Only a change of the choice builds a new text.
+        var flags = (GameMode.Brick_Game_Bool ? 1 : 0) | (GameMode.Block_Game_Bool ? 2 : 0)
+            | (GameMode.Brick_GameMode_Easy_Bool ? 4 : 0) | (GameMode.Brick_GameMode_Hard_Bool ? 8 : 0)
+            | (GameMode.Block_GameMode_Classic_Bool ? 16 : 0) | (GameMode.Block_GameMode_Hard_Bool ? 32 : 0)
+            | (GameMode.Block_GameMode_Easy_Bool ? 64 : 0);
+        if (flags == shownFlags) return;
+        shownFlags = flags;
+        label.Text = prefix + Describe();
     }
 
     public static string Describe()

@@ -18,6 +18,8 @@ public static class GameOverScreen
 
     public static void Build(Screen s)
     {
+        // A prompt the dispatcher asked for but never got is not this screen's retry prompt.
+        MenuButtonsController.promptFromDispatcher = false;
         var camera = Kit.Camera(s, CentreX, CentreY, HalfHeight);
 
         var flow = s.CreateObject("GameFlow");

@@ -43,11 +43,17 @@ public static class MainMenuScreen
         var caption = Kit.Label(s, "quick_play_caption", null, CentreX, -1.25f, "", 0.6f, Palette.TextDim);
         caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
 
+        // The two bests, as stored.
+        Kit.Label(s, "best_scores", null, CentreX, -7.1f,
+            "Best  \u00b7  Brick " + GameOverController.Decimal(s.Store.GetInt(StoredKeys.HiScore))
+            + "  \u00b7  Block " + GameOverController.Decimal(s.Store.GetInt(StoredKeys.BlockHiScore)),
+            0.58f, Palette.TextDim);
+
         var modeMenu = BuildModeMenu(s);
         Kit.Button(s, "b_mode_menu", null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
-            new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.8f);
+            new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.74f);
         Kit.Button(s, "b_policy", null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
-            new B_Policy(), textHeight: 0.8f);
+            new B_Policy(), textHeight: 0.74f);
 
         gameMode.Brick_marker = Marker(s, "Brick_marker", 6f);
         gameMode.Block_marker = Marker(s, "Block_marker", 8f);

@@ -10,7 +10,7 @@ namespace Pixadel.Game.Screens;
 public static class RateMenuScreen
 {
     public const float CentreX = 7f;
-    public const float CentreY = 0f;
+    public const float CentreY = 0.8f;
     public const float HalfHeight = 13f;
 
     public static void Build(Screen s)

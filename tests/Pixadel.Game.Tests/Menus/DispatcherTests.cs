@@ -137,6 +137,27 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void The_open_menu_over_a_Block_game_keeps_its_pieces_where_they_wait()
+    {
+        var h = new GameHarness("MainMenu");
+        h.Frame();
+        GameMode.Block_Game_Bool = true;
+        GameMode.Brick_Game_Bool = false;
+        h.Goto("InGame");
+        h.Frame();
+        Assert.NotNull(h.Screen.FindObjectOfType<Game.Block.BlockInGame>());
+        OpenInGameMenu(h);
+        var piece = h.Screen.FindObjectsWithTag(Game.Block.BlockInGame.WaitingTag).First();
+        var home = piece.Position;
+        h.Press(piece);
+        h.HoldAt(new Vector2(4.5f, 4.5f));
+        Assert.Equal(home, piece.Position);
+        h.ReleaseAt(new Vector2(4.5f, 4.5f));
+        Assert.Equal(home, piece.Position);
+        Assert.Equal("InGame", h.Screen.Name);
+    }
+
+    [Fact]
     public void A_walk_through_every_screen_the_dispatcher_drives()
     {
         var h = new GameHarness();

@@ -58,7 +58,7 @@ internal static class MenuDriving
 
     public static void SetFinishedScores(int brick, int block)
     {
-        FinishedScores.Brick = brick;
-        FinishedScores.Block = block;
+        Game.Brick.BrickInGame.Score = brick;
+        Game.Block.BlockInGame.Score = block;
     }
 }

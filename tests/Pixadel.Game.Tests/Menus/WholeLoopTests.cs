@@ -1,4 +1,6 @@
+using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Block;
 using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Tests.Menus;
@@ -68,5 +70,84 @@ public class WholeLoopTests
         Assert.Equal("MainMenu", h.Screen.Name);
         AssertChosen(brick: true);
         Assert.True(GameMode.Brick_GameMode_Hard_Bool);
+    }
+
+    /// <summary>
+    /// Plays the Block game to its end as a careless player would: each waiting piece goes to the
+    /// highest, rightmost place it fits, which soon leaves no room for the next ones.
+    /// </summary>
+    private static void PlayBlockToTheEnd(GameHarness h)
+    {
+        Assert.Equal("BlockGame", h.Screen.Name);
+        for (var drop = 0; drop < 200 && h.Screen.Name == "BlockGame"; drop++)
+        {
+            var piece = h.Screen.FindObjectsWithTag(BlockInGame.WaitingTag).FirstOrDefault(p => PlaceFor(p) is not null);
+            if (piece is null)
+            {
+                h.Frame();
+                continue;
+            }
+            var (x, y) = PlaceFor(piece)!.Value;
+            h.PointerAt(piece, held: true);
+            h.Frame();
+            var pointer = new Vector2(x, y - BlockTetromino.Lift);
+            h.PointerAt(pointer, held: true);
+            h.Frame();
+            h.PointerAt(pointer, held: false);
+            h.Frames(3);
+        }
+        Assert.True(h.RunUntil(() => h.Screen.Name == "GameOver", 3_000), "the Block game never ended");
+        h.Frame();
+    }
+
+    private static (int X, int Y)? PlaceFor(SceneObject piece)
+    {
+        var scale = piece.LossyScale.X;
+        var offsets = piece.Children
+            .Select(c => (X: (int)MathF.Round((c.Position.X - piece.Position.X) / scale), Y: (int)MathF.Round((c.Position.Y - piece.Position.Y) / scale)))
+            .ToList();
+        for (var y = BlockInGame.gridHeight - 1; y >= 0; y--)
+            for (var x = BlockInGame.gridWidth - 1; x >= 0; x--)
+                if (offsets.All(o => Free(x + o.X, y + o.Y))) return (x, y);
+        return null;
+    }
+
+    private static bool Free(int x, int y) =>
+        x >= 0 && y >= 0 && x < BlockInGame.gridWidth && y < BlockInGame.gridHeight && BlockInGame.grid[x, y] == null;
+
+    [Fact]
+    public void Launch_Block_game_over_home_then_Block_again_from_the_start_screen()
+    {
+        var h = new GameHarness();
+        h.Frame();
+        h.Click("b_mode_menu");
+        h.Click("b_mode_block_easy");
+        h.Click("b_close_mode_menu");
+        h.Click("b_play_block");
+        h.Frame();
+        AssertChosen(brick: false);
+        Assert.True(GameMode.Block_GameMode_Easy_Bool);
+
+        PlayBlockToTheEnd(h);
+        AssertChosen(brick: false);
+        var score = BlockInGame.Score;
+        Assert.True(score > 0);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, "Score_GameOver_Text"));
+        Assert.Equal(score, h.Store.GetInt("BlockHiScore"));
+        Assert.False(h.Store.HasKey("HiScore"));
+        Assert.Equal("Block \u00b7 Easy", Label(h, "game_caption"));
+
+        // Later than the launch window, in which the start screen would restore the defaults.
+        h.RealTime = 60;
+        h.Click("button_Quit");
+        h.Frame();
+        Assert.Equal("MainMenu", h.Screen.Name);
+        AssertChosen(brick: false);
+        Assert.True(GameMode.Block_GameMode_Easy_Bool);
+
+        h.Click("b_play_block");
+        h.Frame();
+        Assert.Equal("BlockGame", h.Screen.Name);
+        Assert.Equal(["MainMenu", "BlockGame", "GameOver", "MainMenu", "BlockGame"], h.ScreensLoaded());
     }
 }
