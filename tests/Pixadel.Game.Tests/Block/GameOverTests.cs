@@ -54,6 +54,8 @@ public class GameOverTests
         f.H.Frame(Step);
         Assert.Equal("GameOver", f.H.Screen.Name);
         Assert.Equal(1000, BlockInGame.Score);
+        f.H.Frame(Step);
+        Assert.Equal(1000, f.H.Store.GetInt("BlockHiScore")); // the result screen took the Block score
     }
 
     private static Vector2 Center(SceneObject o) => new(o.Position.X, o.Position.Y);
