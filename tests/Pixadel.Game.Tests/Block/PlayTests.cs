@@ -120,6 +120,25 @@ public class PlayTests
         Assert.Empty(f.H.Audio.Played);
     }
 
+    [Fact]
+    public void A_line_drop_pulses_the_score_and_lets_it_settle()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Fill(BlockFixture.Row(0, except: 5));
+        var label = f.Game.scoreHud!;
+        f.Drop(piece, 5, 0);
+        var peak = 1f;
+        for (var i = 0; i < 30; i++)
+        {
+            f.H.Frame();
+            peak = MathF.Max(peak, label.LocalScale.X);
+        }
+        Assert.Equal(1.02f, peak, 4);
+        Assert.Equal(1f, label.LocalScale.X, 5);
+        Assert.Equal(1f, label.LocalScale.Y, 5);
+    }
+
     [Theory]
     [InlineData(0, 15)]
     [InlineData(1, 115)]
