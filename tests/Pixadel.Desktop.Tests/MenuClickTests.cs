@@ -54,19 +54,26 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         var px = cam.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
         var origin = Raylib.GetWindowPosition();
         var at = new Vector2(origin.X + px.X, origin.Y + px.Y);
-        // The window may not sit where it says after a resize: aim again by where the game saw the pointer.
-        for (var attempt = 0; attempt < 3; attempt++)
+        // Windows that other tests open may cover this one: raise it, and aim again by where the game saw the pointer.
+        for (var attempt = 0; attempt < 5; attempt++)
         {
+            Raylib.SetWindowFocused();
             mouse.MoveTo((int)at.X, (int)at.Y);
             Step(window, loop, () => loop.Input.PointerPresent && Vector2.Distance(loop.Input.PointerPosition, px) < 2f);
-            if (Vector2.Distance(loop.Input.PointerPosition, px) < 2f) break;
-            at += px - loop.Input.PointerPosition;
+            if (Vector2.Distance(loop.Input.PointerPosition, px) >= 2f)
+            {
+                if (loop.Input.PointerPresent) at += px - loop.Input.PointerPosition;
+                continue;
+            }
+            mouse.Button(down: true);
+            Step(window, loop, () => loop.Input.PointerHeld);
+            var pressed = loop.Input.PointerHeld;
+            mouse.Button(down: false);
+            Step(window, loop, () => !loop.Input.PointerHeld);
+            window.Step(loop, 1f / 60);
+            if (pressed) return;
         }
-        mouse.Button(down: true);
-        Step(window, loop, () => loop.Input.PointerHeld);
-        mouse.Button(down: false);
-        Step(window, loop, () => !loop.Input.PointerHeld);
-        window.Step(loop, 1f / 60);
+        throw new InvalidOperationException($"The window never saw a click on {name}.");
     }
 
     /// <summary>Runs frames until the condition holds (at most a second of them).</summary>
