@@ -1,15 +1,16 @@
 using Pixadel.Bench;
 
-// Usage: pixadel-bench [engine|brick|block|menus|all]
+// Usage: pixadel-bench [engine|brick|block|sound|menus|all]
 var which = args.Length > 0 ? args[0] : "all";
 var ran = false;
 if (which is "engine" or "all") { EngineBench.Run(); ran = true; }
 if (which is "brick" or "all") { BrickBench.Run(); ran = true; }
 if (which is "block" or "all") { BlockBench.Run(); ran = true; }
+if (which is "sound" or "all") { SoundBench.Run(); ran = true; }
 if (which is "menus" or "all") { MenuBench.Run(); ran = true; }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark \"{which}\" (engine, brick, block, menus or all)");
+    Console.Error.WriteLine($"unknown benchmark \"{which}\" (engine, brick, block, sound, menus or all)");
     return 2;
 }
 return 0;

@@ -101,13 +101,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Why no window can be opened here, or null when there is a display to try.</summary>
-    public static string? NoDisplayReason()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland) ? "DISPLAY and WAYLAND_DISPLAY are not set" : null;
-    }
+    public static string? NoDisplayReason() => DisplayProbe.Problem();
 
     /// <summary>Turns changes of the window's focus and minimised state into the loop's notices.</summary>
     private sealed class WindowNotices

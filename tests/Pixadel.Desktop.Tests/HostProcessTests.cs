@@ -72,14 +72,19 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Contains(events, e => e.GetProperty("event").GetString() == "screen" && e.GetProperty("name").GetString() == "MainMenu");
     }
 
-    [Fact]
-    public void Without_a_display_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(":4711", null)]
+    [InlineData(null, "wayland-4711")]
+    public void Without_a_display_says_so_in_one_line_and_exits_1(string? display, string? wayland)
     {
         using var dir = new TempDir();
         var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) info.Environment["DISPLAY"] = display;
+            if (wayland is not null) info.Environment["WAYLAND_DISPLAY"] = wayland;
         });
         Assert.Equal(1, run.Code);
         var line = Assert.Single(run.Err);

@@ -11,8 +11,10 @@ public static class Needs
 {
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
+    // Only the variable is looked at: probing the server from a test thread would race the
+    // window's own connection in this process.
     public static bool Display(ITestOutputHelper output) =>
-        Have(GameWindow.NoDisplayReason() is null, "a display (run the tests under xvfb-run, as .ci/test does)", output);
+        Have(!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a display (run the tests under xvfb-run, as .ci/test does)", output);
 
     public static bool PulseAudio(ITestOutputHelper output) =>
         Have(Run("pactl", "info").Code == 0, "a running PulseAudio server with pactl and parec (.ci/test starts one)", output);

@@ -31,6 +31,9 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
         Box(s, 1.5f, 3.5f, 2, 0.4f, Green, angle: 45);
         Box(s, -1.5f, 1.5f, 1.5f, 1.5f, Blue, bevel: 0.5f);
         Box(s, 1.5f, 1.5f, 1.5f, 1.5f, Red, roundness: 0.5f);
+        var outlined = Box(s, 0, 3.5f, 0.6f, 0.6f, Blue);
+        ((BoxLook)outlined.Look!).Outline = 0.1f;
+        ((BoxLook)outlined.Look!).OutlineColor = Ink;
 
         var label = s.CreateObject("label");
         label.LocalPosition = new Vector3(0, 0.1f, 0);
@@ -46,12 +49,13 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
         }
     }
 
-    private static void Box(Screen s, float x, float y, float w, float h, EColor color, float angle = 0, float bevel = 0, float roundness = 0)
+    private static SceneObject Box(Screen s, float x, float y, float w, float h, EColor color, float angle = 0, float bevel = 0, float roundness = 0)
     {
         var o = s.CreateObject("box");
         o.LocalPosition = new Vector3(x, y, 0);
         o.LocalAngle = angle;
         o.Look = new BoxLook { Size = new Vector2(w, h), Color = color, Bevel = bevel, Roundness = roundness };
+        return o;
     }
 
     /// <summary>Runs a loop on the given screen for a few frames at the given size and captures the last.</summary>
@@ -118,6 +122,12 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
         // Fully round corners leave the corner itself empty.
         Assert.True(Pixels.Near(px[At(1.5f, 1.5f)], R(Red)));
         Assert.True(Pixels.Near(px[At(1.5f - 0.7f, 1.5f + 0.7f)], R(Background)));
+
+        // The outline rings the box outside its own size.
+        Assert.True(Pixels.Near(px[At(0, 3.5f)], R(Blue)));
+        Assert.True(Pixels.Near(px[At(0.35f, 3.5f)], R(Ink)));
+        Assert.True(Pixels.Near(px[At(0, 3.5f - 0.35f)], R(Ink)));
+        Assert.True(Pixels.Near(px[At(0.48f, 3.5f)], R(Background)));
 
         // The label: ink in a band around its line, none far above it.
         var labelAt = At(0, 0.1f);
@@ -204,5 +214,54 @@ public class RendererTests(WindowFixture fixture, ITestOutputHelper output)
         var ink = px.Count(0, 480 - 40, 540, 480 + 40, c => Pixels.Brightness(c) > 600);
         Assert.True(ink > 200, $"label ink {ink}");
         Assert.Equal(0, px.Count(0, 0, 540, 400, c => Pixels.Brightness(c) > 600));
+    }
+
+    [Fact]
+    public void Text_aligns_to_its_anchor_and_wraps_at_its_width()
+    {
+        if (!Needs.Display(output)) return;
+        void Build(Screen s)
+        {
+            var cam = s.CreateObject("camera");
+            cam.LocalPosition = new Vector3(0, 0, 10);
+            cam.AddComponent(new Pixadel.Engine.Camera { OrthographicSize = 5, Background = Background });
+            Text(s, -2.5f, 3, "Left side", TextAlign.Left, 0);
+            Text(s, 2.5f, 2, "Right side", TextAlign.Right, 0);
+            Text(s, 0, -1.5f, "one two three four five six seven", TextAlign.Center, 3);
+        }
+        static void Text(Screen s, float x, float y, string text, TextAlign align, float wrap)
+        {
+            var o = s.CreateObject("text");
+            o.LocalPosition = new Vector3(x, y, 0);
+            o.Look = new TextLabel { Text = text, Height = 0.4f, Color = Ink, Align = align, WrapWidth = wrap };
+        }
+        const int width = 540, height = 960;
+        var (px, loop) = Shoot(Build, width, height, name: "text");
+        var cam = loop.Current.MainCamera!;
+        Vector2 At(float x, float y) => cam.WorldToScreen(new Vector2(x, y), new Vector2(width, height));
+        const float ppu = height / 10f;
+        static bool Inked(RColor c) => Pixels.Brightness(c) > 450;
+        (int MinX, int MaxX, int MinY, int MaxY) Extent(float top, float bottom)
+        {
+            int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+            for (var y = (int)At(0, top).Y; y < (int)At(0, bottom).Y; y++)
+                for (var x = 0; x < width; x++)
+                    if (Inked(px[x, y])) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+            return (minX, maxX, minY, maxY);
+        }
+
+        var left = Extent(3.5f, 2.5f);
+        Assert.InRange(left.MinX, At(-2.5f, 0).X - 2, At(-2.5f, 0).X + 0.2f * ppu);
+        Assert.True(left.MaxX > At(-1.5f, 0).X, "left-aligned text runs to the right of its anchor");
+
+        var right = Extent(2.5f, 1.5f);
+        Assert.InRange(right.MaxX, At(2.5f, 0).X - 0.2f * ppu, At(2.5f, 0).X + 2);
+        Assert.True(right.MinX < At(1.5f, 0).X, "right-aligned text runs to the left of its anchor");
+
+        var wrapped = Extent(0.5f, -3.5f);
+        Assert.True(wrapped.MaxY - wrapped.MinY > 2.5f * 0.4f * ppu, "wrapped text takes several lines");
+        Assert.True(wrapped.MaxX - wrapped.MinX <= 3 * ppu + 2, "wrapped lines keep within the width");
+        // The block is centred on its anchor.
+        Assert.InRange((wrapped.MinY + wrapped.MaxY) / 2f, At(0, -1.5f).Y - 0.3f * ppu, At(0, -1.5f).Y + 0.3f * ppu);
     }
 }

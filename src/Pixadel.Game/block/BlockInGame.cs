@@ -209,8 +209,9 @@ public sealed partial class BlockInGame : Component
         GameMode.Block_Game_Bool = true;
         adController?.DestroyDelegateForBannerV();
         adController?.DestroyBannerV();
-        if (wasRunning) Screen.Events.Emit("gameover", ("game", "Block"), ("score", Score));
         yield return Wait.Seconds(0.5f);
+        // Reported now: the drop that ended the game adds its points after the search that found no room.
+        if (wasRunning) Screen.Events.Emit("gameover", ("game", "Block"), ("score", Score));
         adController?.LoadBannerGameOver_Block();
         StartRoutine(LoadGameOverFade());
         StartRoutine(LoadGameOverScene());

@@ -11,7 +11,7 @@ namespace Pixadel.Game.Brick;
 /// The Brick game screen's controller: the 10 × 20 well (process-wide), the pieces' spawning,
 /// score and speed, pause, the banner timing, the game over and the aspect-ratio layout.
 /// </summary>
-public sealed class BrickInGame : Component
+public sealed class BrickInGame : Component, IBrickPauseTarget
 {
     // ---- collaborators and screen-set objects ----
     public AdController? adController;
@@ -43,6 +43,7 @@ public sealed class BrickInGame : Component
     public TextLabel? scoreHud;
     public TextLabel? HiScoreHud;
     public TextLabel? speedHud;
+    public TextLabel? linesHud;
 
     public int numLinesClear;
     public static int Score;
@@ -97,6 +98,7 @@ public sealed class BrickInGame : Component
 
     // The labels are rewritten only when their number changes, so that a running game allocates nothing per frame.
     private int shownScore = int.MinValue;
+    private int shownLines = int.MinValue;
 
     internal static void ResetStatics()
     {
@@ -200,6 +202,9 @@ public sealed class BrickInGame : Component
     // Pause
     // =====================================================================================
 
+    bool IBrickPauseTarget.BrickGameRunning => BrickInGame_bool;
+    bool IBrickPauseTarget.BrickGamePaused => isPaused;
+
     public void PauseGame()
     {
         Clock.TimeScale = 0f;
@@ -255,9 +260,16 @@ public sealed class BrickInGame : Component
 
     public void UpdateUI()
     {
-        if (scoreHud == null || Score == shownScore) return;
-        shownScore = Score;
-        scoreHud.Text = Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (scoreHud != null && Score != shownScore)
+        {
+            shownScore = Score;
+            scoreHud.Text = Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (linesHud != null && numLinesClear != shownLines)
+        {
+            shownLines = numLinesClear;
+            linesHud.Text = numLinesClear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     private void UpdateSpeed()

@@ -138,7 +138,7 @@ internal static class AdArt
     private static void MiniBlockBoard(Screen s, SceneObject art)
     {
         const int n = 6;
-        const float cell = 3.3f;
+        const float cell = 4f;
         var board = Kit.Group(s, "board", art, 0, 0, 0);
         Kit.Box(s, "well", board, 0, 0, n * cell + 1, n * cell + 1, Palette.Well, roundness: 0.04f);
         var cells = Kit.Group(s, "cells", board, -(n - 1) * cell / 2, -(n - 1) * cell / 2, -0.05f);
@@ -164,7 +164,7 @@ internal static class AdArt
     private static void MiniBrickWell(Screen s, SceneObject art)
     {
         const int w = 6, h = 7;
-        const float cell = 3f;
+        const float cell = 3.6f;
         var well = Kit.Group(s, "well", art, 0, 0, 0);
         Kit.Box(s, "back", well, 0, 0, w * cell + 1, h * cell + 1, Palette.Well, roundness: 0.04f);
         var cells = Kit.Group(s, "cells", well, -(w - 1) * cell / 2, -(h - 1) * cell / 2, -0.05f);

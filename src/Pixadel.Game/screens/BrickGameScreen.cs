@@ -8,20 +8,28 @@ using Pixadel.Game.Sound;
 namespace Pixadel.Game.Screens;
 
 /// <summary>
-/// The Brick game screen: the well, the preview panel, the score cards, the pause and sound
-/// buttons and the four control buttons. The well's cell (x, y) is centred on world (x, y).
+/// The Brick game screen: the well, and right of it a column with the score cards, the pause
+/// and sound buttons, the preview panel and the lines card; the four control buttons below.
+/// The well's cell (x, y) is centred on world (x, y).
 /// </summary>
 /// <remarks>
 /// The camera shows about 15 units across at every supported shape (13.4 at 9:16, and the
-/// sizes the tall layouts set), which holds the well (-0.5..9.5) and the preview panel right of it.
-/// The tall layouts push the pause and sound buttons 12 units down, from the space above the
-/// preview to the space below it, and move the control buttons down under the well.
+/// sizes the tall layouts set), which holds the well (-0.5..9.5) and the column right of it.
+/// The top 50/640 of the window belongs to the game banner, so nothing but the sky above the
+/// well lies there. The tall layouts push the pause and sound buttons 12 units down, from
+/// above the preview to the foot of the column, lift the score cards into the room that the
+/// wider view gives, and move the control buttons down under the well.
 /// </remarks>
 public static class BrickGameScreen
 {
-    public const float CameraX = 6.7f;
-    public const float CameraY = 9.7f;
+    public const float CameraX = 6.71f;
+    public const float CameraY = 9.6f;
     public const float CameraSize = 13.4f;
+
+    /// <summary>Centre line of the column right of the well.</summary>
+    public const float ColumnX = 11.8f;
+    private const float CardWidth = 4.0f;
+    private const float CardHeight = 1.75f;
 
     private const float ControlsY = -1.05f;
     private const float ControlsButtonY = -1.35f;
@@ -38,22 +46,21 @@ public static class BrickGameScreen
         BuildWell(s);
         BuildPreviewPanel(s);
 
-        // Score cards along the top.
-        var scoreUI = Kit.Group(s, "scoreUI_gr", null, CameraX, 21.75f, 0);
-        var scoreHud = Card(s, scoreUI, "score", -4.85f, "SCORE", Palette.Text);
+        var scoreUI = Kit.Group(s, "scoreUI_gr", null, ColumnX, 17.45f, 0);
+        var scoreHud = Card(s, scoreUI, "score", 2.0f, "SCORE", Palette.Text);
         var hiScoreHud = Card(s, scoreUI, "best", 0f, "BEST", Palette.Accent);
-        var speedHud = Card(s, scoreUI, "speed", 4.85f, "SPEED", Palette.Text);
+        var speedHud = Card(s, scoreUI, "speed", -2.0f, "SPEED", Palette.Text);
 
-        // Pause and sound, above the preview panel.
-        var buttonsUI = Kit.Group(s, "buttonsUI_gr", null, 11.76f, 17f, 0);
-        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.05f, 0f, 1.8f, 1.8f, null, 0, Palette.Button, Palette.Text);
+        var buttonsUI = Kit.Group(s, "buttonsUI_gr", null, ColumnX, 13.45f, 0);
+        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.0f, 0f, 1.6f, 1.6f, null, 0, Palette.Button, Palette.Text);
         pause.AddComponent(new B_Pause());
-        var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.95f, Palette.Text, z: -0.05f);
-        var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.95f, Palette.Accent, z: -0.05f);
+        var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.85f, Palette.Text, z: -0.05f);
+        var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.85f, Palette.Accent, z: -0.05f);
         resumeLook.SetActive(false);
-        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.05f, 0f, 1.8f);
+        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.0f, 0f, 1.6f);
 
-        // The four control buttons under the well.
+        var linesHud = Card(s, null, "lines", 0f, "LINES", Palette.Text, ColumnX, 6.6f);
+
         var controls = Kit.Group(s, "buttonsControl_gr", null, CameraX, ControlsY, 0);
         var left = Control(s, controls, "button_left", -5.4f, Icon.ArrowLeft, Key.Left);
         var right = Control(s, controls, "button_right", -1.8f, Icon.ArrowRight, Key.Right);
@@ -75,6 +82,7 @@ public static class BrickGameScreen
             scoreHud = scoreHud,
             HiScoreHud = hiScoreHud,
             speedHud = speedHud,
+            linesHud = linesHud,
             mainCamera = camera,
             scoreUI_gr = scoreUI,
             buttonsUI_gr = buttonsUI,
@@ -99,15 +107,17 @@ public static class BrickGameScreen
     {
         // The preview's pivot is fixed at (11.1, 10), so a piece reaching one cell left of it nearly
         // touches the well: the panel starts right at the well's edge and is barely rounded.
-        Kit.Box(s, "next_panel", null, 11.73f, 10.3f, 4.26f, 5.0f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
-        Kit.Label(s, "next_caption", null, 11.73f, 12.3f, "NEXT", 0.42f, Palette.TextDim, bold: true);
+        Kit.Box(s, "next_panel", null, ColumnX - 0.02f, 10.175f, 4.36f, 4.55f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
+        Kit.Label(s, "next_caption", null, ColumnX, 12.0f, "NEXT", 0.38f, Palette.TextDim, bold: true);
     }
 
-    private static TextLabel Card(Screen s, SceneObject parent, string name, float x, string caption, Color numberColor)
+    private static TextLabel Card(Screen s, SceneObject? parent, string name, float y, string caption, Color numberColor,
+        float x = 0f, float worldY = float.NaN)
     {
-        var card = Kit.Box(s, name + "_card", parent, x, 0f, 4.5f, 2.2f, Palette.Panel, roundness: 0.2f, z: 0.5f);
-        Kit.Label(s, name + "_caption", card, 0f, 0.6f, caption, 0.42f, Palette.TextDim, bold: true, z: -0.1f);
-        var number = Kit.Label(s, name + "_hud", card, 0f, -0.3f, "0", 1.0f, numberColor, bold: true, z: -0.1f);
+        var card = Kit.Box(s, name + "_card", parent, x, float.IsNaN(worldY) ? y : worldY, CardWidth, CardHeight,
+            Palette.Panel, roundness: 0.2f, z: 0.5f);
+        Kit.Label(s, name + "_caption", card, 0f, 0.45f, caption, 0.38f, Palette.TextDim, bold: true, z: -0.1f);
+        var number = Kit.Label(s, name + "_hud", card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
         return (TextLabel)number.Look!;
     }
 

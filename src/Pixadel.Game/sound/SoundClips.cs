@@ -11,14 +11,15 @@ public static class SoundClips
 {
     public const int SampleRate = 44100;
 
-    private static readonly Lazy<AudioClip[]> cache = new(BuildAll, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> cache = new(Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The clip of each member, indexed by its value.</summary>
     public static IReadOnlyList<AudioClip> All => cache.Value;
 
     public static AudioClip Of(soundsGame effect) => cache.Value[(int)effect];
 
-    private static AudioClip[] BuildAll()
+    /// <summary>Makes the nine clips afresh (the cache calls it once per process).</summary>
+    internal static AudioClip[] Synthesize()
     {
         var clips = new AudioClip[9];
         clips[(int)soundsGame.Brick_move] = Make(soundsGame.Brick_move, Tick(), 0.55f);

@@ -55,7 +55,8 @@ public sealed class SoundController : Component
         player.IgnoreListenerVolume = true;
         if (clip is null) return;
         player.PlayOneShot(clip, scale);
-        sc.Screen.Events.Emit("sound", ("effect", EffectNames[(int)currentSound]), ("volume", scale));
+        var events = sc.Screen.Events;
+        if (events.Enabled) events.Emit("sound", ("effect", EffectNames[(int)currentSound]), ("volume", scale));
     }
 
     /// <summary>The factor applied to the member's clip for one playing.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Platform;
+using Pixadel.Game.Tests.Collaborators;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -14,11 +16,17 @@ internal sealed class BrickFixture
     {
         H = new GameHarness("BrickGame", seed: seed);
         H.Loop.WindowSize = new Vector2(width, height);
+        H.Loop.Services.Set<IAdsPlatform>(Ads);
         if (hard) GameMode.Brick_GameMode_Hard_Bool = true;
         H.Frame();
     }
 
     public GameHarness H { get; }
+
+    /// <summary>The ads platform: nothing loads unless the test fills it.</summary>
+    public FakeAds Ads { get; } = new();
+
+    public FakeBanner? Banner => Ads.Banners.LastOrDefault();
     public Screen Screen => H.Screen;
     public BrickInGame Game => Screen.FindObjectOfType<BrickInGame>()!;
 

@@ -14,7 +14,7 @@ public class LayoutTests
     private static readonly string[] Parts =
     [
         "well", "next_panel", "score_card", "best_card", "speed_card", "b_pause_gr", "b_sound",
-        "button_left", "button_right", "button_down", "button_rotate",
+        "button_left", "button_right", "button_down", "button_rotate", "lines_card",
     ];
 
     private static Rect Bounds(SceneObject o)
@@ -43,6 +43,11 @@ public class LayoutTests
         var f = new BrickFixture(width: width, height: height);
         var view = f.Screen.MainCamera!.VisibleRect(new Vector2(width, height));
         var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
+        // The game banner takes the top of the window.
+        var window = new Vector2(width, height);
+        var bannerHeight = Platform.AdArt.BannerHeightPixels(window) * f.Screen.MainCamera!.UnitsPerPixel(height);
+        var top = view.Bottom + view.Height;
+        rects.Add(new Rect("banner", view.Left, top - bannerHeight, view.Left + view.Width, top));
         foreach (var r in rects)
         {
             Assert.True(r.Left >= view.Left && r.Right <= view.Left + view.Width

@@ -170,6 +170,14 @@ public class SoundTests
         Assert.Empty(rig.Audio.Played);
     }
 
+    private static List<Icon> DrawnIcons(Rig rig)
+    {
+        var icons = new List<Icon>();
+        foreach (var item in rig.Loop.DrawList.Items)
+            if (item.Look is IconLook i) icons.Add(i.Icon);
+        return icons;
+    }
+
     [Fact]
     public void The_switch_toggles_on_press_and_shows_the_matching_look()
     {
@@ -181,10 +189,13 @@ public class SoundTests
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
 
+        Assert.Equal([Icon.SpeakerOff], DrawnIcons(rig));
+
         rig.Press(sw);
         Assert.True(StartGameController.isSound);
         Assert.True(on.ActiveSelf);
         Assert.False(off.ActiveSelf);
+        Assert.Equal([Icon.SpeakerOn], DrawnIcons(rig));
 
         rig.Release(new(sw.Position.X, sw.Position.Y));
         Assert.True(StartGameController.isSound);

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Block;
+using Pixadel.Game.Flow;
+
+namespace Pixadel.Game.Tests.Block;
+
+public class GameOverTests
+{
+    // Frames of an exact binary length, so that the game clock hits the sequence's times exactly.
+    private const float Step = 0.125f;
+
+    /// <summary>A board where no 3 × 3 square fits anywhere and no line is near full.</summary>
+    private static BlockFixture NoRoomForASquare(out List<SceneObject> pieces)
+    {
+        var f = new BlockFixture();
+        pieces = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_O_3", 0), ("Tetromino_O_3", 0));
+        f.Fill(from x in new[] { 2, 5, 8 } from y in new[] { 2, 5, 8 } select (x, y));
+        return f;
+    }
+
+    [Fact]
+    public void The_drop_that_leaves_no_placement_ends_the_game_on_the_timeline()
+    {
+        var f = NoRoomForASquare(out var pieces);
+        BlockInGame.Score = 985;
+        var game = f.Game;
+
+        f.Drop(pieces[0], 0, 0);
+        var t0 = f.H.Clock.Time;
+        Assert.Equal(0, BlockInGame.moviesCount);
+        Assert.True(game.Zaglushka_For_Spawn!.ActiveSelf);
+        Assert.True(game.Zaglushka_For_Top_UI!.ActiveSelf);
+        Assert.False(BlockInGame.BlockInGame_bool);
+        Assert.True(GameMode.Block_Game_Bool);
+        Assert.False(GameMode.Brick_Game_Bool);
+
+        // The covers take the presses over the slots and the sound switch.
+        Assert.Same(game.Zaglushka_For_Spawn, f.Screen.PointTest(new Vector2(4.5f, -3f))!.GameObject);
+        Assert.Same(game.Zaglushka_For_Top_UI, f.Screen.PointTest(Center(game.Zaglushka_For_Top_UI))!.GameObject);
+
+        double? fadeAt = null, loadAt = null;
+        while (loadAt is null && f.H.Clock.Time - t0 < 12)
+        {
+            f.H.Frame(Step);
+            if (fadeAt is null && game.blackFade!.ActiveSelf) fadeAt = f.H.Clock.Time - t0;
+            if (f.H.Loop.PendingScreen == "GameOver") loadAt = f.H.Clock.Time - t0;
+        }
+        var over = Assert.Single(f.H.EventsNamed("gameover"));
+        Assert.Equal("Block", over["game"]);
+        Assert.Equal(1000, over["score"]);
+        Assert.Equal(4.0, fadeAt);
+        Assert.Equal(10.25, loadAt);
+        f.H.Frame(Step);
+        Assert.Equal("GameOver", f.H.Screen.Name);
+        Assert.Equal(1000, BlockInGame.Score);
+    }
+
+    private static Vector2 Center(SceneObject o) => new(o.Position.X, o.Position.Y);
+
+    [Fact]
+    public void A_placement_found_later_hides_the_covers_but_the_sequence_goes_on()
+    {
+        var f = NoRoomForASquare(out var pieces);
+        f.Drop(pieces[0], 0, 0);
+        var game = f.Game;
+        BlockInGame.grid[2, 2] = null; // room appears
+        BlockInGame.grid[5, 5] = null;
+        BlockInGame.grid[2, 5] = null;
+        game.CheckSpawnInstanses();
+        Assert.True(BlockInGame.moviesCount > 0);
+        Assert.False(game.Zaglushka_For_Spawn!.ActiveSelf);
+        f.H.RunFor(10.5, Step);
+        Assert.Equal("GameOver", f.H.Screen.Name);
+    }
+
+    [Fact]
+    public void The_fade_shows_the_final_score()
+    {
+        var f = NoRoomForASquare(out var pieces);
+        f.Drop(pieces[0], 0, 0);
+        f.H.RunFor(4.25, Step);
+        var score = f.Screen.Find("gameover_score")!;
+        Assert.Equal("15", ((TextLabel)score.Look!).Text);
+    }
+
+    [Fact]
+    public void Pause_and_focus_notices_set_the_pause_flag_only()
+    {
+        var f = new BlockFixture();
+        f.H.RunFor(3.5);
+        f.H.Loop.NotifyPause(true);
+        f.H.Frame();
+        Assert.True(f.Game.Global_Pause);
+        f.H.Loop.NotifyPause(false);
+        f.H.Frame();
+        Assert.False(f.Game.Global_Pause);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Block;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Sound;
+
+namespace Pixadel.Game.Tests.Block;
+
+public class PlayTests
+{
+    private static List<soundsGame> Sounds(BlockFixture f) =>
+        f.H.Audio.Played.Select(p => Enum.Parse<soundsGame>(p.Clip.Name)).ToList();
+
+    [Fact]
+    public void Pressing_lifts_the_piece_at_full_size_and_dragging_keeps_its_distance_to_the_pointer()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_3", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        var home = piece.Position;
+        Assert.Equal(new Vector3(1.5f, -3f, 0), home);
+
+        f.Press(piece);
+        Assert.Equal(Vector3.One, piece.LocalScale);
+        Assert.Equal(new Vector3(1.5f, -0.5f, -1f), piece.Position);
+
+        f.H.PointerAt(new Vector2(5f, 2f), held: true);
+        f.H.Frame();
+        Assert.Equal(5f, piece.Position.X, 3);
+        Assert.Equal(4.5f, piece.Position.Y, 3);
+        Assert.Equal(-1f, piece.Position.Z);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drop_where_the_piece_does_not_fit_sends_it_home_with_the_bad_move_sound_when_sound_is_on(bool sound)
+    {
+        var f = new BlockFixture();
+        StartGameController.isSound = sound;
+        var piece = f.SetSlots(("Tetromino_I_3", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        var home = piece.Position;
+        f.Drop(piece, 0, 5); // (-1, 5) is off the board
+        Assert.Equal(home, piece.Position);
+        Assert.Equal(new Vector3(0.5f), piece.LocalScale);
+        Assert.Equal("Tetromino", piece.Tag);
+        f.H.Frame();
+        Assert.Equal(sound ? [soundsGame.Block_badMove] : [], Sounds(f));
+        Assert.Equal(3, BlockInGame.globalX);
+        Assert.Equal(0, BlockInGame.Score);
+    }
+
+    [Fact]
+    public void A_good_drop_snaps_records_scores_and_plays_the_move_sound()
+    {
+        var f = new BlockFixture();
+        StartGameController.isSound = true;
+        var piece = f.SetSlots(("Tetromino_L", 1), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        // Off by less than half a cell: it snaps.
+        f.Drop(piece, new Vector2(4.3f, 5.2f));
+        Assert.Equal(new Vector3(4, 5, 0.5f), piece.Position);
+        Assert.Equal("Tetromino_Pole", piece.Tag);
+        Assert.Equal(2, BlockInGame.globalX);
+        Assert.All(piece.Children, m => Assert.Same(m, BlockInGame.grid[(int)MathF.Round(m.Position.X), (int)MathF.Round(m.Position.Y)]));
+        Assert.Equal(15, BlockInGame.Score);
+        Assert.Equal("15", ((TextLabel)f.Game.scoreHud!.Look!).Text);
+        f.H.Frame();
+        Assert.Equal([soundsGame.Block_move], Sounds(f));
+        Assert.Contains(f.H.EventsNamed("score"), e => (string)e["game"]! == "Block" && (int)e["score"]! == 15);
+    }
+
+    [Theory]
+    [InlineData(3.5f, 4.5f, 4f, 4f)]
+    [InlineData(2.5f, 6.4f, 2f, 6f)]
+    public void The_snap_rounds_the_origin_halves_to_even(float x, float y, float rx, float ry)
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_1", 0))[0];
+        var t = piece.GetComponent<BlockTetromino>()!;
+        piece.LocalScale = Vector3.One;
+        piece.Position = new Vector3(x, y, -1);
+        Assert.True(t.CheckIsValidPosition());
+        t.MathfRoundPosition();
+        Assert.Equal(new Vector3(rx, ry, 0.5f), piece.Position);
+    }
+
+    [Fact]
+    public void A_line_drop_plays_the_line_sound_and_not_the_move_sound()
+    {
+        var f = new BlockFixture();
+        StartGameController.isSound = true;
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Fill(BlockFixture.Row(0, except: 5));
+        f.Drop(piece, 5, 0);
+        f.H.Frame();
+        Assert.Equal([soundsGame.Block_lineDelete], Sounds(f));
+        Assert.Equal(115, BlockInGame.Score);
+    }
+
+    [Fact]
+    public void A_drop_during_an_earlier_removal_is_silent_and_leaves_the_search_to_that_removal()
+    {
+        var f = new BlockFixture();
+        StartGameController.isSound = true;
+        var pieces = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0));
+        f.Fill(BlockFixture.Row(0, except: 5));
+        f.Drop(pieces[0], 5, 0);
+        f.H.Frame();
+        f.H.Audio.Played.Clear();
+        BlockInGame.moviesCount = -1;
+
+        f.Drop(pieces[1], 5, 5); // the row is still going
+        Assert.True(BlockInGame.IsFullRowAtBool);
+        f.H.Frame();
+        Assert.Empty(f.H.Audio.Played);
+        Assert.Equal(-1, BlockInGame.moviesCount);
+        Assert.Equal(130, BlockInGame.Score);
+
+        f.H.RunUntil(() => !BlockInGame.IsFullRowAtBool, 60);
+        Assert.Equal(100 - 1, BlockInGame.moviesCount); // one I_1 left, one cell taken
+        Assert.Empty(f.H.Audio.Played);
+    }
+
+    [Theory]
+    [InlineData(0, 15)]
+    [InlineData(1, 115)]
+    [InlineData(2, 415)]
+    [InlineData(3, 715)]
+    [InlineData(4, 1015)]
+    [InlineData(5, 1515)]
+    [InlineData(6, 1515)]
+    [InlineData(7, 15)]
+    [InlineData(9, 15)]
+    public void Points_per_drop_by_lines_completed(int lines, int points)
+    {
+        var f = new BlockFixture();
+        BlockInGame.Score = 1000;
+        f.Game.numberOfRowsThisTurn = lines;
+        f.Game.UpdateScore();
+        Assert.Equal(1000 + points, BlockInGame.Score);
+        Assert.Equal(0, f.Game.numberOfRowsThisTurn);
+    }
+
+    [Fact]
+    public void Three_rows_and_three_columns_at_once_score_1515()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_O_3", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        var corner = new HashSet<(int, int)>(from x in Enumerable.Range(0, 3) from y in Enumerable.Range(0, 3) select (x, y));
+        var cells = new HashSet<(int X, int Y)>();
+        for (var i = 0; i < 3; i++)
+        {
+            cells.UnionWith(BlockFixture.Row(i));
+            cells.UnionWith(BlockFixture.Column(i));
+        }
+        cells.ExceptWith(corner);
+        f.Fill(cells);
+        f.Drop(piece, 1, 1);
+        Assert.Equal(1515, BlockInGame.Score);
+        f.H.RunFor(1.0);
+        Assert.Equal(0, Enumerable.Range(0, 100).Count(i => !BlockFixture.Empty(i % 10, i / 10)));
+    }
+
+    [Fact]
+    public void A_placed_piece_cannot_be_pressed_again()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Drop(piece, 6, 6);
+        Assert.Null(f.Screen.PointTest(new Vector2(6, 6)));
+
+        f.H.PointerAt(new Vector2(6, 6), held: true);
+        f.H.Frame();
+        f.H.PointerAt(new Vector2(2, 2), held: true);
+        f.H.Frame();
+        f.H.PointerAt(new Vector2(2, 2), held: false);
+        f.H.Frame();
+        Assert.Equal(new Vector3(6, 6, 0.5f), piece.Position);
+        Assert.Equal(2, BlockInGame.globalX);
+    }
+
+    [Fact]
+    public void The_best_score_label_shows_the_stored_value_for_the_whole_game()
+    {
+        var store = new MemoryStore();
+        store.SetInt("BlockHiScore", 20);
+        var h = new GameHarness("BlockGame", store);
+        h.Frame();
+        var game = h.Screen.FindObjectOfType<BlockInGame>()!;
+        Assert.Equal("20", ((TextLabel)game.HiScoreHud!.Look!).Text);
+        for (var i = 0; i < 3; i++) { game.UpdateScore(); game.UpdateScoreUI(); }
+        Assert.Equal("45", ((TextLabel)game.scoreHud!.Look!).Text);
+        Assert.Equal("20", ((TextLabel)game.HiScoreHud!.Look!).Text);
+    }
+
+    [Fact]
+    public void The_screen_start_repairs_the_selection_spawns_and_shows_the_sound_face()
+    {
+        var h = new GameHarness("BlockGame");
+        StartGameController.isSound = true;
+        h.Frame();
+        Assert.True(GameMode.Block_Game_Bool);
+        Assert.False(GameMode.Brick_Game_Bool);
+        Assert.True(GameMode.Block_GameMode_Classic_Bool);
+        Assert.True(BlockInGame.BlockInGame_bool);
+        Assert.Equal(3, BlockInGame.globalX);
+        Assert.Equal(3, h.Screen.FindObjectsWithTag("Tetromino").Count);
+        var game = h.Screen.FindObjectOfType<BlockInGame>()!;
+        Assert.True(game.b_soundOn!.ActiveSelf);
+        Assert.False(game.b_soundOff!.ActiveSelf);
+        Assert.False(game.Zaglushka_For_Spawn!.ActiveSelf);
+        Assert.False(game.blackFade!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_game_in_the_same_process_starts_on_an_empty_board()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_O_3", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Drop(piece, 4, 4);
+        Assert.NotNull(BlockInGame.GetTransformAtGridPosition(new Vector2(4, 4)));
+        BlockInGame.Score = 700;
+
+        f.H.Loop.LoadScreen("BlockGame");
+        f.H.Frame();
+        for (var x = 0; x < 10; x++)
+            for (var y = 0; y < 10; y++)
+                Assert.Null(BlockInGame.GetTransformAtGridPosition(new Vector2(x, y)));
+        Assert.Equal(0, BlockInGame.Score);
+        var again = f.SetSlots(("Tetromino_O_3", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Drop(again, 4, 4);
+        Assert.Equal("Tetromino_Pole", again.Tag);
+        Assert.Equal(15, BlockInGame.Score);
+    }
+}
