@@ -27,6 +27,8 @@ public sealed class InGameMenu : Component
     private bool besideHud;
     public SceneObject? panel;
     private float timeScaleBefore = 1f;
+    private Brick.BrickInGame? brick;
+    private bool pausedByMenu;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
@@ -65,6 +67,7 @@ public sealed class InGameMenu : Component
 
     protected override void OnStart()
     {
+        brick = Screen.FindObjectOfType<Brick.BrickInGame>();
         var cam = Screen.MainCamera;
         if (cam is null) return;
         var k = cam.OrthographicSize / DesignHalfHeight;
@@ -80,22 +83,39 @@ public sealed class InGameMenu : Component
         if (IsOpen && Loop.PendingScreen is not null) Close();
     }
 
+    /// <summary>Opens the panel and stops the game under it: Brick through its own pause, so that its keys rest too.</summary>
     public void Open()
     {
         if (panel == null || IsOpen) return;
-        timeScaleBefore = Clock.TimeScale;
-        Clock.TimeScale = 0;
+        if (brick is not null)
+        {
+            pausedByMenu = !Brick.BrickInGame.isPaused;
+            if (pausedByMenu) brick.PauseGame();
+        }
+        else
+        {
+            timeScaleBefore = Clock.TimeScale;
+            Clock.TimeScale = 0;
+        }
         panel.SetActive(true);
         if (openButton != null) openButton.SetActive(false);
     }
 
+    /// <summary>Closes the panel; a game the menu paused runs again, one the player paused stays paused.</summary>
     public void Close()
     {
         if (panel == null || !IsOpen) return;
         panel.SetActive(false);
         if (openButton != null) openButton.SetActive(true);
-        // A Brick game that paused itself meanwhile (the window lost focus) stays paused.
-        Clock.TimeScale = Brick.BrickInGame.isPaused ? 0f : timeScaleBefore;
+        if (brick is not null)
+        {
+            if (pausedByMenu && Brick.BrickInGame.isPaused) brick.ResumeGame();
+            pausedByMenu = false;
+        }
+        else
+        {
+            Clock.TimeScale = timeScaleBefore;
+        }
     }
 }
 
