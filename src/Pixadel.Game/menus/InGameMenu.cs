@@ -79,8 +79,11 @@ public sealed class InGameMenu : Component
 
     protected override void OnUpdate()
     {
-        // Leaving the screen from the panel must not leave the game's clock stopped.
-        if (IsOpen && Loop.PendingScreen is not null) Close();
+        // Leaving the screen from the panel must not leave the game's clock stopped, not even when
+        // the player had paused the game before opening the panel.
+        if (!IsOpen || Loop.PendingScreen is null) return;
+        Close();
+        Clock.TimeScale = 1;
     }
 
     /// <summary>Opens the panel and stops the game under it: Brick through its own pause, so that its keys rest too.</summary>

@@ -162,6 +162,25 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void Rating_from_the_menu_over_a_game_the_player_paused_leaves_the_clock_running()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(1);
+        h.Click("b_pause_gr");
+        OpenInGameMenu(h);
+        for (var i = 0; i < 5; i++)
+        {
+            Tap(h, MenuButtonsController.Retry_button);
+            if (h.Screen.Name == "RateMenu") break;
+            h.Click("b_pause_gr");
+            OpenInGameMenu(h);
+        }
+        h.Frame();
+        Assert.Equal("RateMenu", h.Screen.Name);
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_open_menu_over_a_Block_game_keeps_its_pieces_where_they_wait()
     {
         var h = new GameHarness("MainMenu");
