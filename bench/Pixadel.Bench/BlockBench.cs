@@ -9,8 +9,8 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Bench;
 
 /// <summary>
-/// The Block game headless: the placement search on a half-full board with three waiting
-/// pieces, and whole games played by a scripted player (press a waiting piece, drag it for a few
+/// The Block game headless: the bytes allocated by an idle game frame, the placement search on
+/// a half-full board with three waiting pieces, and whole games played by a scripted player (press a waiting piece, drag it for a few
 /// frames to the first cell where it fits, let go), a new game whenever one ends.
 /// </summary>
 public static class BlockBench
@@ -22,6 +22,7 @@ public static class BlockBench
 
     public static void Run()
     {
+        Idle();
         Search();
         foreach (var sound in new[] { false, true })
         {
@@ -34,6 +35,17 @@ public static class BlockBench
             Console.WriteLine($"    drop frames: mean {r.DropMs.Average():0.000} ms, max {r.DropMs.Max():0.000} ms, " +
                 $"{r.DropBytes / (double)r.Drops:0} bytes each; collecting frames: mean {r.CollectMs.Average():0.000} ms");
         }
+    }
+
+    private static void Idle()
+    {
+        GameProcess.Reset();
+        var loop = PixadelSetup.CreateLoop(new MemoryStore(), null, 5, ScreenNames.BlockGame);
+        for (var i = 0; i < 600; i++) loop.Frame(Dt);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 6000; i++) loop.Frame(Dt);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"block: idle game frames: {bytes / 6000.0:0.0} bytes/frame");
     }
 
     private static void Search()

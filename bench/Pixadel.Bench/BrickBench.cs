@@ -45,7 +45,9 @@ public static class BrickBench
     {
         GameProcess.Reset();
         var clock = Stopwatch.StartNew();
-        var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => clock.Elapsed.TotalSeconds, seed, ScreenNames.BrickGame);
+        // No stand-in ads: their loads run on worker threads in real time, which would make the runs differ.
+        var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => clock.Elapsed.TotalSeconds, seed, ScreenNames.BrickGame,
+            new GameOptions { Ads = AdsMode.Off });
         var host = new HeadlessHost { CollectForReal = true };
         loop.Host = host;
         StartGameController.isSound = sound;

@@ -47,26 +47,71 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         Assert.True(GameMode.Block_Game_Bool);
     }
 
+    [Fact]
+    public void Clicks_share_the_challenge_and_copy_it_to_the_clipboard()
+    {
+        if (!Needs.Display(output)) return;
+        using var mouse = XMouse.Open();
+        if (mouse is null)
+        {
+            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
+            output.WriteLine("Not run here: no X server with XTest.");
+            return;
+        }
+        var window = fixture.Window(540, 960);
+        var (shared, clipboard) = fixture.Thread.Run(() =>
+        {
+            GameProcess.Reset();
+            Raylib.SetWindowPosition(0, 0);
+            var store = new MemoryStore();
+            store.SetInt("HiScore", 4321);
+            var loop = PixadelSetup.CreateLoop(store, () => 100.0, firstScreen: "GameOver");
+            loop.RunsOnDevice = true;
+            loop.Host = new DesktopServices(loop, launchLinks: false);
+            var events = new List<LoggedEvent>();
+            loop.Events.Captured = events;
+            for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
+            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+
+            Click(window, loop, mouse, "b_share");
+            Click(window, loop, mouse, "share_copy");
+            var text = events.Where(e => e.Name == "share").Select(e => (string)e["text"]!).SingleOrDefault();
+            var copied = Raylib.GetClipboardText_();
+            Click(window, loop, mouse, "share_close");
+            return (text, copied);
+        });
+        Assert.NotNull(shared);
+        Assert.StartsWith("I challenge you to beat my high score in Pixadel. My HiScore in Brick is 4321.\n", shared);
+        Assert.Equal(shared, clipboard);
+    }
+
     private static void Click(GameWindow window, GameLoop loop, XMouse mouse, string name)
     {
-        var target = loop.Current.Find(name) ?? throw new InvalidOperationException($"No shown {name} on {loop.Current.Name}.");
+        var target = loop.Current.Find(name) ?? loop.Overlay.Find(name) ?? throw new InvalidOperationException($"No shown {name} on {loop.Current.Name}.");
         var cam = loop.Current.MainCamera!;
         var px = cam.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
         var origin = Raylib.GetWindowPosition();
         var at = new Vector2(origin.X + px.X, origin.Y + px.Y);
-        // The window may not sit where it says after a resize: aim again by where the game saw the pointer.
-        for (var attempt = 0; attempt < 3; attempt++)
+        // Windows that other tests open may cover this one: raise it, and aim again by where the game saw the pointer.
+        for (var attempt = 0; attempt < 5; attempt++)
         {
+            Raylib.SetWindowFocused();
             mouse.MoveTo((int)at.X, (int)at.Y);
             Step(window, loop, () => loop.Input.PointerPresent && Vector2.Distance(loop.Input.PointerPosition, px) < 2f);
-            if (Vector2.Distance(loop.Input.PointerPosition, px) < 2f) break;
-            at += px - loop.Input.PointerPosition;
+            if (Vector2.Distance(loop.Input.PointerPosition, px) >= 2f)
+            {
+                if (loop.Input.PointerPresent) at += px - loop.Input.PointerPosition;
+                continue;
+            }
+            mouse.Button(down: true);
+            Step(window, loop, () => loop.Input.PointerHeld);
+            var pressed = loop.Input.PointerHeld;
+            mouse.Button(down: false);
+            Step(window, loop, () => !loop.Input.PointerHeld);
+            window.Step(loop, 1f / 60);
+            if (pressed) return;
         }
-        mouse.Button(down: true);
-        Step(window, loop, () => loop.Input.PointerHeld);
-        mouse.Button(down: false);
-        Step(window, loop, () => !loop.Input.PointerHeld);
-        window.Step(loop, 1f / 60);
+        throw new InvalidOperationException($"The window never saw a click on {name}.");
     }
 
     /// <summary>Runs frames until the condition holds (at most a second of them).</summary>

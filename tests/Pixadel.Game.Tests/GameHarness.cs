@@ -12,12 +12,17 @@ public sealed class GameHarness
 {
     public const float Dt = 1f / 60f;
 
-    public GameHarness(string? firstScreen = null, MemoryStore? store = null, int seed = 1234, double startRealTime = 1.0)
+    /// <remarks>
+    /// The stand-in ads load on the harness's real time, so a filled interstitial would wait for its
+    /// close control at every game over: games run without ads unless <paramref name="options"/> asks.
+    /// </remarks>
+    public GameHarness(string? firstScreen = null, MemoryStore? store = null, int seed = 1234, double startRealTime = 1.0,
+        GameOptions? options = null)
     {
         GameProcess.Reset();
         Store = store ?? new MemoryStore();
         RealTime = startRealTime;
-        Loop = PixadelSetup.CreateLoop(Store, () => RealTime, seed, firstScreen);
+        Loop = PixadelSetup.CreateLoop(Store, () => RealTime, seed, firstScreen, options ?? new GameOptions { Ads = AdsMode.Off });
         Audio = new RecordingAudio { FrameSource = () => Loop.Clock.FrameCount };
         Loop.Audio = Audio;
         Host = (HeadlessHost)Loop.Host;

@@ -125,6 +125,13 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     protected override void OnStart()
     {
+        // A game left while paused (restarted from the in-game menu) must not hand its pause to
+        // the next one, which would start frozen behind a pause button showing "pause".
+        if (isPaused)
+        {
+            isPaused = false;
+            Clock.TimeScale = 1f;
+        }
         BrickInGame_bool = true;
         UpdateHiScoreInGame();
         gameMode?.Check_Game_Mode_Global();

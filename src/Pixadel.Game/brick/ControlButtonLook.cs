@@ -3,30 +3,43 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Brick;
 
 /// <summary>
-/// Lights an on-screen control button while it is pressed, by the pointer or by the arrow key
-/// that does the same job.
+/// Shows an on-screen control button pushed while the arrow key that does the same job is held
+/// (the pointer's press is shown by the button itself), and dims it once the game is over.
 /// </summary>
 public sealed class ControlButtonLook : Component
 {
-    public BoxLook? face;
-    public Color idle;
-    public Color pushed;
+    public SceneObject? idle;
+    public SceneObject? pushed;
     public Key key;
 
-    private bool pointerDown;
-
-    protected override void OnPointerDown() => pointerDown = true;
-    protected override void OnPointerUp() => pointerDown = false;
+    private bool keyShown;
+    private bool dimmed;
 
     protected override void OnUpdate()
     {
-        if (face is null) return;
         if (!BrickInGame.BrickInGame_bool)
         {
-            face.Color = idle.WithAlpha(110); // the game is over: the buttons no longer answer
+            if (!dimmed) Dim();
             return;
         }
-        var held = (pointerDown && Input.PointerHeld && Input.TouchCount == 1) || Input.KeyHeld(key);
-        face.Color = held && !BrickInGame.isPaused ? pushed : idle;
+        var held = Input.KeyHeld(key) && !BrickInGame.isPaused;
+        if (held == keyShown) return;
+        keyShown = held;
+        idle?.SetActive(!held);
+        pushed?.SetActive(held);
+    }
+
+    private void Dim()
+    {
+        dimmed = true;
+        idle?.SetActive(true);
+        pushed?.SetActive(false);
+        if (idle != null) DimAll(idle);
+    }
+
+    private static void DimAll(SceneObject o)
+    {
+        if (o.Look is { } look) look.Color = look.Color.WithAlpha(110);
+        for (var i = 0; i < o.ChildCount; i++) DimAll(o.GetChild(i));
     }
 }

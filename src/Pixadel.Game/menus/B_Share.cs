@@ -16,7 +16,6 @@ public sealed class B_Share : PushButton
     private bool isProcessing;
 
     internal string? ShareMessageAll => shareMessageAll;
-    internal string ShareSubject => shareSubject;
     internal bool IsProcessing => isProcessing;
 
     protected override void Action() => Share_Image_and_Text();

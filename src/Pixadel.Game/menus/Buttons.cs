@@ -95,8 +95,6 @@ public sealed class B_Rate : PushButton
     private readonly string ANDROID_RATE_URL = DeploymentSettings.Current.StoreMarketUrl;
     private int ratePushCount;
 
-    internal int RatePushCount => ratePushCount;
-
     protected override void Action()
     {
         ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount) + 1;

@@ -73,8 +73,6 @@ public sealed class BlinkNewBestScore : Component
             currentRateBlink = 0;
         }
     }
-
-    internal bool Drawn => rend?.Drawn ?? false;
 }
 
 /// <summary>

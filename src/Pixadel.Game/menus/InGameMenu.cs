@@ -16,10 +16,10 @@ public sealed class InGameMenu : Component
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
 
-    /// <summary>Where the opener goes in each game's group of heads-up buttons: under Brick's pause and sound, left of Block's sound.</summary>
+    /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
     [
-        ("buttonsUI_gr", 0f, -2.1f, 1.8f),
+        ("buttonsUI_gr", 0f, 0f, 1.3f),
         ("top_button_gr_content", -1.55f, 0f, 1.2f),
     ];
 
@@ -27,6 +27,8 @@ public sealed class InGameMenu : Component
     private bool besideHud;
     public SceneObject? panel;
     private float timeScaleBefore = 1f;
+    private Brick.BrickInGame? brick;
+    private bool pausedByMenu;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
@@ -65,6 +67,7 @@ public sealed class InGameMenu : Component
 
     protected override void OnStart()
     {
+        brick = Screen.FindObjectOfType<Brick.BrickInGame>();
         var cam = Screen.MainCamera;
         if (cam is null) return;
         var k = cam.OrthographicSize / DesignHalfHeight;
@@ -76,26 +79,46 @@ public sealed class InGameMenu : Component
 
     protected override void OnUpdate()
     {
-        // Leaving the screen from the panel must not leave the game's clock stopped.
-        if (IsOpen && Loop.PendingScreen is not null) Close();
+        // Leaving the screen from the panel must not leave the game's clock stopped, not even when
+        // the player had paused the game before opening the panel.
+        if (!IsOpen || Loop.PendingScreen is null) return;
+        Close();
+        Clock.TimeScale = 1;
     }
 
+    /// <summary>Opens the panel and stops the game under it: Brick through its own pause, so that its keys rest too.</summary>
     public void Open()
     {
         if (panel == null || IsOpen) return;
-        timeScaleBefore = Clock.TimeScale;
-        Clock.TimeScale = 0;
+        if (brick is not null)
+        {
+            pausedByMenu = !Brick.BrickInGame.isPaused;
+            if (pausedByMenu) brick.PauseGame();
+        }
+        else
+        {
+            timeScaleBefore = Clock.TimeScale;
+            Clock.TimeScale = 0;
+        }
         panel.SetActive(true);
         if (openButton != null) openButton.SetActive(false);
     }
 
+    /// <summary>Closes the panel; a game the menu paused runs again, one the player paused stays paused.</summary>
     public void Close()
     {
         if (panel == null || !IsOpen) return;
         panel.SetActive(false);
         if (openButton != null) openButton.SetActive(true);
-        // A Brick game that paused itself meanwhile (the window lost focus) stays paused.
-        Clock.TimeScale = Brick.BrickInGame.isPaused ? 0f : timeScaleBefore;
+        if (brick is not null)
+        {
+            if (pausedByMenu && Brick.BrickInGame.isPaused) brick.ResumeGame();
+            pausedByMenu = false;
+        }
+        else
+        {
+            Clock.TimeScale = timeScaleBefore;
+        }
     }
 }
 

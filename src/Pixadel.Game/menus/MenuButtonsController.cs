@@ -30,8 +30,6 @@ public sealed class MenuButtonsController : Component
         promptFromDispatcher = false;
     }
 
-    internal int RatePushCount => ratePushCount;
-
     protected override void OnUpdate() => CheckMenuButtons();
 
     private void CheckMenuButtons()

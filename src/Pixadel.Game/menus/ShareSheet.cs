@@ -29,6 +29,7 @@ public static class ShareSheet
         {
             root = Kit.Group(s, RootName, null, centre.X, centre.Y, -50);
             root.LocalScale = new Vector3(k, k, 1);
+            root.AddComponent(new SheetLifetime { shownOver = loop.Current });
 
             // Dims the screen and catches every press outside the panel.
             var shade = Kit.Box(s, "shade", root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
@@ -79,6 +80,17 @@ public static class ShareSheet
     }
 
     private static T As<T>(this Look look) where T : Look => (T)look;
+}
+
+/// <summary>Ends the sheet with the screen it was opened over: it belongs to that screen's share.</summary>
+internal sealed class SheetLifetime : Component
+{
+    public Screen? shownOver;
+
+    protected override void OnUpdate()
+    {
+        if (!ReferenceEquals(Loop.Current, shownOver)) ShareSheet.Close(Loop);
+    }
 }
 
 /// <summary>A push button of the share sheet.</summary>

@@ -5,15 +5,17 @@ namespace Pixadel.Game.Platform;
 /// <summary>
 /// The desktop's stand-in for the ads platform. Nothing comes from a network: a banner is our own
 /// strip at the top or bottom of the window, an interstitial our own card for the other game.
-/// Loads finish on a worker thread after <see cref="GameOptions.AdLatencySeconds"/> and raise their
-/// events there, as a phone's platform does; the visuals live on the loop's overlay so that they
-/// outlast screen loads.
+/// Loads finish on a worker thread after <see cref="GameOptions.AdLatencySeconds"/> of real time and
+/// raise their events there, as a phone's platform does; the visuals live on the loop's overlay so
+/// that they outlast screen loads.
 /// </summary>
 public sealed class DesktopAds : IAdsPlatform
 {
     internal const string FailMessage = "No fill (stand-in ads are set to fail)";
 
-    private readonly List<Task> workers = new();
+    // Loads waiting for their latency, in the order they were started (main thread only).
+    private readonly List<(double Due, Action Work)> pending = new();
+    private bool pumping;
 
     public DesktopAds(GameLoop loop, GameOptions options)
     {
@@ -37,36 +39,36 @@ public sealed class DesktopAds : IAdsPlatform
 
     public InterstitialAd CreateInterstitial(string adUnitId) => new DesktopInterstitial(this, adUnitId);
 
-    /// <summary>Blocks until every load started so far has finished on its worker (for tests and tools).</summary>
-    public bool WaitForWorkers(TimeSpan timeout)
-    {
-        Task[] pending;
-        lock (workers) pending = workers.ToArray();
-        return Task.WaitAll(pending, timeout);
-    }
-
-    /// <summary>Runs <paramref name="work"/> on a worker thread once the load latency has passed.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread once the load latency has passed on the loop's
+    /// real-time clock. The main thread waits for the worker, so whatever the work hands back to the
+    /// main thread arrives at the start of the next frame, whatever the machine's speed.
+    /// </summary>
     internal void AfterLatency(Action work)
     {
-        var latency = Latency;
-        var task = Task.Run(() =>
-        {
-            if (latency > TimeSpan.Zero) Thread.Sleep(latency);
-            work();
-        });
-        lock (workers)
-        {
-            workers.RemoveAll(static t => t.IsCompleted);
-            workers.Add(task);
-        }
+        pending.Add((Loop.RealTimeNow() + Latency.TotalSeconds, work));
+        if (pumping) return;
+        pumping = true;
+        Loop.MainThread.Post(Pump);
     }
 
-    /// <summary>Raises a platform event from a thread other than the main one, as the device does.</summary>
-    internal void OnWorker(Action raise)
+    private void Pump()
     {
-        var task = Task.Run(raise);
-        lock (workers) workers.Add(task);
+        var now = Loop.RealTimeNow();
+        for (var i = 0; i < pending.Count;)
+        {
+            if (pending[i].Due > now) { i++; continue; }
+            var work = pending[i].Work;
+            pending.RemoveAt(i);
+            OnWorker(work);
+        }
+        // Checked again at the start of every frame while a load is on its way.
+        if (pending.Count > 0) Loop.MainThread.Post(Pump);
+        else pumping = false;
     }
+
+    /// <summary>Raises platform events from a thread other than the main one, as the device does, and waits for it.</summary>
+    internal static void OnWorker(Action raise) => Task.Run(raise).Wait();
 
     /// <summary>Logs an <c>ad</c> event; from a worker it is handed to the main thread first.</summary>
     internal void Emit(string op, params (string Key, object? Value)[] fields)
@@ -138,7 +140,7 @@ internal sealed class DesktopBanner : BannerView
     private void Clicked()
     {
         ads.Emit("banner-opening", ("unit", unit));
-        ads.OnWorker(RaiseOpening);
+        DesktopAds.OnWorker(RaiseOpening);
     }
 
     public override void Show()
@@ -217,7 +219,7 @@ internal sealed class DesktopInterstitial : InterstitialAd
         AdArt.Remove(ads.Loop, art);
         art = null;
         ads.Emit("interstitial-closed", ("unit", unit));
-        ads.OnWorker(RaiseClosed);
+        DesktopAds.OnWorker(RaiseClosed);
     }
 
     public override void Destroy()

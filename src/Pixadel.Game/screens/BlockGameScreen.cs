@@ -81,6 +81,7 @@ public static class BlockGameScreen
         var look = (BoxLook)board.Look!;
         look.Outline = 0.07f;
         look.OutlineColor = Palette.WellFrame;
+        board.AddComponent(new DropPreview());
         var cells = Kit.Group(s, "cells", null, 0, 0, 0.9f);
         for (var y = 0; y < BlockInGame.gridHeight; y++)
             for (var x = 0; x < n; x++)
@@ -121,7 +122,7 @@ public static class BlockGameScreen
         Kit.Label(s, "gameover_title", fade, 0f, 3.2f, "GAME OVER", 1.3f, Palette.Text, bold: true, layer: 21);
         Kit.Label(s, "gameover_caption", fade, 0f, 1.3f, "SCORE", 0.6f, Palette.TextDim, bold: true, layer: 21);
         var final = Kit.Label(s, "gameover_score", fade, 0f, 0f, "0", 1.8f, Palette.Accent, bold: true, layer: 21);
-        final.AddComponent(new FinalScoreLabel());
+        fade.AddComponent(new GameOverCard { scoreLabel = final, fadeInSeconds = 1f });
         fade.SetActive(false);
         return fade;
     }

@@ -52,12 +52,13 @@ public static class BrickGameScreen
         var speedHud = Card(s, scoreUI, "speed", -2.0f, "SPEED", Palette.Text);
 
         var buttonsUI = Kit.Group(s, "buttonsUI_gr", null, ColumnX, 13.45f, 0);
-        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.0f, 0f, 1.6f, 1.6f, null, 0, Palette.Button, Palette.Text);
+        // Pause and sound at the two ends of the row; the in-game menu's opener takes the middle.
+        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.47f, 0f, 1.4f, 1.4f, ButtonStyle.Secondary);
         pause.AddComponent(new B_Pause());
-        var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.85f, Palette.Text, z: -0.05f);
-        var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.85f, Palette.Accent, z: -0.05f);
+        var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.75f, Palette.Text, z: -0.2f);
+        var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.75f, Palette.Accent, z: -0.2f);
         resumeLook.SetActive(false);
-        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.0f, 0f, 1.6f);
+        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.47f, 0f, 1.4f);
 
         var linesHud = Card(s, null, "lines", 0f, "LINES", Palette.Text, ColumnX, 6.6f);
 
@@ -123,12 +124,11 @@ public static class BrickGameScreen
 
     private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key)
     {
-        var button = Kit.Button(s, name, parent, x, ControlsButtonY, 3.0f, 1.9f, icon, 1.05f, Palette.Button, Palette.Text);
+        var button = Kit.Button(s, name, parent, x, ControlsButtonY, 3.0f, 1.9f, ButtonStyle.Secondary, icon);
         button.AddComponent(new ControlButtonLook
         {
-            face = (BoxLook)button.Look!,
-            idle = Palette.Button,
-            pushed = Palette.ButtonPushed,
+            idle = button.Find("buttonIdle"),
+            pushed = button.Find("buttonPush"),
             key = key,
         });
         return button;

@@ -113,16 +113,6 @@ public static class Kit
         var cam = o.AddComponent(new Camera { OrthographicSize = orthographicSize, Background = Palette.Background });
         return cam;
     }
-
-    /// <summary>A pressable rounded button: a bevelled face with a box shape of the same size, and a drawn icon on it.</summary>
-    public static SceneObject Button(Screen s, string name, SceneObject? parent, float x, float y, float w, float h,
-        Icon? icon, float iconSize, Color face, Color iconColor, float z = -0.5f)
-    {
-        var o = Box(s, name, parent, x, y, w, h, face, roundness: 0.3f, bevel: 0.25f, z: z);
-        o.AddComponent(new BoxShape(w, h));
-        if (icon is { } i) IconAt(s, name + "_icon", o, 0, 0, i, iconSize, iconColor, z: -0.05f);
-        return o;
-    }
 }
 
 /// <summary>The colours of a push button: its face, its pushed face and what is drawn on it.</summary>

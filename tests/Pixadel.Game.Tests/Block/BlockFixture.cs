@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
+using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
+using Pixadel.Game.Tests.Collaborators;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -11,11 +13,15 @@ public sealed class BlockFixture
     public BlockFixture(int width = 540, int height = 960, int seed = 1234)
     {
         H = new GameHarness("BlockGame", seed: seed);
+        H.Loop.Services.Set<IAdsPlatform>(Ads);
         H.Loop.WindowSize = new Vector2(width, height);
         H.Frame();
     }
 
     public GameHarness H { get; }
+
+    /// <summary>The ads platform, answering only when the test says so.</summary>
+    internal FakeAds Ads { get; } = new();
     public Screen Screen => H.Screen;
     public BlockInGame Game => Screen.FindObjectOfType<BlockInGame>() ?? throw new InvalidOperationException("no controller");
 

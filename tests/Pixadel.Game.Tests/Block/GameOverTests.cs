@@ -54,6 +54,8 @@ public class GameOverTests
         f.H.Frame(Step);
         Assert.Equal("GameOver", f.H.Screen.Name);
         Assert.Equal(1000, BlockInGame.Score);
+        f.H.Frame(Step);
+        Assert.Equal(1000, f.H.Store.GetInt("BlockHiScore")); // the result screen took the Block score
     }
 
     private static Vector2 Center(SceneObject o) => new(o.Position.X, o.Position.Y);
@@ -75,13 +77,16 @@ public class GameOverTests
     }
 
     [Fact]
-    public void The_fade_shows_the_final_score()
+    public void The_fade_shows_the_final_score_coming_up_with_it()
     {
         var f = NoRoomForASquare(out var pieces);
         f.Drop(pieces[0], 0, 0);
-        f.H.RunFor(4.25, Step);
-        var score = f.Screen.Find("gameover_score")!;
-        Assert.Equal("15", ((TextLabel)score.Look!).Text);
+        f.H.RunFor(4.125, Step);
+        var score = (TextLabel)f.Screen.Find("gameover_score")!.Look!;
+        Assert.Equal("15", score.Text);
+        Assert.True(score.Color.A < 64); // the words come up with the fade
+        f.H.RunFor(1.0, Step);
+        Assert.Equal(255, score.Color.A);
     }
 
     [Fact]

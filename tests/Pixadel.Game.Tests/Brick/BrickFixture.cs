@@ -12,9 +12,9 @@ internal sealed class BrickFixture
 {
     public const string Prefix = "prefab/BR_Tetromino/Tetromino_";
 
-    public BrickFixture(bool hard = false, int width = 540, int height = 960, int seed = 1234)
+    public BrickFixture(bool hard = false, int width = 540, int height = 960, int seed = 1234, string screen = "BrickGame")
     {
-        H = new GameHarness("BrickGame", seed: seed);
+        H = new GameHarness(screen, seed: seed);
         H.Loop.WindowSize = new Vector2(width, height);
         H.Loop.Services.Set<IAdsPlatform>(Ads);
         if (hard) GameMode.Brick_GameMode_Hard_Bool = true;

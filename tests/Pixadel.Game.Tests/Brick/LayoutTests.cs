@@ -40,9 +40,15 @@ public class LayoutTests
     [InlineData(1280, 1024)]
     public void Everything_is_on_screen_and_nothing_overlaps(int width, int height)
     {
-        var f = new BrickFixture(width: width, height: height);
+        foreach (var screen in new[] { "BrickGame", "InGame" }) OnScreenWithoutOverlaps(width, height, screen);
+    }
+
+    private static void OnScreenWithoutOverlaps(int width, int height, string screen)
+    {
+        var f = new BrickFixture(width: width, height: height, screen: screen);
         var view = f.Screen.MainCamera!.VisibleRect(new Vector2(width, height));
         var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
+        if (screen == "InGame") rects.Add(Bounds(f.Find("InGameMenu_open")));
         // The game banner takes the top of the window.
         var window = new Vector2(width, height);
         var bannerHeight = Platform.AdArt.BannerHeightPixels(window) * f.Screen.MainCamera!.UnitsPerPixel(height);
@@ -58,7 +64,7 @@ public class LayoutTests
                 Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]} at {width}x{height}");
 
         // The preview panel holds the widest preview, and the well's cells are the ones the board uses.
-        var panel = rects[1];
+        var panel = rects[Array.IndexOf(Parts, "next_panel")];
         Assert.True(panel.Left <= 10.1f - 0.46f + 0.05f && panel.Right >= 13.1f + 0.46f);
     }
 

@@ -246,6 +246,23 @@ public class PieceTests
         Assert.Equal(0f, f.PivotOf(t).X);
     }
 
+    [Fact]
+    public void Input_handling_ends_with_the_landing_so_a_landed_piece_is_never_moved_or_turned()
+    {
+        var f = new BrickFixture();
+        BrickFixture.ClearBoard();
+        var t = f.Drop("T", 5, 0); // its first step down is blocked by the floor
+        f.H.Key(Key.Left, true);   // the horizontal gate would let an immediate move through
+        f.H.Key(Key.Up, true);
+        f.H.Frame();
+
+        Assert.True(t.Landed);
+        Assert.Equal(new Vector2(5, 0), f.PivotOf(t));
+        Assert.Equal(0f, t.GameObject.Angle);
+        for (var x = 4; x <= 6; x++) Assert.Same(t.GameObject, BrickInGame.grid[x, 0]!.Parent);
+        Assert.True(BrickInGame.grid[3, 0] == null);
+    }
+
     private static List<Vector2> MinoCells(BrickTetromino t)
     {
         var list = new List<Vector2>();

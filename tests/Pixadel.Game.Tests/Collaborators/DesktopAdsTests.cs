@@ -65,12 +65,8 @@ public class DesktopAdsTests
         public AdController Ad { get; }
         public Beneath Under => Rig.Find<Beneath>();
 
-        /// <summary>Lets every load finish on its worker, then runs the frame that hands its events over.</summary>
-        public void Settle()
-        {
-            Assert.True(Ads.WaitForWorkers(TimeSpan.FromSeconds(10)));
-            Rig.Frame();
-        }
+        /// <summary>Runs the frame in which a load due now finishes on its worker, and the one that hands its events over.</summary>
+        public void Settle() => Rig.Frames(2);
 
         public SceneObject? Shown(string name) => Rig.Loop.Overlay.Find(name);
 

@@ -121,19 +121,63 @@ public class DispatcherTests
     }
 
     [Fact]
-    public void A_Brick_game_that_pauses_itself_while_the_menu_is_open_stays_paused_after_resume()
+    public void The_menu_pauses_a_Brick_game_keys_included_and_resume_runs_it_again()
     {
         var h = new GameHarness("InGame");
-        h.RunFor(4);
+        h.RunFor(1);
         OpenInGameMenu(h);
-        h.Loop.NotifyFocus(false);
-        h.Frame();
-        h.Loop.NotifyFocus(true);
-        h.Frame();
         Assert.True(Game.Brick.BrickInGame.isPaused);
+        var piece = h.Screen.FindObjectsWithTag("Tetromino").Single(p => p.GetComponent<Game.Brick.BrickTetromino>() is { Enabled: true });
+        var at = piece.Position;
+        h.Key(Key.Left, held: true);
+        h.Frames(5);
+        h.Key(Key.Left, held: false);
+        h.Frames(5);
+        Assert.Equal(at, piece.Position);
+
         Tap(h, "InGameMenu_resume");
-        Assert.Equal(0f, h.Clock.TimeScale);
+        Assert.False(Game.Brick.BrickInGame.isPaused);
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_Brick_game_the_player_paused_stays_paused_after_the_menu_and_a_restart_from_the_menu_runs()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(1);
+        h.Click("b_pause_gr");
         Assert.True(Game.Brick.BrickInGame.isPaused);
+        OpenInGameMenu(h);
+        Tap(h, "InGameMenu_resume");
+        Assert.True(Game.Brick.BrickInGame.isPaused);
+        Assert.Equal(0f, h.Clock.TimeScale);
+
+        h.Click("b_pause_gr");
+        Assert.False(Game.Brick.BrickInGame.isPaused);
+        OpenInGameMenu(h);
+        Tap(h, MenuButtonsController.Retry_button);
+        Assert.Equal("InGame", h.Screen.Name);
+        Assert.False(Game.Brick.BrickInGame.isPaused);
+        Assert.Equal(1f, h.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Rating_from_the_menu_over_a_game_the_player_paused_leaves_the_clock_running()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(1);
+        h.Click("b_pause_gr");
+        OpenInGameMenu(h);
+        for (var i = 0; i < 5; i++)
+        {
+            Tap(h, MenuButtonsController.Retry_button);
+            if (h.Screen.Name == "RateMenu") break;
+            h.Click("b_pause_gr");
+            OpenInGameMenu(h);
+        }
+        h.Frame();
+        Assert.Equal("RateMenu", h.Screen.Name);
+        Assert.Equal(1f, h.Clock.TimeScale);
     }
 
     [Fact]

@@ -71,6 +71,18 @@ public class ShareTests
     }
 
     [Fact]
+    public void The_sheet_goes_with_the_screen_it_was_opened_over()
+    {
+        var h = GameOver(false, new MemoryStore());
+        h.Click("b_share");
+        h.Frame();
+        Assert.True(ShareSheet.IsOpen(h.Loop));
+        h.Goto("MainMenu");
+        h.Frame();
+        Assert.DoesNotContain(h.Loop.Overlay.Objects, o => o.Name == ShareSheet.RootName);
+    }
+
+    [Fact]
     public void A_second_start_in_the_same_frame_does_nothing()
     {
         var h = GameOver(false, new MemoryStore());
