@@ -40,12 +40,22 @@ internal static unsafe partial class DisplayProbe
             using (new QuietStandardError()) connection = open(null);
             if (connection == 0) return $"cannot connect to the X display \"{display}\"";
             held = new Connection(connection, close);
-            return null;
+            return NoOpenGl(connection, display);
         }
         catch (EntryPointNotFoundException)
         {
             return null;
         }
+    }
+
+    /// <summary>Why the display cannot give the window an OpenGL context, or null when it can.</summary>
+    private static string? NoOpenGl(nint connection, string display)
+    {
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "libGL (OpenGL) is not installed";
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return "libGL has no GLX";
+        int error, eventBase;
+        var has = ((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(connection, &error, &eventBase);
+        return has != 0 ? null : $"the X display \"{display}\" has no OpenGL (GLX) support";
     }
 
     private sealed class Connection(nint display, delegate* unmanaged[Cdecl]<nint, int> close) : IDisposable

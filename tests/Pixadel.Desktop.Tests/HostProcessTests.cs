@@ -121,6 +121,22 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Empty(run.Out);
     }
 
+    [Fact]
+    public void A_display_without_OpenGL_says_so_in_one_line_and_exits_1()
+    {
+        if (Needs.Run("sh", "-c", "command -v xvfb-run").Code != 0)
+        {
+            Assert.False(Needs.InCi, "CI must provide xvfb-run.");
+            output.WriteLine("Not run here: this test needs xvfb-run.");
+            return;
+        }
+        using var dir = new TempDir();
+        var run = Start(["-a", "-s", "-screen 0 640x480x24 -extension GLX", Executable, "--frames", "2", "--data-dir", dir.Path],
+            info => info.FileName = "xvfb-run");
+        Assert.Equal(1, run.Code);
+        Assert.Contains("OpenGL", Assert.Single(run.Err));
+    }
+
     [Theory]
     [InlineData("--no-such-option")]
     [InlineData("--size 12by34")]
