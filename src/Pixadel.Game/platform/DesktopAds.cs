@@ -16,10 +16,12 @@ public sealed class DesktopAds : IAdsPlatform
     // Loads waiting for their latency, in the order they were started (main thread only).
     private readonly List<(double Due, Action Work)> pending = new();
     private bool pumping;
+    private readonly Action pump;
 
     public DesktopAds(GameLoop loop, GameOptions options)
     {
         Loop = loop;
+        pump = Pump; // one delegate for the whole run: the pump reposts itself every frame of a load
         Mode = options.Ads;
         Latency = TimeSpan.FromSeconds(Math.Max(0, options.AdLatencySeconds));
     }
@@ -49,7 +51,7 @@ public sealed class DesktopAds : IAdsPlatform
         pending.Add((Loop.RealTimeNow() + Latency.TotalSeconds, work));
         if (pumping) return;
         pumping = true;
-        Loop.MainThread.Post(Pump);
+        Loop.MainThread.Post(pump);
     }
 
     private void Pump()
@@ -63,7 +65,7 @@ public sealed class DesktopAds : IAdsPlatform
             OnWorker(work);
         }
         // Checked again at the start of every frame while a load is on its way.
-        if (pending.Count > 0) Loop.MainThread.Post(Pump);
+        if (pending.Count > 0) Loop.MainThread.Post(pump);
         else pumping = false;
     }
 
