@@ -5,7 +5,11 @@ public enum AspectBand { None, Tall, VeryTall, Wide }
 /// <summary>The bands of the screen's aspect ratio (width / height, in 32-bit floats).</summary>
 public static class AspectBands
 {
-    public static float Ratio(float widthPx, float heightPx) => heightPx == 0 ? 0 : widthPx / heightPx;
+    /// <summary>
+    /// Width over height as it stands: a window with no height gives infinity or NaN, which fall in
+    /// no tall band, so such a window keeps the screen's own layout.
+    /// </summary>
+    public static float Ratio(float widthPx, float heightPx) => widthPx / heightPx;
 
     /// <summary>The band of ratio r; the wide band only when the screen uses it.</summary>
     public static AspectBand Of(float r, bool useWide)

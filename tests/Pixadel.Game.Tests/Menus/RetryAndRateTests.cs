@@ -53,6 +53,42 @@ public class RetryAndRateTests
         Assert.Equal("BrickGame", h.Screen.Name);
     }
 
+    [Theory]
+    [InlineData(0, 1, "RateMenu")]
+    [InlineData(1, 0, "BrickGame")]
+    public void The_rate_count_is_the_one_read_at_the_press(int atPress, int atRelease, string expected)
+    {
+        var h = new GameHarness("GameOver");
+        GameMode.Brick_Game_Bool = true;
+        h.Frame();
+        B_Retry.retryPushCount = 2;
+        h.Store.SetInt("RateCount", atPress);
+        var retry = h.Shown("b_retry");
+        h.Press(retry);
+        h.Store.SetInt("RateCount", atRelease);
+        h.ReleaseAt(retry.At());
+        h.Frame();
+        Assert.Equal(expected, h.Screen.Name);
+    }
+
+    [Fact]
+    public void The_retry_press_repairs_the_choice_even_when_released_off_the_button()
+    {
+        var h = new GameHarness("GameOver");
+        h.Frame();
+        GameMode.Brick_Game_Bool = GameMode.Block_Game_Bool = true;
+        GameMode.Brick_GameMode_Easy_Bool = GameMode.Brick_GameMode_Hard_Bool = false;
+        h.Press(h.Shown("b_retry"));
+        Assert.True(GameMode.Brick_Game_Bool);
+        Assert.False(GameMode.Block_Game_Bool);
+        Assert.True(GameMode.Brick_GameMode_Easy_Bool);
+        h.HoldAt(h.Nowhere());
+        h.ReleaseAt(h.Nowhere());
+        h.Frame();
+        Assert.Equal("GameOver", h.Screen.Name);
+        Assert.Equal(0, B_Retry.retryPushCount);
+    }
+
     [Fact]
     public void Rating_twice_stores_two_and_opens_the_store_page_each_time()
     {
