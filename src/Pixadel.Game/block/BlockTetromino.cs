@@ -84,12 +84,26 @@ public sealed class BlockTetromino : Component
         var minos = GameObject.Children;
         for (var i = 0; i < minos.Count; i++)
         {
-            var p = BlockInGame.Round(minos[i].Position);
+            var p = LandingCell(minos[i]);
             if (!BlockInGame.CheckIsInsideGrid(p)) return false;
             var cell = BlockInGame.GetTransformAtGridPosition(p);
             if (cell != null && !ReferenceEquals(cell.Parent, GameObject)) return false;
         }
         return true;
+    }
+
+    /// <summary>The cell this mino of the full-size piece takes when the piece snaps here.</summary>
+    /// <remarks>
+    /// The snap rounds the origin and the minos keep their whole-cell offsets. Rounding each mino on
+    /// its own gives other cells when the origin lies exactly on a half (ties go to the even
+    /// neighbour: an origin at 4.5 snaps to 4, its mino at 5.5 would test 6 and land on 5), and a
+    /// mouse at whole pixels reaches such origins often.
+    /// </remarks>
+    public Vector2 LandingCell(SceneObject mino)
+    {
+        var origin = GameObject.Position;
+        var m = mino.Position;
+        return BlockInGame.Round(origin) + BlockInGame.Round(new Vector2(m.X - origin.X, m.Y - origin.Y));
     }
 
     /// <summary>Snaps the piece onto the cells and makes it a placed piece that can no longer be pressed.</summary>

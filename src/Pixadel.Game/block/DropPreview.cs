@@ -37,7 +37,7 @@ public sealed class DropPreview : Component
             var minos = lifted.Children;
             for (var i = 0; i < minos.Count && shown < MaxMinos; i++)
             {
-                var cell = BlockInGame.Round(minos[i].Position);
+                var cell = piece.LandingCell(minos[i]);
                 var g = ghosts[shown++];
                 g.Position = new Vector3(cell, GameObject.Position.Z - 0.2f);
                 if (g.Look is { } look && minos[i].Look is { } minoLook) look.Color = minoLook.Color.WithAlpha(Alpha);

@@ -83,6 +83,48 @@ public class PlayTests
         Assert.Equal(new Vector3(rx, ry, 0.5f), piece.Position);
     }
 
+    // A mouse gives whole pixels; at 540 x 960 a cell is 48 pixels, so moving a piece by whole cells
+    // leaves its origin exactly on a half whenever it started on one (slot x 1.5, 4.5, 7.5).
+    [Theory]
+    [InlineData(0, -1, -1, false, 0)] // origin (0.5, 4.5): the snap to 0 would hang a mino off the left edge
+    [InlineData(1, 0, 3, false, 0)]   // origin (4.5, 4.5): the snap to 4 would cover the mino at (3, 4)
+    [InlineData(1, 0, 6, true, 4)]    // ... while (6, 4), which rounding each mino alone tests, stays clear of it
+    [InlineData(2, 1, -1, true, 8)]   // origin (8.5, 4.5): snaps to 8, minos on 7 to 9
+    public void A_drop_with_the_origin_on_a_half_lands_every_mino_on_a_tested_cell(int slot, int cellsRight, int filledX,
+        bool placed, int snappedX)
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_3", 0), ("Tetromino_I_3", 0), ("Tetromino_I_3", 0))[slot];
+        if (filledX >= 0) f.Fill((filledX, 4));
+        var home = piece.Position;
+        var press = f.H.PixelsOf(piece);
+        press = new Vector2(MathF.Round(press.X), MathF.Round(press.Y));
+        var release = press + new Vector2(48 * cellsRight, -48 * 5);
+        foreach (var (at, held) in new[] { (press, true), (release, true), (release, false) })
+        {
+            var input = f.H.Input;
+            input.PointerPosition = at;
+            input.PointerPresent = true;
+            input.PointerHeld = held;
+            input.TouchCount = held ? 1 : 0;
+            f.H.Input = input;
+            f.H.Frame();
+        }
+        if (!placed)
+        {
+            Assert.Equal(home, piece.Position);
+            Assert.Equal("Tetromino", piece.Tag);
+            return;
+        }
+        Assert.Equal(new Vector3(snappedX, 4, 0.5f), piece.Position);
+        foreach (var m in piece.Children)
+        {
+            var cell = BlockInGame.Round(m.Position);
+            Assert.True(BlockInGame.CheckIsInsideGrid(cell));
+            Assert.Same(m, BlockInGame.grid[(int)cell.X, (int)cell.Y]);
+        }
+    }
+
     [Fact]
     public void A_line_drop_plays_the_line_sound_and_not_the_move_sound()
     {
