@@ -28,6 +28,7 @@ public sealed class AdController : Component
     private EventHandler<AdFailedToLoadEventArgs>? onBannerFailed;
     private EventHandler<EventArgs>? onInterstitialClosed;
     private EventHandler<AdFailedToLoadEventArgs>? onInterstitialFailed;
+    private Action<Screen>? onNextScreen;
 
     private IAdsPlatform Ads => Loop.Services.Get<IAdsPlatform>() ?? NoAds.Instance;
 
@@ -38,6 +39,19 @@ public sealed class AdController : Component
         onBannerFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerV(s, e));
         onInterstitialClosed = (s, e) => main.Post(() => HandleOnClickClose_BannerGameOver(s, e));
         onInterstitialFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerGameOver(s, e));
+
+        // The banner belongs to this screen. The game-over flow takes it down itself; a screen left
+        // any other way (the in-game menu) would leave it over the next screen, under that one's own.
+        var loop = Loop;
+        var own = Screen;
+        onNextScreen = next =>
+        {
+            if (next == own) return;
+            loop.ScreenLoaded -= onNextScreen;
+            DestroyDelegateForBannerV();
+            DestroyBannerV();
+        };
+        loop.ScreenLoaded += onNextScreen;
     }
 
     protected override void OnStart()

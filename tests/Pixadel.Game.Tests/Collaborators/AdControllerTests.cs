@@ -55,6 +55,37 @@ public class AdControllerTests
     }
 
     [Theory]
+    [InlineData("Brick", "GameOver")]
+    [InlineData("Block", "GameOver")]
+    [InlineData("Brick", "Game")]
+    public void A_banner_still_up_when_its_screen_is_left_goes_with_it_and_its_handlers(string game, string next)
+    {
+        var f = new Fixture();
+        Load(f.Ad, game);
+        var b = f.Banner;
+        f.Rig.Load(next);
+        Assert.Equal(["load", "destroy"], b.Calls);
+        Assert.Equal(0, b.FailedHandlers);
+        Assert.Equal(0, b.OpenHandlers);
+        // Once only: later loads leave the old banner alone.
+        f.Rig.Load("GameOver");
+        Assert.Equal(["load", "destroy"], b.Calls);
+    }
+
+    [Fact]
+    public void A_banner_taken_down_by_the_game_over_flow_is_not_destroyed_again_on_leaving()
+    {
+        var f = new Fixture();
+        f.Ad.LoadBannerV_Brick();
+        f.Ad.DestroyDelegateForBannerV();
+        f.Ad.DestroyBannerV();
+        f.Ad.ShowBannerGameOver();
+        f.Rig.Frame();
+        Assert.Equal(["GameOver"], f.Rig.ScreensLoaded().Skip(1));
+        Assert.Equal(["load", "destroy"], f.Banner.Calls);
+    }
+
+    [Theory]
     [InlineData("Brick", "Brick")]
     [InlineData("Brick", "Block")]
     [InlineData("Block", "Brick")]

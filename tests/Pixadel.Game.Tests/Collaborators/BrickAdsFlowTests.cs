@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
+using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Tests.Collaborators;
 
@@ -66,5 +67,24 @@ public class BrickAdsFlowTests
         Assert.Empty(h.Loop.Overlay.Objects);
         h.RunFor(2);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
+    }
+
+    [Fact]
+    public void Restarting_through_the_in_game_menu_leaves_one_banner_not_two()
+    {
+        var h = new GameHarness("InGame", options: new GameOptions { Ads = AdsMode.Fill, AdLatencySeconds = 0 });
+        h.RunFor(3);
+        Assert.NotNull(Overlay(h, "AdBanner"));
+
+        h.Screen.FindObjectOfType<InGameMenu>()!.Open();
+        h.Frame();
+        h.Click(MenuButtonsController.Retry_button);
+        h.RunFor(3);
+
+        var ads = h.EventsNamed("ad").Select(e => (string)e["op"]!).ToList();
+        var live = ads.Count(op => op == "banner-loaded") - ads.Count(op => op == "banner-destroy");
+        Assert.Equal(["InGame", "InGame"], h.ScreensLoaded());
+        Assert.Equal(1, live);
+        Assert.Single(h.Loop.Overlay.Objects, o => o.Name == "AdBanner");
     }
 }

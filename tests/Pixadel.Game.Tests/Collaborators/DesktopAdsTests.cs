@@ -130,7 +130,9 @@ public class DesktopAdsTests
     public void The_banner_outlives_a_screen_load_and_follows_the_new_screens_camera()
     {
         var f = new Fixture();
-        f.Ad.LoadBannerV_Block();
+        // Straight from the platform: the ad controller itself takes its banner down with its screen.
+        f.Ads.CreateBanner(DeploymentSettings.Current.BannerBlock, AdSize.SmartBanner, AdPosition.Bottom)
+            .LoadAd(new AdRequest.Builder().Build());
         f.Settle();
         f.Rig.Load("Other");
         var strip = f.Shown("AdBanner")!.Find("strip")!;

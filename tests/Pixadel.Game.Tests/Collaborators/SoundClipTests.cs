@@ -16,6 +16,8 @@ public class SoundClipTests
         var peak = clip.Samples.Max(MathF.Abs);
         Assert.InRange(peak * scale, 0.3f, 1f);
         Assert.True(Rms(clip.Samples) * scale > 0.05f, "the clip is nearly silent");
+        // Centred on zero: an offset would thump when the clip starts and stops.
+        Assert.True(MathF.Abs(clip.Samples.Average()) < 0.01f * peak, "the clip has a DC offset");
         // No click at either end.
         Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f);
         Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f);
