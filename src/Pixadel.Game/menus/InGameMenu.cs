@@ -29,6 +29,9 @@ public sealed class InGameMenu : Component
     private float timeScaleBefore = 1f;
     private Brick.BrickInGame? brick;
     private bool pausedByMenu;
+    private bool clockStopped;
+
+    private bool GameEnded => brick is not null ? !Brick.BrickInGame.BrickInGame_bool : !Block.BlockInGame.BlockInGame_bool;
 
     public bool IsOpen => panel != null && panel.ActiveSelf;
 
@@ -90,7 +93,12 @@ public sealed class InGameMenu : Component
     public void Open()
     {
         if (panel == null || IsOpen) return;
-        if (brick is not null)
+        // A game that has ended is not paused: its fill and its hand-over to the result screen go on.
+        clockStopped = !GameEnded;
+        if (!clockStopped)
+        {
+        }
+        else if (brick is not null)
         {
             pausedByMenu = !Brick.BrickInGame.isPaused;
             if (pausedByMenu) brick.PauseGame();
@@ -110,6 +118,8 @@ public sealed class InGameMenu : Component
         if (panel == null || !IsOpen) return;
         panel.SetActive(false);
         if (openButton != null) openButton.SetActive(true);
+        if (!clockStopped) return;
+        clockStopped = false;
         if (brick is not null)
         {
             if (pausedByMenu && Brick.BrickInGame.isPaused) brick.ResumeGame();

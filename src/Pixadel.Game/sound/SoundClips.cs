@@ -163,6 +163,9 @@ public static class SoundClips
         var b = new float[Samples(0.4)];
         AddBell(b, 0.0, 1318.5, 1.0);
         AddBell(b, 0.085, 1975.5, 0.8);
+        // The bells still ring at the clip's end: let them die away over the last 50 ms.
+        var release = Samples(0.05);
+        for (var i = 0; i < release; i++) b[b.Length - 1 - i] *= i / (float)release;
         return b;
     }
 
