@@ -105,6 +105,11 @@ public sealed partial class BlockInGame : Component
         CheckSoundOnStart();
         UpdateHiScoreOnStart();
         Score = 0;
+        // Line flags left by a removal the last screen cut short would skip every placement search
+        // of this game, which could then never end.
+        IsFullRowAtBool = false;
+        IsFullStolbAtBool = false;
+        DelCount = 0;
         SpawnNextTetromino();
     }
 

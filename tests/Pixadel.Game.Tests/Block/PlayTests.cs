@@ -139,6 +139,25 @@ public class PlayTests
     }
 
     [Fact]
+    public void A_removal_cut_short_by_leaving_the_screen_leaves_no_line_flags_for_the_next_game()
+    {
+        var f = new BlockFixture();
+        StartGameController.isSound = true;
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Fill(BlockFixture.Row(0, except: 5));
+        f.Drop(piece, 5, 0);
+        f.H.Loop.LoadScreen("BlockGame");
+        f.H.Frame();
+        Assert.False(BlockInGame.IsFullRowAtBool || BlockInGame.IsFullStolbAtBool);
+        Assert.Equal(0, BlockInGame.DelCount);
+
+        var plain = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Drop(plain, 2, 2);
+        f.H.Frame();
+        Assert.Contains(soundsGame.Block_move, Sounds(f));
+    }
+
+    [Fact]
     public void A_drop_during_an_earlier_removal_is_silent_and_leaves_the_search_to_that_removal()
     {
         var f = new BlockFixture();

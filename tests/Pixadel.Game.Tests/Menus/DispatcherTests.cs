@@ -181,6 +181,18 @@ public class DispatcherTests
     }
 
     [Fact]
+    public void The_menu_over_a_finished_Brick_game_leaves_its_hand_over_running()
+    {
+        var h = new GameHarness("InGame");
+        h.RunFor(1);
+        h.Screen.FindObjectOfType<Game.Brick.BrickInGame>()!.GameOver();
+        OpenInGameMenu(h);
+        Assert.False(Game.Brick.BrickInGame.isPaused);
+        Assert.Equal(1f, h.Clock.TimeScale);
+        Assert.True(h.RunUntil(() => h.Screen.Name == "GameOver", maxFrames: 11 * 60));
+    }
+
+    [Fact]
     public void The_open_menu_over_a_Block_game_keeps_its_pieces_where_they_wait()
     {
         var h = new GameHarness("MainMenu");
