@@ -105,35 +105,24 @@ public sealed partial class BlockInGame
 
     public void DeleteMinoAtStolb(int x) => StartRoutine(DeleteMinoAtStolbDelay(x));
 
-    public IEnumerator<Wait> DeleteMinoAtRowDelay(int y)
-    {
-        DelCount = 0;
-        if (y < 0 || y >= gridHeight) yield break;
-        // Even rows run left to right, odd rows right to left.
-        var leftToRight = y % 2 == 0;
-        for (var i = 0; i < gridWidth; i++)
-        {
-            var x = leftToRight ? i : gridWidth - 1 - i;
-            for (var k = 0; k < 10; k++)
-            {
-                if (grid[x, y] == null) continue;
-                RemoveMinoAt(x, y);
-                yield return Wait.Seconds(MinoRemovalInterval);
-                DelCount++;
-            }
-        }
-        EndOfRemoval();
-    }
+    public IEnumerator<Wait> DeleteMinoAtRowDelay(int y) => RemoveLine(y, row: true);
 
-    public IEnumerator<Wait> DeleteMinoAtStolbDelay(int x)
+    public IEnumerator<Wait> DeleteMinoAtStolbDelay(int x) => RemoveLine(x, row: false);
+
+    /// <summary>
+    /// Removes one line mino by mino in snake order: even rows left to right and odd rows right to
+    /// left; odd columns upwards and even columns downwards.
+    /// </summary>
+    private IEnumerator<Wait> RemoveLine(int line, bool row)
     {
         DelCount = 0;
-        if (x < 0 || x >= gridWidth) yield break;
-        // Odd columns run upwards, even columns downwards.
-        var upwards = x % 2 == 1;
-        for (var i = 0; i < gridHeight; i++)
+        var length = row ? gridWidth : gridHeight;
+        if (line < 0 || line >= (row ? gridHeight : gridWidth)) yield break;
+        var forward = row ? line % 2 == 0 : line % 2 == 1;
+        for (var i = 0; i < length; i++)
         {
-            var y = upwards ? i : gridHeight - 1 - i;
+            var along = forward ? i : length - 1 - i;
+            var (x, y) = row ? (along, line) : (line, along);
             for (var k = 0; k < 10; k++)
             {
                 if (grid[x, y] == null) continue;
