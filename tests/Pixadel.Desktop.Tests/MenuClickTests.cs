@@ -15,24 +15,15 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
     [Fact]
     public void Clicks_choose_a_difficulty_and_start_the_Block_game()
     {
-        if (!Needs.Display(output)) return;
-        using var mouse = XMouse.Open();
-        if (mouse is null)
-        {
-            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
-            output.WriteLine("Not run here: no X server with XTest.");
-            return;
-        }
+        using var mouse = OpenMouse();
+        if (mouse is null) return;
         var window = fixture.Window(540, 960);
         var (screen, hard) = fixture.Thread.Run(() =>
         {
             GameProcess.Reset();
-            // Earlier tests may have resized the shared window past the display's edge; clicks must land inside it.
-            Raylib.SetWindowPosition(0, 0);
             var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => 1.0);
             loop.RunsOnDevice = true;
-            for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
-            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            Settle(window, loop);
             Assert.Equal("MainMenu", loop.Current.Name);
 
             Click(window, loop, mouse, "b_mode_menu");
@@ -50,19 +41,12 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
     [Fact]
     public void Clicks_share_the_challenge_and_copy_it_to_the_clipboard()
     {
-        if (!Needs.Display(output)) return;
-        using var mouse = XMouse.Open();
-        if (mouse is null)
-        {
-            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
-            output.WriteLine("Not run here: no X server with XTest.");
-            return;
-        }
+        using var mouse = OpenMouse();
+        if (mouse is null) return;
         var window = fixture.Window(540, 960);
         var (shared, clipboard) = fixture.Thread.Run(() =>
         {
             GameProcess.Reset();
-            Raylib.SetWindowPosition(0, 0);
             var store = new MemoryStore();
             store.SetInt("HiScore", 4321);
             var loop = PixadelSetup.CreateLoop(store, () => 100.0, firstScreen: "GameOver");
@@ -70,8 +54,7 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
             loop.Host = new DesktopServices(loop, launchLinks: false);
             var events = new List<LoggedEvent>();
             loop.Events.Captured = events;
-            for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
-            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            Settle(window, loop);
 
             Click(window, loop, mouse, "b_share");
             Click(window, loop, mouse, "share_copy");
@@ -83,6 +66,28 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         Assert.NotNull(shared);
         Assert.StartsWith("I challenge you to beat my high score in Pixadel. My HiScore in Brick is 4321.\n", shared);
         Assert.Equal(shared, clipboard);
+    }
+
+    /// <summary>The X test mouse, or null (saying why) where this machine has none; in CI it must exist.</summary>
+    private XMouse? OpenMouse()
+    {
+        if (!Needs.Display(output)) return null;
+        var mouse = XMouse.Open();
+        if (mouse is null)
+        {
+            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
+            output.WriteLine("Not run here: no X server with XTest.");
+        }
+        return mouse;
+    }
+
+    /// <summary>Puts the shared window inside the display at 540 × 960 and lets the first screen settle.</summary>
+    private static void Settle(GameWindow window, GameLoop loop)
+    {
+        // Earlier tests may have resized the shared window past the display's edge; clicks must land inside it.
+        Raylib.SetWindowPosition(0, 0);
+        for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
+        for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
     }
 
     private static void Click(GameWindow window, GameLoop loop, XMouse mouse, string name)

@@ -74,9 +74,7 @@ internal static class AdArt
         var block = root.AddComponent(new BoxShape(60, 102));
 
         var card = Kit.Group(s, "card", root, 0, -2, -0.1f);
-        var face = Kit.Box(s, "face", card, 0, 0, 50, 68, Palette.Panel, roundness: 0.07f);
-        ((BoxLook)face.Look!).Outline = 0.35f;
-        ((BoxLook)face.Look!).OutlineColor = Palette.WellFrame;
+        var face = Kit.Box(s, "face", card, 0, 0, 50, 68, Palette.Panel, roundness: 0.07f, outline: 0.35f);
         var badge = Kit.Box(s, "badge", card, -19.5f, 30.2f, 6, 3.2f, Palette.Accent, roundness: 0.3f, z: -0.1f);
         Kit.Label(s, "badgeText", badge, 0, 0, "Ad", 2f, Palette.BackgroundDeep, bold: true);
         Kit.Label(s, "from", card, 19.5f, 30.2f, "Pixadel", 2f, Palette.TextDim, TextAlign.Right);

@@ -77,10 +77,7 @@ public static class BlockGameScreen
     {
         var n = BlockInGame.gridWidth;
         var board = Kit.Box(s, "board", null, (n - 1) * 0.5f, (n - 1) * 0.5f, n + 0.4f, n + 0.4f, Palette.Well,
-            roundness: 0.03f, z: 1f, layer: -1);
-        var look = (BoxLook)board.Look!;
-        look.Outline = 0.07f;
-        look.OutlineColor = Palette.WellFrame;
+            roundness: 0.03f, z: 1f, layer: -1, outline: 0.07f);
         board.AddComponent(new DropPreview());
         var cells = Kit.Group(s, "cells", null, 0, 0, 0.9f);
         for (var y = 0; y < BlockInGame.gridHeight; y++)

@@ -93,10 +93,7 @@ public static class BrickGameScreen
 
     private static void BuildWell(Screen s)
     {
-        var well = Kit.Box(s, "well", null, 4.5f, 9.5f, 10f, 20f, Palette.Well, roundness: 0.01f, z: 1f, layer: -1);
-        var look = (BoxLook)well.Look!;
-        look.Outline = 0.08f;
-        look.OutlineColor = Palette.WellFrame;
+        Kit.Box(s, "well", null, 4.5f, 9.5f, 10f, 20f, Palette.Well, roundness: 0.01f, z: 1f, layer: -1, outline: 0.08f);
         var lines = Kit.Group(s, "well_lines", null, 0, 0, 0.9f);
         for (var x = 1; x < BrickInGame.gridWidth; x++)
             Kit.Box(s, "line_v", lines, x - 0.5f, 9.5f, 0.035f, 20f, Palette.WellLine, roundness: 0, layer: -1);

@@ -15,10 +15,14 @@ public static class Kit
     }
 
     public static SceneObject Box(Screen s, string name, SceneObject? parent, float x, float y, float w, float h,
-        Color color, float roundness = 0.2f, float bevel = 0, float z = 0, int layer = 0)
+        Color color, float roundness = 0.2f, float bevel = 0, float z = 0, int layer = 0, float outline = 0)
     {
         var o = Group(s, name, parent, x, y, z);
-        o.Look = new BoxLook { Size = new Vector2(w, h), Color = color, Roundness = roundness, Bevel = bevel, Layer = layer };
+        o.Look = new BoxLook
+        {
+            Size = new Vector2(w, h), Color = color, Roundness = roundness, Bevel = bevel, Layer = layer,
+            Outline = outline, OutlineColor = outline > 0 ? Palette.WellFrame : Color.Clear,
+        };
         return o;
     }
 
