@@ -31,7 +31,7 @@ internal sealed class DesktopHost
     {
         void Log(string line) => err.WriteLine(line);
 
-        using var window = GameWindow.Open(options.Width, options.Height, vsync: options.Frames is null, Log, out var error);
+        using var window = GameWindow.Open(options.Width, options.Height, Log, out var error);
         if (window is null)
         {
             err.WriteLine($"pixadel: {error}.");
@@ -46,15 +46,13 @@ internal sealed class DesktopHost
         loop.Log.Sink = Log;
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
         loop.RunsOnDevice = true;
-        loop.WindowSize = new Vector2(window.Width, window.Height);
+        loop.WindowSize = new Vector2(window.PixelWidth, window.PixelHeight);
         loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null);
 
-        AlsaQuiet.Install();
-        var audio = RaylibAudio.Open(Log);
+        IAudioOutput? audio = null;
         try
         {
-            loop.Audio = audio;
-            return options.Frames is { } frames ? RunFixed(window, loop, frames) : RunLive(window, loop);
+            return options.Frames is { } frames ? RunFixed(window, loop, frames, ref audio) : RunLive(window, loop, ref audio);
         }
         finally
         {
@@ -62,42 +60,53 @@ internal sealed class DesktopHost
         }
     }
 
-    private int RunFixed(GameWindow window, GameLoop loop, int frames)
+    private int RunFixed(GameWindow window, GameLoop loop, int frames, ref IAudioOutput? audio)
     {
         for (var i = 0; i < frames; i++)
         {
-            var capture = i == frames - 1 && options.Screenshot is not null;
+            var shot = i == frames - 1 ? options.Screenshot : null;
             fixedRealTime += FixedFrameTime;
-            var shot = window.Step(loop, FixedFrameTime, capture);
-            MarkFirstFrame();
-            if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))
+            window.Step(loop, FixedFrameTime, shot is null ? null : Path.GetFullPath(shot), out var error);
+            if (i == 0) audio = FirstFrameShown(loop);
+            if (error is not null)
             {
-                err.WriteLine($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}.");
+                err.WriteLine($"pixadel: could not write the screenshot to {Path.GetFullPath(shot!)} ({error}).");
                 return 1;
             }
         }
         return 0;
     }
 
-    private int RunLive(GameWindow window, GameLoop loop)
+    private int RunLive(GameWindow window, GameLoop loop, ref IAudioOutput? audio)
     {
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        var last = sinceStart.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        var clock = sinceStart;
+        SdlAudio? device = null;
+        IAudioOutput? opened = null;
+        FramePacer.Run(window, loop, () => clock.Elapsed.TotalSeconds, () => false, _ =>
         {
-            var now = sinceStart.Elapsed.TotalSeconds;
-            window.Step(loop, (float)(now - last));
-            last = now;
-            MarkFirstFrame();
-        }
+            if (opened is null)
+            {
+                opened = FirstFrameShown(loop);
+                device = opened as SdlAudio;
+            }
+            device?.Idle();
+        });
+        audio = opened;
         return 0;
     }
 
-    private void MarkFirstFrame()
+    /// <summary>
+    /// Notes the first frame's time and opens the audio device: connecting to the sound server
+    /// takes a while, and the window shows sooner without waiting for it. Sound is off when a
+    /// run starts, so nothing is lost.
+    /// </summary>
+    private IAudioOutput FirstFrameShown(GameLoop loop)
     {
-        if (FirstFrameSeconds > 0) return;
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        var audio = SdlAudio.Open(err.WriteLine);
+        loop.Audio = audio;
+        return audio;
     }
 }

@@ -1,129 +1,206 @@
 using System.Numerics;
+using Pixadel.Desktop.Rendering;
 using Pixadel.Engine;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// The Raylib window with its renderer: one frame of a loop at a time, presented, optionally
-/// captured. Raylib has one window per process, so there is at most one of these.
+/// The SDL window with its renderer: takes SDL's events in order, runs one frame of a loop at
+/// a time, and presents it only when it would show something new or the window asks for it.
 /// </summary>
-public sealed class GameWindow : IDisposable
+internal sealed unsafe class GameWindow : IDisposable
 {
-    private readonly Fonts fonts;
+    public const int MinWidth = 120, MinHeight = 160;
+
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
-    private bool open;
+    private readonly DrawnFrame drawn = new();
+    private SDL_Window* window;
+    private Renderer? renderer;
+    private bool repaint = true;
+    private bool minimized;
 
-    private GameWindow(Fonts fonts)
+    private GameWindow(SDL_Window* window, Renderer renderer)
     {
-        this.fonts = fonts;
-        Renderer = new Renderer(fonts);
-        open = true;
+        this.window = window;
+        this.renderer = renderer;
+        ReadSize();
     }
 
-    internal Renderer Renderer { get; }
+    public int PixelWidth { get; private set; }
+    public int PixelHeight { get; private set; }
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
+    public float PixelDensity { get; private set; } = 1;
 
-    /// <summary>Opens the window, or says in <paramref name="error"/> why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, bool vsync, Action<string> log, out string? error)
+    public bool ShouldClose { get; private set; }
+
+    /// <summary>Frames drawn and presented since the window opened.</summary>
+    public long Presented { get; private set; }
+
+    /// <summary>Frames run since the window opened, presented or not.</summary>
+    public long Frames { get; private set; }
+
+    public string RendererName => renderer?.DriverName ?? "";
+
+    internal SDL_Window* Handle => window;
+
+    /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
+    public static GameWindow? Open(int width, int height, Action<string> log, out string? error)
     {
-        if (DisplayProbe.Problem(out var probe) is { } why)
+        SDL_SetAppMetadata("Pixadel", null, "pixadel");
+        // A click on a window that is not in front still presses what it lands on.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        // Touches come as finger events; copies of them as mouse events would be a second pointer.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        // Without a Wayland session, asking Wayland first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            error = $"no display to open a window on ({why})";
+            error = $"no display to open a window on ({SDL_GetError()})";
             return null;
         }
-        using var _ = probe;
-        RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(width, height, "Pixadel");
-        if (!Raylib.IsWindowReady())
+        // Hidden until the renderer is in place: an OpenGL renderer may have to make the window anew.
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        var w = SDL_CreateWindow("Pixadel", width, height, flags);
+        if (w is null)
         {
-            error = "could not open a window on this display";
+            error = $"could not open a window on this display ({SDL_GetError()})";
+            SDL_Quit();
             return null;
         }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(120, 160);
-        Rlgl.DisableBackfaceCulling();
-        var fonts = new Fonts(log);
-        fonts.Warm(height);
-        error = null;
-        return new GameWindow(fonts);
+        SDL_SetWindowMinimumSize(w, MinWidth, MinHeight);
+        var r = Renderer.Create(w, log, out error);
+        if (r is null)
+        {
+            SDL_DestroyWindow(w);
+            SDL_Quit();
+            return null;
+        }
+        SDL_ShowWindow(w);
+        return new GameWindow(w, r);
     }
-
-    public bool ShouldClose => Raylib.WindowShouldClose();
 
     /// <summary>
-    /// Feeds the window's input and notices to <paramref name="loop"/>, runs one frame of
-    /// <paramref name="dt"/> seconds and presents it; with <paramref name="capture"/>, returns the frame as an image.
+    /// Takes the waiting events, runs one frame of <paramref name="dt"/> seconds and presents it
+    /// when it shows something new; with <paramref name="screenshot"/>, writes it there as a PNG.
+    /// Returns whether it presented.
     /// </summary>
-    public Image? Step(GameLoop loop, float dt, bool capture = false) => Step(loop, dt, capture, Renderer);
+    public bool Step(GameLoop loop, float dt, string? screenshot = null) => Step(loop, dt, screenshot, out _);
 
-    internal Image? Step(GameLoop loop, float dt, bool capture, Renderer renderer)
+    public bool Step(GameLoop loop, float dt, string? screenshot, out string? error)
     {
-        notices.Poll(loop, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        loop.WindowSize = new Vector2(w, h);
+        error = null;
+        notices.Loop = loop;
+        TakeEvents();
+        loop.WindowSize = new Vector2(PixelWidth, PixelHeight);
         loop.Input.Next = input.Read();
         loop.Frame(dt);
+        Frames++;
 
-        Raylib.BeginDrawing();
-        renderer.Draw(loop.DrawList, w, h);
-        Image? shot = null;
-        if (capture)
-        {
-            // Read the frame before it is presented: after the swap the back buffer is undefined.
-            Rlgl.DrawRenderBatchActive();
-            shot = Raylib.LoadImageFromScreen();
-        }
-        Raylib.EndDrawing();
-        return shot;
+        var size = new Vector2(PixelWidth, PixelHeight);
+        var changed = !drawn.SameAs(loop.DrawList, size);
+        if (screenshot is null && (minimized || !changed && !repaint)) return false;
+        renderer!.Draw(loop.DrawList, PixelWidth, PixelHeight);
+        // Read back before presenting: afterwards the back buffer holds nothing defined.
+        if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
+        renderer.Present();
+        repaint = false;
+        Presented++;
+        return true;
     }
 
-    /// <summary>Writes <paramref name="image"/> as a PNG at <paramref name="path"/> and frees it.</summary>
-    public static bool SavePng(Image image, string path)
+    /// <summary>Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it; false when none came.</summary>
+    public bool WaitForEvents(int timeoutMs)
     {
-        // A failure is the caller's to report, in one line; Raylib's own warnings would add two.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var ok = Raylib.ExportImage(image, Path.GetFullPath(path));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.UnloadImage(image);
-        return ok;
+        SDL_Event e;
+        if (!SDL_WaitEventTimeout(&e, Math.Max(0, timeoutMs))) return false;
+        Take(in e);
+        TakeEvents();
+        return true;
     }
 
-    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+    /// <summary>Whether some input is waiting for a frame to show it (a press and release in one frame shows over two).</summary>
+    public bool InputWaiting => input.HasWaiting;
+
+    private void TakeEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e)) Take(in e);
+    }
+
+    internal void Take(in SDL_Event e)
+    {
+        var type = (SDL_EventType)e.type;
+        switch (type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                ShouldClose = true;
+                return;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+                notices.Focus(true);
+                repaint = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                notices.Focus(false);
+                repaint = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                minimized = true;
+                notices.Minimize(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                minimized = false;
+                notices.Minimize(false);
+                repaint = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                repaint = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                ReadSize();
+                repaint = true;
+                break;
+        }
+        input.Handle(in e);
+    }
+
+    private void ReadSize()
+    {
+        int pw, ph, ww, wh;
+        SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        SDL_GetWindowSize(window, &ww, &wh);
+        PixelWidth = Math.Max(1, pw);
+        PixelHeight = Math.Max(1, ph);
+        PixelDensity = ww > 0 ? (float)PixelWidth / ww : 1;
+        input.PixelScale = PixelDensity;
+        input.PixelSize = new Vector2(PixelWidth, PixelHeight);
+    }
+
+    /// <summary>Sets the window's size and waits until the system has applied it.</summary>
+    public void Resize(int width, int height)
+    {
+        SDL_SetWindowSize(window, width, height);
+        SDL_SyncWindow(window);
+        TakeEvents();
+        ReadSize();
+        repaint = true;
+    }
 
     public void Dispose()
     {
-        if (!open) return;
-        open = false;
-        fonts.Dispose();
-        Raylib.CloseWindow();
-    }
-
-    /// <summary>Why no window can be opened here, or null when there is a display to try.</summary>
-    public static string? NoDisplayReason() => DisplayProbe.Problem();
-
-    /// <summary>Turns changes of the window's focus and minimised state into the loop's notices.</summary>
-    internal sealed class WindowNotices
-    {
-        private bool? focused;
-        private bool? minimized;
-
-        public void Poll(GameLoop loop, bool f, bool m)
-        {
-            // The first reading is the baseline: the game starts as focused and running.
-            var focusChanged = focused is { } wasFocused && wasFocused != f;
-            var pauseChanged = minimized is { } wasMin && wasMin != m;
-            // As on a phone: focus goes before the pause, and the resume comes before focus returns.
-            if (pauseChanged && !m) loop.NotifyPause(false);
-            if (focusChanged) loop.NotifyFocus(f);
-            if (pauseChanged && m) loop.NotifyPause(true);
-            focused = f;
-            minimized = m;
-        }
+        if (window is null) return;
+        renderer?.Dispose();
+        renderer = null;
+        SDL_DestroyWindow(window);
+        window = null;
+        SDL_Quit();
     }
 }
