@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pixadel.Engine;
 using Pixadel.Game;
 
@@ -79,6 +80,14 @@ internal sealed class DesktopHost
 
     private int RunLive(GameWindow window, GameLoop loop, ref IAudioOutput? audio)
     {
+        // An interrupt or a polite kill closes the window as its close button would: the run ends after its frame.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
         var clock = sinceStart;
         SdlAudio? device = null;
         IAudioOutput? opened = null;

@@ -17,15 +17,18 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
     private readonly DrawnFrame drawn = new();
+    private readonly X11Wait? x11;
     private SDL_Window* window;
     private Renderer? renderer;
     private bool repaint = true;
+    private bool pumped;
     private bool minimized;
 
     private GameWindow(SDL_Window* window, Renderer renderer)
     {
         this.window = window;
         this.renderer = renderer;
+        x11 = X11Wait.For(window);
         ReadSize();
     }
 
@@ -35,7 +38,12 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     public float PixelDensity { get; private set; } = 1;
 
-    public bool ShouldClose { get; private set; }
+    private volatile bool closeAsked;
+
+    public bool ShouldClose => closeAsked;
+
+    /// <summary>Ends the run after the frame under way; safe from any thread (a signal handler's included).</summary>
+    public void RequestClose() => closeAsked = true;
 
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long Presented { get; private set; }
@@ -55,6 +63,8 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // Touches come as finger events; copies of them as mouse events would be a second pointer.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        // SDL's handlers would turn SIGTERM into an event that only its pump delivers; the host handles signals itself.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         // Without a Wayland session, asking Wayland first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
@@ -95,7 +105,9 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         error = null;
         notices.Loop = loop;
-        TakeEvents();
+        if (pumped) TakeQueued();
+        else TakeEvents();
+        pumped = false;
         loop.WindowSize = new Vector2(PixelWidth, PixelHeight);
         loop.Input.Next = input.Read();
         loop.Frame(dt);
@@ -113,11 +125,22 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it; false when none came.</summary>
+    /// <summary>
+    /// Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it;
+    /// false when none came. The next <see cref="Step"/> takes only what was queued since.
+    /// </summary>
     public bool WaitForEvents(int timeoutMs)
     {
+        timeoutMs = Math.Max(0, timeoutMs);
+        pumped = true;
+        if (x11 is not null)
+        {
+            if (!x11.Wait(timeoutMs)) return TakeQueued();
+            TakeEvents();
+            return true;
+        }
         SDL_Event e;
-        if (!SDL_WaitEventTimeout(&e, Math.Max(0, timeoutMs))) return false;
+        if (!SDL_WaitEventTimeout(&e, timeoutMs)) return false;
         Take(in e);
         TakeEvents();
         return true;
@@ -132,6 +155,19 @@ internal sealed unsafe class GameWindow : IDisposable
         while (SDL_PollEvent(&e)) Take(in e);
     }
 
+    /// <summary>Takes what is in SDL's queue without pumping the system's events into it (events pushed by SDL itself or other threads).</summary>
+    private bool TakeQueued()
+    {
+        SDL_Event e;
+        var any = false;
+        while (SDL_PeepEvents(&e, 1, SDL_EventAction.SDL_GETEVENT, (uint)SDL_EventType.SDL_EVENT_FIRST, (uint)SDL_EventType.SDL_EVENT_LAST) > 0)
+        {
+            Take(in e);
+            any = true;
+        }
+        return any;
+    }
+
     internal void Take(in SDL_Event e)
     {
         var type = (SDL_EventType)e.type;
@@ -139,7 +175,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                ShouldClose = true;
+                closeAsked = true;
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 notices.Focus(true);
