@@ -125,6 +125,9 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
+    internal void Draw(DrawList list) => renderer!.Draw(list, PixelWidth, PixelHeight);
+
     /// <summary>
     /// Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it;
     /// false when none came. The next <see cref="Step"/> takes only what was queued since.
