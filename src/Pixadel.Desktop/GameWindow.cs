@@ -65,8 +65,8 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         // SDL's handlers would turn SIGTERM into an event that only its pump delivers; the host handles signals itself.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        // Without a Wayland session, asking Wayland first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        // Where no Wayland compositor can be reached, asking it first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !WaylandReachable())
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
@@ -92,6 +92,14 @@ internal sealed unsafe class GameWindow : IDisposable
         }
         SDL_ShowWindow(w);
         return new GameWindow(w, r);
+    }
+
+    /// <summary>Whether a Wayland socket is named where the Wayland library would look for it.</summary>
+    private static bool WaylandReachable()
+    {
+        var name = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(name)) return false;
+        return Path.IsPathRooted(name) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"));
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ public class DrawnFrameTests
         });
         var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
         loop.LoadScreen("s");
+        loop.Frame(1f / 60);
         return new Scene { Loop = loop, Box = box!, Label = label!, Burst = burst!, FadeObject = fade!, Camera = cam! };
     }
 
@@ -59,7 +60,7 @@ public class DrawnFrameTests
         var frame = new DrawnFrame();
         var size = new Vector2(540, 960);
         // A second of frames: the burst has faded out and the fade is done.
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 59; i++)
         {
             scene.Loop.Frame(1f / 60);
             frame.SameAs(scene.Loop.DrawList, size);
@@ -99,7 +100,7 @@ public class DrawnFrameTests
         var frame = new DrawnFrame();
         var size = new Vector2(540, 960);
         var news = new List<bool>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 59; i++)
         {
             scene.Loop.Frame(1f / 60);
             news.Add(!frame.SameAs(scene.Loop.DrawList, size));
