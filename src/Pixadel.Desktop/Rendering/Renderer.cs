@@ -25,6 +25,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error)
     {
+        SDL_SetHint(SDL_HINT_RENDER_DRIVER, "software");
         var r = SDL_CreateRenderer(window, (byte*)null);
         if (r is null)
         {
