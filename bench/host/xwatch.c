@@ -11,6 +11,8 @@
 #include <unistd.h>
 #include <signal.h>
 #include <poll.h>
+#include <fcntl.h>
+#include <sys/wait.h>
 
 typedef XID Damage;
 extern Bool XDamageQueryExtension(Display *, int *, int *);
@@ -39,7 +41,14 @@ int main(int argc, char **argv) {
     XSync(d, False);
     double start = now_ms();
     pid_t pid = fork();
-    if (pid == 0) { execvp(argv[a], argv + a); _exit(127); }
+    if (pid == 0) {
+        /* The program's output is not ours to pass on: a caller reading ours would wait for it to close. */
+        int null = open("/dev/null", O_WRONLY);
+        dup2(null, 1);
+        dup2(null, 2);
+        execvp(argv[a], argv + a);
+        _exit(127);
+    }
     double mapped = -1, drawn = -1, last = -1, worst = 0, first_frame_at = -1;
     long frames = 0;
     Window win = 0;
@@ -79,5 +88,8 @@ int main(int argc, char **argv) {
     }
     printf("\n");
     kill(pid, SIGTERM);
+    for (int i = 0; i < 40 && waitpid(pid, NULL, WNOHANG) == 0; i++) usleep(50000);
+    kill(pid, SIGKILL);
+    waitpid(pid, NULL, 0);
     return 0;
 }

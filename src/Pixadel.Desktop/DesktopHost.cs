@@ -91,8 +91,10 @@ internal sealed class DesktopHost
         var clock = sinceStart;
         SdlAudio? device = null;
         IAudioOutput? opened = null;
-        FramePacer.Run(window, loop, () => clock.Elapsed.TotalSeconds, () => false, _ =>
+        var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
+        FramePacer.Run(window, loop, () => clock.Elapsed.TotalSeconds, () => false, presented =>
         {
+            stats?.Frame(clock.Elapsed.TotalSeconds, presented);
             if (opened is null)
             {
                 opened = FirstFrameShown(loop);
@@ -101,6 +103,7 @@ internal sealed class DesktopHost
             device?.Idle();
         });
         audio = opened;
+        if (stats is not null) err.WriteLine(stats.Summary());
         return 0;
     }
 
