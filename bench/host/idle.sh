@@ -21,6 +21,6 @@ for round in $(seq "${ROUNDS:-3}"); do
   run quadrapassel none 6 14 "$QUADRAPASSEL"
   wait
   rm -rf "$data"
-  echo "round $round: label cpu_s_over_8s rss_kB private_dirty_kB"
+  echo "round $round: label cpu_s_over_8s (ticks) rss_kB private_dirty_kB"
   sort "$out" | sed 's/^/  /'
 done

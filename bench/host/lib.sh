@@ -23,12 +23,23 @@ xwatch() {
   "$WORK/xwatch" "$@"
 }
 
-# CPU time of every thread of a process so far, in nanoseconds.
-cpu_ns() {
-  local t=0 a b c f
-  for f in /proc/"$1"/task/*/schedstat; do read -r a b c < "$f" 2>/dev/null && t=$((t + a)); done
-  echo "$t"
+# CPU time of each thread of a process so far: "thread nanoseconds" lines.
+cpu_threads() {
+  local a b c f
+  for f in /proc/"$1"/task/*/schedstat; do
+    read -r a b c < "$f" 2>/dev/null && echo "$(basename "$(dirname "$f")") $a"
+  done
 }
+
+# CPU in nanoseconds between two cpu_threads readings, thread by thread: a thread that ended in
+# between would otherwise take its whole past off the sum. (What an ended thread used in the
+# interval is lost; /proc/PID/stat's ticks, to 10 ms, count it.)
+cpu_delta() {
+  awk 'NR==FNR {before[$1]=$2; next} {t += $2 - ($1 in before ? before[$1] : 0)} END {print t + 0}' "$1" "$2"
+}
+
+# CPU of the whole process in clock ticks (usually 10 ms), ended threads included.
+cpu_ticks() { awk '{print $14 + $15}' /proc/"$1"/stat; }
 
 # Resident and private dirty memory of a process, in kB.
 memory_kb() {

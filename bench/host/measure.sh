@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs inside its own virtual display: starts one program, does what ACTION says to it, and at
 # the same fixed moments as its siblings (FROM and TO seconds after the start) reads its CPU
-# time and memory. Writes "LABEL cpu_seconds rss_kB private_dirty_kB" to OUT.
+# time and memory. Writes "LABEL cpu_seconds cpu_seconds_in_ticks rss_kB private_dirty_kB" to OUT.
 # Usage: measure.sh OUT LABEL ACTION FROM TO program [args...]
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
@@ -10,7 +10,7 @@ shift 5
 start=$(date +%s.%N)
 "$@" >/dev/null 2>"$WORK/$label.err" &
 pid=$!
-at() { sleep "$(awk -v s="$start" -v t="$1" -v n="$(date +%s.%N)" 'BEGIN{d=s+t-n; print d>0?d:0}')"; }
+at() { sleep "$(awk -v s="$start" -v t="$1" -v n="$(date +%s.%N)" 'BEGIN{d=s+t-n; print (d > 0 ? d : 0)}')"; }
 case $action in
   pause)
     # The window takes the focus, then loses it past the game's first 3 s: a Brick game pauses.
@@ -24,9 +24,10 @@ case $action in
     sleep 0.5; xdotool mousemove 160 225; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
     ;;
 esac
-at "$from"; c0=$(cpu_ns "$pid")
-at "$to"; c1=$(cpu_ns "$pid")
+at "$from"; cpu_threads "$pid" > "$WORK/$label.cpu0"; t0=$(cpu_ticks "$pid")
+at "$to"; cpu_threads "$pid" > "$WORK/$label.cpu1"; t1=$(cpu_ticks "$pid")
 mem=$(memory_kb "$pid")
 kill "$pid" 2>/dev/null || true
 wait "$pid" 2>/dev/null || true
-echo "$label $(seconds $((c1 - c0))) $mem" >> "$out"
+ticks=$(awk -v a="$t0" -v b="$t1" -v hz="$(getconf CLK_TCK)" 'BEGIN{printf "%.2f", (b - a) / hz}')
+echo "$label $(seconds "$(cpu_delta "$WORK/$label.cpu0" "$WORK/$label.cpu1")") $ticks $mem" >> "$out"

@@ -15,6 +15,6 @@ for round in $(seq "${ROUNDS:-3}"); do
   run ltris-demo demo 3 23 "$LTRIS"
   wait
   rm -rf "$data"
-  echo "round $round: label cpu_s_over_20s rss_kB private_dirty_kB"
+  echo "round $round: label cpu_s_over_20s (ticks) rss_kB private_dirty_kB"
   sort "$out" | sed 's/^/  /'
 done

@@ -32,7 +32,7 @@ public static class Program
         }
         catch (DllNotFoundException e)
         {
-            Console.Error.WriteLine($"pixadel: the graphics library could not be loaded ({e.Message}).");
+            Console.Error.WriteLine($"pixadel: SDL3 could not be loaded ({e.Message}).");
             return 1;
         }
     }
