@@ -160,9 +160,6 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>Whether some input is waiting for a frame to show it (a press and release in one frame shows over two).</summary>
-    public bool InputWaiting => input.HasWaiting;
-
     private void TakeEvents()
     {
         SDL_Event e;

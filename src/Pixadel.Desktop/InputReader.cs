@@ -96,18 +96,6 @@ internal sealed class InputReader
         return raw;
     }
 
-    /// <summary>Whether some change of state is still waiting for its frame.</summary>
-    public bool HasWaiting
-    {
-        get
-        {
-            if (pointer.Waiting > 0) return true;
-            foreach (var k in keys)
-                if (k.Waiting > 0) return true;
-            return false;
-        }
-    }
-
     // The held mouse counts as one finger, so the on-screen buttons answer it as they answer a touch.
     private PointerState MouseState() =>
         new(mouseHeld, mousePosition, mouseHeld || mouseInside, Math.Max(fingers.Count, mouseHeld ? 1 : 0));

@@ -51,8 +51,6 @@ internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         return audio;
     }
 
-    public string DriverName => SDL_GetCurrentAudioDriver() ?? "";
-
     /// <summary>Whether a device stream is open (it is closed while the mix has long been silent).</summary>
     public bool Running => stream is not null;
 

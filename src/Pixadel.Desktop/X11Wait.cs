@@ -23,12 +23,14 @@ internal sealed unsafe partial class X11Wait
     /// <summary>The waiter for a window on X11, or null on any other video driver.</summary>
     public static X11Wait? For(SDL_Window* window)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() || SDL_GetCurrentVideoDriver() != "x11") return null;
+        if (!OperatingSystem.IsLinux() || SDL_GetCurrentVideoDriver() != "x11") return null;
         var display = SDL_GetPointerProperty(SDL_GetWindowProperties(window), SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
         if (display == 0) return null;
         try
         {
             var fd = XConnectionNumber(display);
+            // A wait for nothing, at once: a C library that cannot be found shows here and not in the middle of a run.
+            Poll(null, 0, 0);
             return fd < 0 ? null : new X11Wait(display, fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -67,6 +69,6 @@ internal sealed unsafe partial class X11Wait
     [LibraryImport("libX11.so.6")]
     private static partial int XEventsQueued(nint display, int mode);
 
-    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    [LibraryImport("libc.so.6", EntryPoint = "poll")]
     private static partial int Poll(PollFd* fds, nuint count, int timeout);
 }
