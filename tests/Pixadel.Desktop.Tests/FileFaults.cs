@@ -21,27 +21,17 @@ public static partial class FileFaults
     public static void MakeFifo(string path) => Assert.Equal(0, Needs.Run("mkfifo", path).Code);
 
     /// <summary>
-    /// Runs <paramref name="action"/> while <paramref name="file"/> cannot be read. As root the
-    /// file system checks of this thread are made as another user, since root reads a file of mode 000.
+    /// Runs <paramref name="action"/> while <paramref name="file"/> cannot be read (mode 000).
+    /// The folder is opened to everyone meanwhile, so that the other user root acts as can still
+    /// lock and write it.
     /// </summary>
     public static void WhileUnreadable(string file, Action action)
     {
         var folder = Path.GetDirectoryName(file)!;
         var folderMode = File.GetUnixFileMode(folder);
         File.SetUnixFileMode(file, UnixFileMode.None);
-        try
-        {
-            if (!IsRoot)
-            {
-                action();
-                return;
-            }
-            // The other user must still be able to lock and write the folder.
-            File.SetUnixFileMode(folder, (UnixFileMode)0b111_111_111);
-            SetFsUid(Nobody);
-            try { action(); }
-            finally { SetFsUid(0); }
-        }
+        if (IsRoot) File.SetUnixFileMode(folder, Everyone);
+        try { AsAnotherUserWhenRoot(action); }
         finally
         {
             File.SetUnixFileMode(folder, folderMode);
@@ -51,28 +41,46 @@ public static partial class FileFaults
 
     /// <summary>
     /// Runs <paramref name="action"/> while <paramref name="file"/> cannot be renamed: immutable
-    /// (chattr +i) when this process may set that, else in a read-only folder, which root could
-    /// still change; false when neither is possible here.
+    /// (chattr +i) when this process may set that, else in a read-only folder. Only the immutable
+    /// file shows a move that copies and then cannot delete its source; in a read-only folder the
+    /// copy fails as well.
     /// </summary>
-    public static bool WhileImmovable(string file, Action action, ITestOutputHelper output)
+    public static void WhileImmovable(string file, Action action, ITestOutputHelper output)
     {
-        var folder = Path.GetDirectoryName(file)!;
         if (Needs.Run("chattr", "+i", file).Code == 0)
         {
             try { action(); }
             finally { Needs.Run("chattr", "-i", file); }
-            return true;
+            return;
         }
-        if (IsRoot)
+        output.WriteLine("chattr +i is not available here: the file is in a read-only folder instead.");
+        var folder = Path.GetDirectoryName(file)!;
+        var folderMode = File.GetUnixFileMode(folder);
+        var shared = Directory.GetFiles(folder).Select(f => (f, File.GetUnixFileMode(f))).ToList();
+        if (IsRoot) foreach (var (f, _) in shared) File.SetUnixFileMode(f, (UnixFileMode)0b110_110_110);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead |
+                                     UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try { AsAnotherUserWhenRoot(action); }
+        finally
         {
-            Assert.False(Needs.InCi, "CI runs as root and must be able to make a file immutable (chattr +i).");
-            output.WriteLine("Not run here: as root only an immutable file (chattr +i) cannot be renamed.");
-            return false;
+            File.SetUnixFileMode(folder, folderMode);
+            foreach (var (f, mode) in shared) File.SetUnixFileMode(f, mode);
         }
-        var mode = File.GetUnixFileMode(folder);
-        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+    }
+
+    private const UnixFileMode Everyone = (UnixFileMode)0b111_111_111;
+
+    // Root passes every permission check; this thread's file system checks are made as another
+    // user instead, which also drops root's powers over files for this thread until it is undone.
+    private static void AsAnotherUserWhenRoot(Action action)
+    {
+        if (!IsRoot)
+        {
+            action();
+            return;
+        }
+        SetFsUid(Nobody);
         try { action(); }
-        finally { File.SetUnixFileMode(folder, mode); }
-        return true;
+        finally { SetFsUid(0); }
     }
 }

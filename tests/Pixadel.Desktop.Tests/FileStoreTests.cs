@@ -231,7 +231,7 @@ public class FileStoreTests(ITestOutputHelper output)
         Open(dir.Path).Dispose();
         var path = dir.File(FileStore.FileName);
         File.WriteAllText(path, "damaged");
-        var ran = FileFaults.WhileImmovable(path, () =>
+        FileFaults.WhileImmovable(path, () =>
         {
             for (var launch = 0; launch < 3; launch++)
             {
@@ -240,7 +240,6 @@ public class FileStoreTests(ITestOutputHelper output)
                 Assert.True(store.InMemoryOnly);
             }
         }, output);
-        if (!ran) return;
 
         Assert.Equal(3, log.Count);
         Assert.All(log, line => Assert.Contains("nor moved aside", line));
