@@ -114,15 +114,21 @@ public static class CommandLine
             }
         }
 
-        if (o.Screenshot is not null && o.Frames is null && !o.Help)
-            return Fail("--screenshot needs --frames N");
+        if (o.Screenshot is { } shot && !o.Help)
+        {
+            if (o.Frames is null) return Fail("--screenshot needs --frames N");
+            // Found out now rather than after every frame has run.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(shot))!;
+            if (!Directory.Exists(folder)) return Fail($"--screenshot: the folder {folder} does not exist");
+        }
         return new ParseResult(o, null);
     }
 
     private static bool IsValued(string arg) => arg is "--size" or "--seed" or "--data-dir" or "--screen" or "--frames"
         or "--screenshot" or "--ads";
 
-    private static ParseResult Fail(string reason) => new(null, reason);
+    // Values are echoed as given: a line break or an escape sequence in one must not reach the terminal.
+    private static ParseResult Fail(string reason) => new(null, Printable.Escape(reason));
 
     private static bool TryParseSize(string value, out int w, out int h)
     {

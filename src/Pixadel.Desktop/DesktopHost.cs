@@ -29,16 +29,16 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        void Log(string line) => err.WriteLine(line);
+        void Log(string line) => err.WriteLine(Printable.Escape(line));
 
         using var window = GameWindow.Open(options.Width, options.Height, vsync: options.Frames is null, Log, out var error);
         if (window is null)
         {
-            err.WriteLine($"pixadel: {error}.");
+            Log($"pixadel: {error}.");
             return 1;
         }
 
-        var store = FileStore.Open(options.DataDir ?? FileStore.DefaultFolder(), Log);
+        using var store = FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, Log);
         // A fixed-frame run is repeatable: its real time advances with its frames, not the wall clock.
         Func<double> realTime = options.Frames is null ? () => sinceStart.Elapsed.TotalSeconds : () => fixedRealTime;
         var loop = PixadelSetup.CreateLoop(store, realTime, options.Seed, options.Screen,
@@ -72,7 +72,7 @@ internal sealed class DesktopHost
             MarkFirstFrame();
             if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))
             {
-                err.WriteLine($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}.");
+                err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}."));
                 return 1;
             }
         }

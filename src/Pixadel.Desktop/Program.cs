@@ -43,6 +43,6 @@ public static class Program
         var screens = PixadelSetup.CreateScreens();
         return screens.Contains(name)
             ? null
-            : $"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}";
+            : Printable.Escape($"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}");
     }
 }

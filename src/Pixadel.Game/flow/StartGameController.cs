@@ -49,7 +49,7 @@ public sealed class StartGameController : Component
         launchCount = Screen.Store.GetInt(StoredKeys.EnterGameCount);
         if (ProcessYoungerThan20s)
         {
-            launchCount++;
+            launchCount = StoredCount.Next(launchCount);
             Screen.Store.SetInt(StoredKeys.EnterGameCount, launchCount);
         }
     }

@@ -97,7 +97,7 @@ public sealed class B_Rate : PushButton
 
     protected override void Action()
     {
-        ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount) + 1;
+        ratePushCount = StoredCount.Next(Screen.Store.GetInt(StoredKeys.RateCount));
         Screen.Store.SetInt(StoredKeys.RateCount, ratePushCount);
         Links.Open(Screen, ANDROID_RATE_URL);
     }

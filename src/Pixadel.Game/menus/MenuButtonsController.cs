@@ -63,7 +63,7 @@ public sealed class MenuButtonsController : Component
 
     private void Rate()
     {
-        ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount) + 1;
+        ratePushCount = StoredCount.Next(Screen.Store.GetInt(StoredKeys.RateCount));
         Screen.Store.SetInt(StoredKeys.RateCount, ratePushCount);
         Links.Open(Screen, ANDROID_RATE_URL);
     }

@@ -210,6 +210,8 @@ public class SelectionTests
 
     [Theory]
     [InlineData(1.0, 4, 5)]
+    [InlineData(1.0, int.MaxValue - 1, int.MaxValue)]
+    [InlineData(1.0, int.MaxValue, int.MaxValue)]
     [InlineData(19.9, 0, 1)]
     [InlineData(25.0, 4, 4)]
     public void The_first_start_screen_counts_the_launch_while_the_process_is_young(double at, int stored, int after)
@@ -219,6 +221,14 @@ public class SelectionTests
         rig.Load("MainMenu");
         Assert.Equal(after, rig.Store.GetInt(StoredKeys.EnterGameCount));
         Assert.Equal(after, rig.Find<StartGameController>().LaunchCount);
+    }
+
+    [Fact]
+    public void The_setup_lists_every_stored_key()
+    {
+        // A key missing from the list would be dropped by a store that keeps only the listed keys.
+        var declared = typeof(StoredKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(declared.Order(), PixadelSetup.StoredKeys.Order());
     }
 
     [Fact]

@@ -54,6 +54,20 @@ public class DispatcherTests
         Assert.Equal(["MainMenu", "InGame"], h.ScreensLoaded());
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_dispatchers_rate_count_stops_at_the_largest_value(int stored, int after)
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateCount", stored);
+        var h = new GameHarness("InGame", store);
+        h.Frame();
+        OpenInGameMenu(h);
+        Tap(h, MenuButtonsController.Rate_button);
+        Assert.Equal(after, h.Store.GetInt("RateCount"));
+    }
+
     [Fact]
     public void A_held_press_on_rate_counts_once_even_though_it_is_released_elsewhere()
     {

@@ -89,6 +89,20 @@ public class RetryAndRateTests
         Assert.Equal(0, B_Retry.retryPushCount);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_rate_count_stops_at_the_largest_value(int stored, int after)
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateCount", stored);
+        var h = new GameHarness("RateMenu", store);
+        h.Frame();
+        h.Click("b_rate");
+        Assert.Equal(after, h.Store.GetInt("RateCount"));
+    }
+
     [Fact]
     public void Rating_twice_stores_two_and_opens_the_store_page_each_time()
     {
