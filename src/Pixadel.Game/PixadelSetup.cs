@@ -20,6 +20,10 @@ public static class PixadelSetup
 {
     public const string FirstScreen = Flow.ScreenNames.MainMenu;
 
+    /// <summary>Every key the game keeps in its store.</summary>
+    public static IReadOnlyList<string> StoredKeys { get; } =
+        [Flow.StoredKeys.HiScore, Flow.StoredKeys.BlockHiScore, Flow.StoredKeys.RateCount, Flow.StoredKeys.EnterGameCount];
+
     public static ScreenCatalog CreateScreens()
     {
         var screens = new ScreenCatalog();
