@@ -66,26 +66,27 @@ internal sealed class DesktopHost
 
     private int RunFixed(GameWindow window, GameRun run, int frames)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !run.Stopped; i++)
         {
             var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
             if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
         }
-        return 0;
+        return run.StopCode;
     }
 
     private int RunLive(GameWindow window, GameRun run)
     {
         Raylib_cs.Raylib.SetTargetFPS(60);
+        var steady = new SteadyFrames();
         var last = sinceStart.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        while (!window.ShouldClose && !run.Stopped)
         {
             var now = sinceStart.Elapsed.TotalSeconds;
-            window.Step(run.Feed, window.ReadDevices((float)(now - last)));
+            window.Step(run.Feed, window.ReadDevices(steady.Length(now - last)));
             last = now;
             MarkFirstFrame();
         }
-        return 0;
+        return run.StopCode;
     }
 
     /// <summary>A replay at the pace it was recorded: each frame waits until its length has passed.</summary>
@@ -93,7 +94,7 @@ internal sealed class DesktopHost
     {
         var start = sinceStart.Elapsed.TotalSeconds;
         var due = 0.0;
-        while (!window.ShouldClose && player.Frame < player.End)
+        while (!window.ShouldClose && !run.Stopped && player.Frame < player.End)
         {
             var frame = Replayed(window, player);
             // The first frame's length is the time before it, not a wait.
@@ -102,7 +103,7 @@ internal sealed class DesktopHost
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
         }
-        return 0;
+        return run.StopCode;
     }
 
     private static FrameInput Replayed(GameWindow window, ReplayPlayer player)

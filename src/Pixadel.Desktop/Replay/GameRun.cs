@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pixadel.Engine;
 using Pixadel.Game;
 
@@ -14,6 +15,8 @@ internal sealed class GameRun : IDisposable
     private readonly ReplayRecorder? recorder;
     private readonly string? recordPath;
     private readonly TextWriter err;
+    private readonly PosixSignalRegistration[] signals;
+    private volatile int stopCode;
 
     private GameRun(LoopFeed feed, ReplayHeader header, Replay? replay, ReplayRecorder? recorder, string? recordPath, TextWriter err)
     {
@@ -23,6 +26,12 @@ internal sealed class GameRun : IDisposable
         this.recorder = recorder;
         this.recordPath = recordPath;
         this.err = err;
+        // Stopped from the terminal, the run ends as if its window were closed: a recording keeps its end.
+        signals =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+        ];
     }
 
     public LoopFeed Feed { get; }
@@ -31,6 +40,12 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>The replay this run plays instead of reading the devices, if any.</summary>
     public ReplayPlayer? Player { get; }
+
+    /// <summary>True once an interrupt or terminate signal asked the run to stop; the frame loops end there.</summary>
+    public bool Stopped => stopCode != 0;
+
+    /// <summary>The exit code of a run stopped by a signal: 128 and the signal's number, as shells expect.</summary>
+    public int StopCode => stopCode;
 
     /// <summary>The window size a run opens with: the replay's, or the one asked for.</summary>
     public static (int Width, int Height) WindowSize(HostOptions options, Replay? replay) =>
@@ -84,5 +99,15 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>A run that stops on a fault still ends its recording, so that the fault can be replayed.</summary>
-    public void Dispose() => recorder?.Dispose();
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        foreach (var s in signals) s.Dispose();
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopCode = context.Signal == PosixSignal.SIGINT ? 130 : 143;
+    }
 }
