@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Pixadel.Engine;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
