@@ -18,10 +18,9 @@ internal sealed class GameRun : IDisposable
     private readonly PosixSignalRegistration[] signals;
     private volatile int stopCode;
 
-    private GameRun(LoopFeed feed, ReplayHeader header, Replay? replay, ReplayRecorder? recorder, string? recordPath, TextWriter err)
+    private GameRun(LoopFeed feed, Replay? replay, ReplayRecorder? recorder, string? recordPath, TextWriter err)
     {
         Feed = feed;
-        Header = header;
         Player = replay is null ? null : new ReplayPlayer(replay);
         this.recorder = recorder;
         this.recordPath = recordPath;
@@ -36,7 +35,6 @@ internal sealed class GameRun : IDisposable
 
     public LoopFeed Feed { get; }
     public GameLoop Loop => Feed.Loop;
-    public ReplayHeader Header { get; }
 
     /// <summary>The replay this run plays instead of reading the devices, if any.</summary>
     public ReplayPlayer? Player { get; }
@@ -86,7 +84,7 @@ internal sealed class GameRun : IDisposable
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
         loop.RunsOnDevice = true;
         loop.WindowSize = new Vector2(header.Width, header.Height);
-        return new GameRun(feed, header, replay, recorder, options.Record, err);
+        return new GameRun(feed, replay, recorder, options.Record, err);
     }
 
     /// <summary>Ends the recording; a run whose recording could not be written ends with code 1.</summary>
