@@ -14,7 +14,8 @@ public sealed class GameWindow : IDisposable
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
     private readonly FrameInput devices = new();
-    private LoopFeed? testFeed;
+    // For a loop stepped on its own, without a run's feed (the window tests).
+    private LoopFeed? ownFeed;
     private (int Width, int Height) followed;
     private bool open;
 
@@ -66,8 +67,8 @@ public sealed class GameWindow : IDisposable
 
     internal Image? Step(GameLoop loop, float dt, bool capture, Renderer renderer)
     {
-        if (testFeed?.Loop != loop) testFeed = new LoopFeed(loop);
-        return Step(testFeed, ReadDevices(dt), capture, renderer);
+        if (ownFeed?.Loop != loop) ownFeed = new LoopFeed(loop);
+        return Step(ownFeed, ReadDevices(dt), capture, renderer);
     }
 
     /// <summary>Runs <paramref name="frame"/> through <paramref name="feed"/> and presents it; with <paramref name="capture"/>, returns it as an image.</summary>

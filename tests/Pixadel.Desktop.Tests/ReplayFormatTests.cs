@@ -222,6 +222,26 @@ public class ReplayFormatTests
     }
 
     [Fact]
+    public void Every_key_reads_back_by_its_name_even_after_a_list_of_lengths()
+    {
+        var names = RecordedKeys.All.Select(k => k.Name.ToLowerInvariant()).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        for (var i = 0; i < RecordedKeys.All.Count; i++)
+        {
+            var name = RecordedKeys.All[i].Name;
+            var replay = Replay.Parse($"frame 1: dt 1/60 0.02 {name} down pointer 1,2 {name.ToLowerInvariant()} up\nend 2");
+            Assert.Equal(
+                [
+                    new ReplayChange(1, ReplayChangeKind.Length, X: DesktopHost.FixedFrameTime),
+                    new ReplayChange(1, ReplayChangeKind.Key, A: i, B: 1),
+                    new ReplayChange(1, ReplayChangeKind.Position, X: 1, Y: 2),
+                    new ReplayChange(1, ReplayChangeKind.Key, A: i, B: 0),
+                    new ReplayChange(2, ReplayChangeKind.Length, X: 0.02f),
+                ], replay.Changes);
+        }
+    }
+
+    [Fact]
     public void Frame_lengths_that_read_back_exactly()
     {
         foreach (var length in new[] { DesktopHost.FixedFrameTime, 0f, 1e-7f, 0.1f, 1f / 3, 12345.678f, float.Epsilon })
