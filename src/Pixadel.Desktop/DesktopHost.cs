@@ -1,7 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
-using Pixadel.Engine;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -14,11 +11,12 @@ internal sealed class DesktopHost
     private readonly Stopwatch sinceStart;
     private readonly TextWriter err;
     private readonly TextWriter output;
-    private double fixedRealTime;
+    private readonly Replay? replay;
 
-    public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err)
+    public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
         this.options = options;
+        this.replay = replay;
         this.sinceStart = sinceStart;
         this.output = output;
         this.err = err;
@@ -31,30 +29,31 @@ internal sealed class DesktopHost
     {
         void Log(string line) => err.WriteLine(Printable.Escape(line));
 
-        using var window = GameWindow.Open(options.Width, options.Height, vsync: options.Frames is null, Log, out var error);
+        var (width, height) = GameRun.WindowSize(options, replay);
+        using var window = GameWindow.Open(width, height, vsync: options.Frames is null, Log, out var error);
         if (window is null)
         {
             Log($"pixadel: {error}.");
             return 1;
         }
 
-        using var store = FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, Log);
-        // A fixed-frame run is repeatable: its real time advances with its frames, not the wall clock.
-        Func<double> realTime = options.Frames is null ? () => sinceStart.Elapsed.TotalSeconds : () => fixedRealTime;
-        var loop = PixadelSetup.CreateLoop(store, realTime, options.Seed, options.Screen,
-            new GameOptions { Ads = options.Ads });
-        loop.Log.Sink = Log;
-        if (options.LogEvents) loop.Events.Sink = output.WriteLine;
-        loop.RunsOnDevice = true;
-        loop.WindowSize = new Vector2(window.Width, window.Height);
-        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null);
+        using var run = GameRun.Start(options, replay, window.Width, window.Height, output, err, out error);
+        if (run is null)
+        {
+            Log($"pixadel: {error}.");
+            return 1;
+        }
+        var loop = run.Loop;
+        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null);
 
         AlsaQuiet.Install();
         var audio = RaylibAudio.Open(Log);
         try
         {
             loop.Audio = audio;
-            return options.Frames is { } frames ? RunFixed(window, loop, frames) : RunLive(window, loop);
+            return run.Finish(options.Frames is { } frames ? RunFixed(window, run, frames)
+                : run.Player is { } player ? RunPaced(window, run, player)
+                : RunLive(window, run));
         }
         finally
         {
@@ -62,35 +61,66 @@ internal sealed class DesktopHost
         }
     }
 
-    private int RunFixed(GameWindow window, GameLoop loop, int frames)
+    private int RunFixed(GameWindow window, GameRun run, int frames)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !run.Stopped; i++)
         {
-            var capture = i == frames - 1 && options.Screenshot is not null;
-            fixedRealTime += FixedFrameTime;
-            var shot = window.Step(loop, FixedFrameTime, capture);
-            MarkFirstFrame();
-            if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))
-            {
-                err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}."));
-                return 1;
-            }
+            var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
+            if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
         }
-        return 0;
+        return run.StopCode;
     }
 
-    private int RunLive(GameWindow window, GameLoop loop)
+    private int RunLive(GameWindow window, GameRun run)
     {
         Raylib_cs.Raylib.SetTargetFPS(60);
+        var steady = new SteadyFrames();
         var last = sinceStart.Elapsed.TotalSeconds;
-        while (!window.ShouldClose)
+        while (!window.ShouldClose && !run.Stopped)
         {
             var now = sinceStart.Elapsed.TotalSeconds;
-            window.Step(loop, (float)(now - last));
+            window.Step(run.Feed, window.ReadDevices(steady.Length(now - last)));
             last = now;
             MarkFirstFrame();
         }
-        return 0;
+        return run.StopCode;
+    }
+
+    /// <summary>A replay at the pace it was recorded: each frame waits until its length has passed.</summary>
+    private int RunPaced(GameWindow window, GameRun run, ReplayPlayer player)
+    {
+        var start = sinceStart.Elapsed.TotalSeconds;
+        var due = 0.0;
+        while (!window.ShouldClose && !run.Stopped && player.Frame < player.End)
+        {
+            var frame = Replayed(window, player);
+            // The first frame's length is the time before it, not a wait.
+            if (player.Frame > 1) due += frame.Length;
+            var wait = start + due - sinceStart.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
+        }
+        return run.StopCode;
+    }
+
+    private static FrameInput Replayed(GameWindow window, ReplayPlayer player)
+    {
+        var frame = player.Next()!;
+        window.Follow(frame);
+        return frame;
+    }
+
+    /// <summary>One frame, with the screenshot when it is the last; an exit code when the screenshot fails.</summary>
+    private int? Step(GameWindow window, GameRun run, FrameInput frame, bool capture)
+    {
+        var shot = window.Step(run.Feed, frame, capture && options.Screenshot is not null);
+        MarkFirstFrame();
+        if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))
+        {
+            err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}."));
+            return 1;
+        }
+        return null;
     }
 
     private void MarkFirstFrame()

@@ -13,6 +13,10 @@ public sealed class GameWindow : IDisposable
     private readonly Fonts fonts;
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
+    private readonly FrameInput devices = new();
+    // For a loop stepped on its own, without a run's feed (the window tests).
+    private LoopFeed? ownFeed;
+    private (int Width, int Height) followed;
     private bool open;
 
     private GameWindow(Fonts fonts)
@@ -63,15 +67,21 @@ public sealed class GameWindow : IDisposable
 
     internal Image? Step(GameLoop loop, float dt, bool capture, Renderer renderer)
     {
-        notices.Poll(loop, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (ownFeed?.Loop != loop) ownFeed = new LoopFeed(loop);
+        return Step(ownFeed, ReadDevices(dt), capture, renderer);
+    }
+
+    /// <summary>Runs <paramref name="frame"/> through <paramref name="feed"/> and presents it; with <paramref name="capture"/>, returns it as an image.</summary>
+    public Image? Step(LoopFeed feed, FrameInput frame, bool capture = false) => Step(feed, frame, capture, Renderer);
+
+    private Image? Step(LoopFeed feed, FrameInput frame, bool capture, Renderer renderer)
+    {
+        feed.Frame(frame);
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
-        loop.WindowSize = new Vector2(w, h);
-        loop.Input.Next = input.Read();
-        loop.Frame(dt);
 
         Raylib.BeginDrawing();
-        renderer.Draw(loop.DrawList, w, h);
+        renderer.Draw(feed.Loop.DrawList, w, h);
         Image? shot = null;
         if (capture)
         {
@@ -81,6 +91,26 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.EndDrawing();
         return shot;
+    }
+
+    /// <summary>A frame of <paramref name="dt"/> seconds as the devices have it: input, notices since the last frame, size.</summary>
+    public FrameInput ReadDevices(float dt)
+    {
+        devices.Length = dt;
+        devices.Notices.Clear();
+        notices.Poll(devices.Notices, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        devices.Width = Raylib.GetScreenWidth();
+        devices.Height = Raylib.GetScreenHeight();
+        devices.Input = input.Read();
+        return devices;
+    }
+
+    /// <summary>Resizes the window as a replayed frame's size changes, so that it draws what the recorded one drew.</summary>
+    public void Follow(FrameInput replayed)
+    {
+        if (followed == (replayed.Width, replayed.Height)) return;
+        followed = (replayed.Width, replayed.Height);
+        if (Width != replayed.Width || Height != replayed.Height) Resize(replayed.Width, replayed.Height);
     }
 
     /// <summary>Writes <paramref name="image"/> as a PNG at <paramref name="path"/> and frees it.</summary>
@@ -107,21 +137,21 @@ public sealed class GameWindow : IDisposable
     /// <summary>Why no window can be opened here, or null when there is a display to try.</summary>
     public static string? NoDisplayReason() => DisplayProbe.Problem();
 
-    /// <summary>Turns changes of the window's focus and minimised state into the loop's notices.</summary>
+    /// <summary>Turns changes of the window's focus and minimised state into the notices a phone would send.</summary>
     internal sealed class WindowNotices
     {
         private bool? focused;
         private bool? minimized;
 
-        public void Poll(GameLoop loop, bool f, bool m)
+        public void Poll(List<AppNotice> into, bool f, bool m)
         {
             // The first reading is the baseline: the game starts as focused and running.
             var focusChanged = focused is { } wasFocused && wasFocused != f;
             var pauseChanged = minimized is { } wasMin && wasMin != m;
             // As on a phone: focus goes before the pause, and the resume comes before focus returns.
-            if (pauseChanged && !m) loop.NotifyPause(false);
-            if (focusChanged) loop.NotifyFocus(f);
-            if (pauseChanged && m) loop.NotifyPause(true);
+            if (pauseChanged && !m) into.Add(AppNotice.PauseOff);
+            if (focusChanged) into.Add(f ? AppNotice.FocusOn : AppNotice.FocusOff);
+            if (pauseChanged && m) into.Add(AppNotice.PauseOn);
             focused = f;
             minimized = m;
         }

@@ -25,6 +25,17 @@ public class CommandLineTests
     [InlineData("--screenshot x.png", "--screenshot needs --frames")]
     [InlineData("--frames 3 --screenshot shot.jpg", "--screenshot writes a PNG")]
     [InlineData("--log-events=yes", "takes no value")]
+    [InlineData("--headless=yes --replay r.txt", "takes no value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --log-events", "--record needs a value")]
+    [InlineData("--headless", "--headless plays a replay: it needs --replay")]
+    [InlineData("--replay r.txt --headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--replay r.txt --seed 3", "--seed cannot be used with --replay")]
+    [InlineData("--size 600x800 --replay r.txt", "--size cannot be used with --replay")]
+    [InlineData("--replay r.txt --screen BrickGame", "--screen cannot be used with --replay")]
+    [InlineData("--replay r.txt --ads=off", "--ads cannot be used with --replay")]
+    [InlineData("--replay r.txt --data-dir d", "--data-dir cannot be used with --replay")]
+    [InlineData("--replay r.txt --record ./r.txt", "--record names the file that --replay plays")]
     public void Rejects_bad_arguments_with_a_one_line_reason(string line, string reason)
     {
         var result = CommandLine.Parse(line.Split(' '));
@@ -98,6 +109,20 @@ public class CommandLineTests
         Assert.Equal("a.png", o.Screenshot);
         Assert.True(o.LogEvents);
         Assert.Equal(AdsMode.Fail, o.Ads);
+    }
+
+    [Theory]
+    [InlineData("--replay r.txt --screenshot a.png")]
+    [InlineData("--replay r.txt --headless --frames 30 --log-events --record again.txt")]
+    [InlineData("--record r.txt --seed 3 --screen BlockGame --size 600x800 --ads off --data-dir d --frames 9 --screenshot a.png")]
+    public void Recording_and_replaying_go_with(string line)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal(line.Contains("--replay"), o.Replay == "r.txt");
+        Assert.Equal(line.Contains("--headless"), o.Headless);
+        Assert.Equal(line.Contains("--record"), o.Record is not null);
     }
 
     [Fact]

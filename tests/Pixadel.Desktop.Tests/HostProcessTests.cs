@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
+using Outcome = Pixadel.Desktop.Tests.PixadelProcess.Outcome;
 
 namespace Pixadel.Desktop.Tests;
 
@@ -10,43 +11,9 @@ namespace Pixadel.Desktop.Tests;
 [Collection(RaylibCollection.Name)]
 public class HostProcessTests(ITestOutputHelper output)
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
-        OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
+    private static Process Launch(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Launch(args, env);
 
-    private sealed record Outcome(int Code, string[] Out, string[] Err);
-
-    private static Process Launch(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
-    {
-        var info = new ProcessStartInfo(Executable)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        env?.Invoke(info);
-        var p = Process.Start(info)!;
-        p.StandardInput.Close();
-        return p;
-    }
-
-    private Outcome Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
-    {
-        using var p = Launch(args, env);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("pixadel did not exit");
-        }
-        var outcome = new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
-        output.WriteLine($"exit {outcome.Code}; stderr:\n{string.Join('\n', outcome.Err)}");
-        return outcome;
-    }
-
-    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    private Outcome Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Run(output, args, env);
 
     [Theory]
     [InlineData("MainMenu", 540, 960)]
@@ -155,7 +122,7 @@ public class HostProcessTests(ITestOutputHelper output)
             return;
         }
         using var dir = new TempDir();
-        var run = Start(["-a", "-s", "-screen 0 640x480x24 -extension GLX", Executable, "--frames", "2", "--data-dir", dir.Path],
+        var run = Start(["-a", "-s", "-screen 0 640x480x24 -extension GLX", PixadelProcess.Executable, "--frames", "2", "--data-dir", dir.Path],
             info => info.FileName = "xvfb-run");
         Assert.Equal(1, run.Code);
         Assert.Contains("OpenGL", Assert.Single(run.Err));
@@ -290,7 +257,7 @@ public class HostProcessTests(ITestOutputHelper output)
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         var trace = dir.File("trace");
         var run = Start(["-f", "-qq", "-e", "trace=openat,open,rename,renameat,renameat2,fsync,fdatasync", "-o", trace,
-                         Executable, "--frames", "5", "--data-dir", data], info => info.FileName = "strace");
+                         PixadelProcess.Executable, "--frames", "5", "--data-dir", data], info => info.FileName = "strace");
         Assert.Equal(0, run.Code);
 
         // Lines look like "1234  fsync(57)      = 0": the process id first, the result aligned.

@@ -27,10 +27,13 @@ public class WindowNoticesTests
         loop.LoadScreen("s");
         loop.Frame(1f / 60);
         var notices = new GameWindow.WindowNotices();
+        var feed = new LoopFeed(loop);
+        var frame = new FrameInput();
         foreach (var step in steps.Split(' '))
         {
-            notices.Poll(loop, step[0] == 'F', step[1] == 'M');
-            loop.Frame(1f / 60);
+            frame.Notices.Clear();
+            notices.Poll(frame.Notices, step[0] == 'F', step[1] == 'M');
+            feed.Frame(frame);
         }
         Assert.Equal(expected, string.Join(' ', heard));
     }
