@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 
 namespace Pixadel.Engine.Tests;
 

@@ -144,32 +144,3 @@ public sealed class GameMode : Component
         if (marker != null) marker.Position = world;
     }
 }
-
-/// <summary>Start-screen hook: within the first 15 s of the process it applies the default selection.</summary>
-public sealed class GameMode_InStartGame : Component
-{
-    private GameMode? gameMode;
-
-    protected override void OnBuild()
-    {
-        gameMode = Screen.FindObjectOfType<GameMode>();
-        if (gameMode is null) return;
-        if (Clock.RealTimeSinceStartup < 15.0)
-        {
-            gameMode.Brick_Game_Global_State();
-            gameMode.Brick_GameMode_Easy_State_InStart();
-            gameMode.Block_GameMode_Classic_State_InStart();
-        }
-        gameMode.Check_Game_Mode_Global();
-    }
-}
-
-/// <summary>Game-over hook: repairs the selection once the screen starts.</summary>
-public sealed class GameMode_InGameOver : Component
-{
-    private GameMode? gameMode;
-
-    protected override void OnBuild() => gameMode = Screen.FindObjectOfType<GameMode>();
-
-    protected override void OnStart() => gameMode?.Check_Game_Mode_Global();
-}

@@ -9,12 +9,3 @@ public static class ScreenNames
     public const string RateMenu = "RateMenu";
     public const string InGame = "InGame";
 }
-
-/// <summary>The only keys the program keeps in the key-value store.</summary>
-public static class StoredKeys
-{
-    public const string HiScore = "HiScore";
-    public const string BlockHiScore = "BlockHiScore";
-    public const string RateCount = "RateCount";
-    public const string EnterGameCount = "EnterGameCount";
-}

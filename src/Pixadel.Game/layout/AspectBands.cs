@@ -1,7 +1,5 @@
 namespace Pixadel.Game.Layout;
 
-public enum AspectBand { None, Tall, VeryTall, Wide }
-
 /// <summary>The bands of the screen's aspect ratio (width / height, in 32-bit floats).</summary>
 public static class AspectBands
 {

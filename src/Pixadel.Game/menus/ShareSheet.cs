@@ -81,22 +81,3 @@ public static class ShareSheet
 
     private static T As<T>(this Look look) where T : Look => (T)look;
 }
-
-/// <summary>Ends the sheet with the screen it was opened over: it belongs to that screen's share.</summary>
-internal sealed class SheetLifetime : Component
-{
-    public Screen? shownOver;
-
-    protected override void OnUpdate()
-    {
-        if (!ReferenceEquals(Loop.Current, shownOver)) ShareSheet.Close(Loop);
-    }
-}
-
-/// <summary>A push button of the share sheet.</summary>
-internal sealed class SheetButton : PushButton
-{
-    public Action? OnAct;
-
-    protected override void Action() => OnAct?.Invoke();
-}

@@ -185,19 +185,3 @@ internal static class AdArt
 
     private static T As<T>(this Look? look) where T : Look => (T)look!;
 }
-
-/// <summary>Runs a layout step every frame (overlay objects follow the window and the screen's camera).</summary>
-internal sealed class OverlayLayout : Component
-{
-    public Action? Layout;
-
-    protected override void OnUpdate() => Layout?.Invoke();
-}
-
-/// <summary>A click on the overlay object's shape: pressed and released over it.</summary>
-internal sealed class OverlayButton : Component
-{
-    public Action? Clicked;
-
-    protected override void OnPointerUpAsButton() => Clicked?.Invoke();
-}

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Brick;

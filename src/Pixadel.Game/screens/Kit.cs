@@ -118,11 +118,3 @@ public static class Kit
         return cam;
     }
 }
-
-/// <summary>The colours of a push button: its face, its pushed face and what is drawn on it.</summary>
-public readonly record struct ButtonStyle(Color Face, Color Pushed, Color Content)
-{
-    public static ButtonStyle Primary => new(Palette.Accent, Palette.AccentDeep, Palette.BackgroundDeep);
-    public static ButtonStyle Secondary => new(Palette.Button, Palette.ButtonPushed, Palette.Text);
-    public static ButtonStyle Quiet => new(Palette.Panel, Palette.PanelLight, Palette.TextDim);
-}

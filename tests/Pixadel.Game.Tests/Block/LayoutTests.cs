@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Block;
 using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Block;

@@ -1,4 +1,3 @@
-using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;

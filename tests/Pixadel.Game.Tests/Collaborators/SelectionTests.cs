@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Screens;

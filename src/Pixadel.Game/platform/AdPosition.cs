@@ -1,0 +1,3 @@
+namespace Pixadel.Game.Platform;
+
+public enum AdPosition { Top, Bottom }

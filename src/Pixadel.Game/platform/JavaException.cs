@@ -1,0 +1,3 @@
+namespace Pixadel.Game.Platform;
+
+public sealed class JavaException(string message) : Exception(message);
