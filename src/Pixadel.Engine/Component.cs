@@ -18,25 +18,18 @@ namespace Pixadel.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal SceneObject? gameObject;
-    private bool enabled = true;
+    internal SceneObject? sceneObject;
 
-    public SceneObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");
-    public Screen Screen => GameObject.Screen;
-    public GameLoop Loop => GameObject.Screen.Loop;
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("The component is not attached.");
+    public Screen Screen => SceneObject.Screen;
+    public GameLoop Loop => SceneObject.Screen.Loop;
 
     /// <summary>Switches the per-frame step (and, for shapes, the shape itself).</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set => enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     internal bool Built { get; set; }
     internal bool Started { get; set; }
-
-    /// <summary>True while the component is enabled and its object is shown.</summary>
-    public bool IsActiveAndEnabled => enabled && gameObject is not null && gameObject.ActiveInHierarchy;
 
     protected internal virtual void OnBuild() { }
     protected internal virtual void OnStart() { }

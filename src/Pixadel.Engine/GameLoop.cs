@@ -71,7 +71,7 @@ public sealed class GameLoop
 
     internal long NextSerial() => ++serial;
 
-    internal void RegisterComponent(Component c) => c.GameObject.Screen.RegisterComponent(c);
+    internal void RegisterComponent(Component c) => c.SceneObject.Screen.RegisterComponent(c);
 
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
@@ -140,8 +140,8 @@ public sealed class GameLoop
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
         // Overlay shapes outlive the load; the old screen's are gone.
-        if (pressed is not null && !pressed.GameObject.Screen.IsPersistent) pressed = null;
-        if (hovered is not null && !hovered.GameObject.Screen.IsPersistent) hovered = null;
+        if (pressed is not null && !pressed.SceneObject.Screen.IsPersistent) pressed = null;
+        if (hovered is not null && !hovered.SceneObject.Screen.IsPersistent) hovered = null;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
@@ -174,7 +174,7 @@ public sealed class GameLoop
         for (var i = 0; i < s.components.Count; i++)
         {
             var c = s.components[i];
-            if (c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
             if (pause) c.OnApplicationPause(value);
             else c.OnApplicationFocus(value);
         }
@@ -187,7 +187,7 @@ public sealed class GameLoop
         {
             var c = list[i];
             if (c.Started || !c.Built || !c.Enabled) continue;
-            var o = c.GameObject;
+            var o = c.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             c.Started = true;
             c.OnStart();
@@ -201,7 +201,7 @@ public sealed class GameLoop
         {
             var c = list[i];
             if (!c.Started || !c.Enabled) continue;
-            var o = c.GameObject;
+            var o = c.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             c.OnUpdate();
         }
@@ -251,11 +251,11 @@ public sealed class GameLoop
         }
     }
 
-    private static bool Alive(BoxShape s) => !s.GameObject.IsDestroyed && s.GameObject.ActiveInHierarchy;
+    private static bool Alive(BoxShape s) => !s.SceneObject.IsDestroyed && s.SceneObject.ActiveInHierarchy;
 
     private static void Send(BoxShape shape, Action<Component> hook)
     {
-        var list = shape.GameObject.Components;
+        var list = shape.SceneObject.Components;
         for (var i = 0; i < list.Count; i++) hook(list[i]);
     }
 

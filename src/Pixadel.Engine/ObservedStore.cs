@@ -3,7 +3,6 @@ namespace Pixadel.Engine;
 /// <summary>Reports every write as a <c>store</c> event.</summary>
 internal sealed class ObservedStore(IKeyValueStore inner, EventLog events) : IKeyValueStore
 {
-    public IKeyValueStore Inner => inner;
     public int GetInt(string key) => inner.GetInt(key);
     public bool HasKey(string key) => inner.HasKey(key);
 

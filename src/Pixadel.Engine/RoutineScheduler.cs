@@ -29,7 +29,7 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(steps);
         var r = new Routine(owner, steps);
-        if (!owner.GameObject.ActiveInHierarchy)
+        if (!owner.SceneObject.ActiveInHierarchy)
         {
             // A hidden or destroyed object runs no routine.
             r.IsDone = true;
@@ -61,17 +61,10 @@ public sealed class RoutineScheduler
         for (var i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.IsDone || r.Owner?.gameObject is not { } o) continue;
+            if (r.IsDone || r.Owner?.sceneObject is not { } o) continue;
             for (var p = o; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, root)) { Finish(r); break; }
         }
-    }
-
-    internal void StopAll()
-    {
-        for (var i = 0; i < active.Count; i++)
-            if (!active[i].IsDone) Finish(active[i]);
-        active.Clear();
     }
 
     /// <summary>Resumes routines waiting for the next frame or for time that has passed.</summary>
@@ -120,7 +113,7 @@ public sealed class RoutineScheduler
     }
 
     private static bool OwnerAlive(Routine r) =>
-        r.Owner?.gameObject is { } o && !o.IsDestroyed && o.ActiveInHierarchy;
+        r.Owner?.sceneObject is { } o && !o.IsDestroyed && o.ActiveInHierarchy;
 
     private void Advance(Routine r)
     {

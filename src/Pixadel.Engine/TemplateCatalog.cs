@@ -9,6 +9,4 @@ public sealed class TemplateCatalog
 
     /// <summary>The template at this resource path, or null when there is none.</summary>
     public Template? Load(string path) => templates.TryGetValue(path, out var t) ? t : null;
-
-    public IEnumerable<string> Paths => templates.Keys;
 }

@@ -4,7 +4,7 @@ namespace Pixadel.Game;
 /// Values that differ per deployment: ad ids and links. The defaults are placeholders that
 /// reach no real account or page.
 /// </summary>
-public sealed class DeploymentSettings
+internal sealed class DeploymentSettings
 {
     public static DeploymentSettings Current { get; set; } = new();
 

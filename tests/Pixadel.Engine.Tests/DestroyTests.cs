@@ -75,7 +75,7 @@ public class DestroyTests
         var rig = new Rig(_ => { });
         var rec = rig.Record("x");
         rig.Frame();
-        rig.Screen.Destroy(rec.GameObject);
+        rig.Screen.Destroy(rec.SceneObject);
         rig.Log.Clear();
         rig.Frame();
         Assert.Equal(["x:Update"], rig.Log); // its last frame

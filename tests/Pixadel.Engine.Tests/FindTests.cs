@@ -21,7 +21,7 @@ public class FindTests
 
         Assert.Equal(2, rig.Screen.FindObjectOfType<Marker>()!.Id); // a switched-off component is still found
         Assert.Equal([2, 3], rig.Screen.FindObjectsOfType<Marker>().Select(m => m.Id));
-        rig.Screen.Destroy(disabled.GameObject);
+        rig.Screen.Destroy(disabled.SceneObject);
         rig.Frame();
         Assert.Equal(3, rig.Screen.FindObjectOfType<Marker>()!.Id);
         hidden.SetActive(true);

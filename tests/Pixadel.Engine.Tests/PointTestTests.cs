@@ -39,11 +39,11 @@ public class PointTestTests
             switch (words[1])
             {
                 case "off": s.Enabled = false; break;
-                case "hidden": s.GameObject.SetActive(false); break;
+                case "hidden": s.SceneObject.SetActive(false); break;
                 case "parent": parent.SetActive(false); break;
             }
         }
-        Assert.Equal(expected, rig.Screen.PointTest(new Vector2(x, y))?.GameObject.Name);
+        Assert.Equal(expected, rig.Screen.PointTest(new Vector2(x, y))?.SceneObject.Name);
     }
 
     // A parent at (2, 1), scaled 2, turned a quarter; its child one unit along its x axis carries a 1 × 0.5
@@ -68,7 +68,7 @@ public class PointTestTests
         child.LocalPosition = new Vector3(1, 0, 0);
         var box = child.AddComponent(new BoxShape(1, 0.5f));
         Assert.Equal(hit, box.Contains(new Vector2(x, y)));
-        Assert.Equal(hit ? "child" : null, rig.Screen.PointTest(new Vector2(x, y))?.GameObject.Name);
+        Assert.Equal(hit ? "child" : null, rig.Screen.PointTest(new Vector2(x, y))?.SceneObject.Name);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class PointTestTests
         var rig = new Rig(s =>
         {
             var cam = Rig.AddCamera(s);
-            cam.GameObject.LocalPosition = new Vector3(10, 0, 10);
+            cam.SceneObject.LocalPosition = new Vector3(10, 0, 10);
         });
         var o = rig.Screen.CreateObject("b");
         o.LocalPosition = new Vector3(10, 0, 0);
@@ -85,6 +85,6 @@ public class PointTestTests
         rig.Loop.Input.Next = new RawInput { PointerPresent = true, PointerPosition = new Vector2(270, 480) };
         rig.Frame();
         Assert.Equal(new Vector2(10, 0), rig.Screen.PointerWorld);
-        Assert.Equal("b", rig.Screen.PointTestPointer()?.GameObject.Name);
+        Assert.Equal("b", rig.Screen.PointTestPointer()?.SceneObject.Name);
     }
 }

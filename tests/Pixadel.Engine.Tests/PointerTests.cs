@@ -12,8 +12,8 @@ public class PointerTests
         foreach (var (name, x) in new[] { ("A", -2f), ("B", 2f) })
         {
             var rec = rig.Record(name);
-            rec.GameObject.LocalPosition = new Vector3(x, 0, 0);
-            rec.GameObject.AddComponent(new BoxShape(2, 2));
+            rec.SceneObject.LocalPosition = new Vector3(x, 0, 0);
+            rec.SceneObject.AddComponent(new BoxShape(2, 2));
         }
         rig.Frame();
         rig.Log.Clear();
@@ -111,10 +111,10 @@ public class PointerTests
     {
         var rig = new Rig(s => Rig.AddCamera(s));
         var back = rig.Record("back");
-        back.GameObject.AddComponent(new BoxShape(4, 4));
+        back.SceneObject.AddComponent(new BoxShape(4, 4));
         var front = rig.Record("front");
-        front.GameObject.LocalPosition = new Vector3(0, 0, -1);
-        front.GameObject.AddComponent(new BoxShape(2, 2));
+        front.SceneObject.LocalPosition = new Vector3(0, 0, -1);
+        front.SceneObject.AddComponent(new BoxShape(2, 2));
         rig.Frame();
         Assert.Equal(["front:Down", "front:Enter"], Step(rig, Vector2.Zero, held: true));
         Step(rig, Vector2.Zero, held: false);

@@ -6,7 +6,7 @@ public class Recorder(List<string> log) : Component
     public List<string> Log => log;
     public Action<Recorder>? OnBuildDo, OnStartDo, OnUpdateDo;
 
-    private void Note(string hook) => log.Add($"{GameObject.Name}:{hook}");
+    private void Note(string hook) => log.Add($"{SceneObject.Name}:{hook}");
 
     protected internal override void OnBuild() { Note("Build"); OnBuildDo?.Invoke(this); }
     protected internal override void OnStart() { Note("Start"); OnStartDo?.Invoke(this); }

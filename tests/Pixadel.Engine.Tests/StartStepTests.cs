@@ -54,7 +54,7 @@ public class StartStepTests
     {
         var rig = new Rig(_ => { });
         rig.Record("shown");
-        rig.Record("hidden").GameObject.SetActive(false);
+        rig.Record("hidden").SceneObject.SetActive(false);
         rig.Record("off", enabled: false);
         rig.Frame();
         rig.Log.Clear();

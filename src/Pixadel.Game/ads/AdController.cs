@@ -9,7 +9,7 @@ namespace Pixadel.Game.Ads;
 /// interstitial and their events. The platform may raise its events on any thread: each handler is
 /// registered through a relay that posts it to the main thread, and runs only there.
 /// </summary>
-public sealed class AdController : Component
+internal sealed class AdController : Component
 {
     private readonly string appId = DeploymentSettings.Current.AdAppId;
     private readonly string banner_BRICK = DeploymentSettings.Current.BannerBrick;
@@ -175,7 +175,7 @@ public sealed class AdController : Component
     public void HandleOnClick_BannerBrick(object? sender, EventArgs args)
     {
         // The game's screen may have gone while the event was on its way.
-        if (brickInGame is Component c && !SceneObject.Exists(c.GameObject)) return;
+        if (brickInGame is Component c && !SceneObject.Exists(c.SceneObject)) return;
         if (brickInGame is { BrickGameRunning: true, BrickGamePaused: false }) brickInGame.PauseGame();
     }
 

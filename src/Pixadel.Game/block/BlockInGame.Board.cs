@@ -5,7 +5,7 @@ namespace Pixadel.Game.Block;
 
 // The board: which mino rests in each cell, the fit test, and the mino-by-mino removal of full
 // rows and columns.
-public sealed partial class BlockInGame
+internal sealed partial class BlockInGame
 {
     public const float MinoRemovalInterval = 0.02f;
 
@@ -40,7 +40,7 @@ public sealed partial class BlockInGame
 
     public void UpdateGrid(BlockTetromino piece)
     {
-        var root = piece.GameObject;
+        var root = piece.SceneObject;
         for (var y = 0; y < gridHeight; y++)
             for (var x = 0; x < gridWidth; x++)
             {

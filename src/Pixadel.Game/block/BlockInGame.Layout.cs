@@ -5,7 +5,7 @@ namespace Pixadel.Game.Block;
 
 // The camera zoom and the heads-up groups by band of the screen's aspect ratio, applied once when
 // the screen is built (before the first spawn, which uses the slot positions set here).
-public sealed partial class BlockInGame
+internal sealed partial class BlockInGame
 {
     private void ChangeResolution()
     {

@@ -5,7 +5,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Block;
 
 // The three spawn slots, the search for possible placements and the housekeeping of placed pieces.
-public sealed partial class BlockInGame
+internal sealed partial class BlockInGame
 {
     public const string PiecePathPrefix = "prefab/BL_Tetromino/";
 

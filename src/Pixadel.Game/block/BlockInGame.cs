@@ -11,7 +11,7 @@ namespace Pixadel.Game.Block;
 /// The controller of the Block game screen: one game from the screen's start to its end. The
 /// board, the spawn slots and the layout live in the other parts of this class.
 /// </summary>
-public sealed partial class BlockInGame : Component
+internal sealed partial class BlockInGame : Component
 {
     public const string WaitingTag = "Tetromino";
     public const string PlacedTag = "Tetromino_Pole";
@@ -192,7 +192,7 @@ public sealed partial class BlockInGame : Component
             if (scoreHud != null) scoreHud.LocalScale -= new Vector3(0.01f);
             yield return Wait.Seconds(0.016f);
         }
-        GameObject.LocalScale = Vector3.One;
+        SceneObject.LocalScale = Vector3.One;
         yield return Wait.NextFrame;
     }
 

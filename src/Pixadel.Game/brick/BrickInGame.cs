@@ -11,7 +11,7 @@ namespace Pixadel.Game.Brick;
 /// The Brick game screen's controller: the 10 × 20 well (process-wide), the pieces' spawning,
 /// score and speed, pause, the banner timing, the game over and the aspect-ratio layout.
 /// </summary>
-public sealed class BrickInGame : Component, IBrickPauseTarget
+internal sealed class BrickInGame : Component, IBrickPauseTarget
 {
     // ---- collaborators and screen-set objects ----
     public AdController? adController;
@@ -355,7 +355,7 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     public bool CheckIsAboveGrid(BrickTetromino tetromino)
     {
-        var piece = tetromino.GameObject;
+        var piece = tetromino.SceneObject;
         for (var i = 0; i < piece.ChildCount; i++)
         {
             var p = Round(Flat(piece.GetChild(i).Position));
@@ -418,7 +418,7 @@ public sealed class BrickInGame : Component, IBrickPauseTarget
 
     public void UpdateGrid(BrickTetromino tetromino)
     {
-        var piece = tetromino.GameObject;
+        var piece = tetromino.SceneObject;
         for (var y = 0; y < gridHeight; y++)
             for (var x = 0; x < gridWidth; x++)
             {

@@ -9,7 +9,7 @@ namespace Pixadel.Game.Brick;
 /// One Brick piece: its minos are its direct children. While it is the active piece it reads
 /// the input once per frame, falls, moves, turns and lands.
 /// </summary>
-public sealed class BrickTetromino : Component
+internal sealed class BrickTetromino : Component
 {
     public const string PieceTag = "Tetromino";
 
@@ -108,7 +108,7 @@ public sealed class BrickTetromino : Component
         if (input.KeyWentDown(Key.Up)) Rotate();
     }
 
-    private string? PointedName() => Screen.PointTestPointer()?.GameObject.Name;
+    private string? PointedName() => Screen.PointTestPointer()?.SceneObject.Name;
 
     private void ResetHorizontal()
     {
@@ -169,7 +169,7 @@ public sealed class BrickTetromino : Component
     private void MoveSideways(float dx)
     {
         if (!HorizontalGate()) return;
-        GameObject.Translate(dx, 0);
+        SceneObject.Translate(dx, 0);
         if (CheckIsValidPosition())
         {
             Register();
@@ -177,14 +177,14 @@ public sealed class BrickTetromino : Component
         }
         else
         {
-            GameObject.Translate(-dx, 0);
+            SceneObject.Translate(-dx, 0);
         }
     }
 
     public void MoveDown()
     {
         if (!Gate(ref movedImmediateVertical, ref buttonDownWaitTimerVertical, ref verticalTimer, continuiusVerticalSpeed, ref verticalPassedFrame)) return;
-        GameObject.Translate(0, -1f);
+        SceneObject.Translate(0, -1f);
         if (CheckIsValidPosition())
         {
             Register();
@@ -193,7 +193,7 @@ public sealed class BrickTetromino : Component
         }
         else
         {
-            GameObject.Translate(0, 1f);
+            SceneObject.Translate(0, 1f);
             Land();
         }
         fall = Now;
@@ -226,8 +226,8 @@ public sealed class BrickTetromino : Component
     public void Rotate()
     {
         if (!allowRotation) return;
-        var turn = limitRotation ? (GameObject.Angle >= 90f ? -90f : 90f) : 90f;
-        GameObject.Rotate(turn);
+        var turn = limitRotation ? (SceneObject.Angle >= 90f ? -90f : 90f) : 90f;
+        SceneObject.Rotate(turn);
         if (CheckIsValidPosition())
         {
             Register();
@@ -235,8 +235,8 @@ public sealed class BrickTetromino : Component
         }
         else
         {
-            var back = limitRotation ? (GameObject.Angle >= 90f ? -90f : 90f) : -90f;
-            GameObject.Rotate(back);
+            var back = limitRotation ? (SceneObject.Angle >= 90f ? -90f : 90f) : -90f;
+            SceneObject.Rotate(back);
         }
     }
 
@@ -250,7 +250,7 @@ public sealed class BrickTetromino : Component
     {
         var game = brickInGame;
         if (game is null) return false;
-        var piece = GameObject;
+        var piece = SceneObject;
         for (var i = 0; i < piece.ChildCount; i++)
         {
             var world = piece.GetChild(i).Position;

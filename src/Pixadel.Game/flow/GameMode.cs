@@ -7,7 +7,7 @@ namespace Pixadel.Game.Flow;
 /// Which game and which difficulties are chosen (process-wide), and the two difficulty markers
 /// of the mode menu (per screen).
 /// </summary>
-public sealed class GameMode : Component
+internal sealed class GameMode : Component
 {
     public static bool Brick_Game_Bool;
     public static bool Block_Game_Bool;

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Flow;
 
 /// <summary>Game-over hook: repairs the selection once the screen starts.</summary>
-public sealed class GameMode_InGameOver : Component
+internal sealed class GameMode_InGameOver : Component
 {
     private GameMode? gameMode;
 

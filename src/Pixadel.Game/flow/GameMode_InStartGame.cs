@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Flow;
 
 /// <summary>Start-screen hook: within the first 15 s of the process it applies the default selection.</summary>
-public sealed class GameMode_InStartGame : Component
+internal sealed class GameMode_InStartGame : Component
 {
     private GameMode? gameMode;
 

@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Flow;
 
-public static class ScreenNames
+internal static class ScreenNames
 {
     public const string MainMenu = "MainMenu";
     public const string BrickGame = "BrickGame";

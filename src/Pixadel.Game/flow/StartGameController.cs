@@ -4,7 +4,7 @@ using Pixadel.Game.Ads;
 namespace Pixadel.Game.Flow;
 
 /// <summary>Launch bookkeeping of the start screen; owner of the process-wide sound flag.</summary>
-public sealed class StartGameController : Component
+internal sealed class StartGameController : Component
 {
     private int launchCount;
     public static bool isSound;

@@ -1,7 +1,7 @@
 namespace Pixadel.Game.Flow;
 
 /// <summary>The only keys the program keeps in the key-value store.</summary>
-public static class StoredKeys
+internal static class StoredKeys
 {
     public const string HiScore = "HiScore";
     public const string BlockHiScore = "BlockHiScore";

@@ -1,3 +1,3 @@
 namespace Pixadel.Game.Layout;
 
-public enum AspectBand { None, Tall, VeryTall, Wide }
+internal enum AspectBand { None, Tall, VeryTall, Wide }

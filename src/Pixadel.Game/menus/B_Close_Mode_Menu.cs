@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Close_Mode_Menu : GameModeButton
+internal sealed class B_Close_Mode_Menu : GameModeButton
 {
     public Engine.SceneObject? ModeMenu;
 

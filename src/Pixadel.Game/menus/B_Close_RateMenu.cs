@@ -2,7 +2,7 @@ using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Close_RateMenu : PushButton
+internal sealed class B_Close_RateMenu : PushButton
 {
     protected override void OnBuild() => Brick_Block_Mode_Check();
 

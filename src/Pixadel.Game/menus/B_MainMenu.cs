@@ -2,7 +2,7 @@ using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_MainMenu : PushButton
+internal sealed class B_MainMenu : PushButton
 {
     protected override void Action() => Screen.LoadScreen(ScreenNames.MainMenu);
 }

@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Mode_Block_Classic : GameModeButton
+internal sealed class B_Mode_Block_Classic : GameModeButton
 {
     protected override void Action() => gameMode?.Block_GameMode_Classic_State();
 }

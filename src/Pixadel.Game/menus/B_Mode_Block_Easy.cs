@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Mode_Block_Easy : GameModeButton
+internal sealed class B_Mode_Block_Easy : GameModeButton
 {
     protected override void Action() => gameMode?.Block_GameMode_Easy_State();
 }

@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Mode_Brick_Hard : GameModeButton
+internal sealed class B_Mode_Brick_Hard : GameModeButton
 {
     protected override void Action() => gameMode?.Brick_GameMode_Hard_State();
 }

@@ -2,7 +2,7 @@ using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Play_Block : GameModeButton
+internal sealed class B_Play_Block : GameModeButton
 {
     protected override void Action()
     {

@@ -2,7 +2,7 @@ using Pixadel.Game.Flow;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Play_Brick : GameModeButton
+internal sealed class B_Play_Brick : GameModeButton
 {
     protected override void Action()
     {

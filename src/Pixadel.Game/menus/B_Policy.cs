@@ -2,7 +2,7 @@ using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Policy : PushButton
+internal sealed class B_Policy : PushButton
 {
     private readonly string POLICY_URL = DeploymentSettings.Current.PrivacyUrl;
 

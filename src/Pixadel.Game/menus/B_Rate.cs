@@ -3,7 +3,7 @@ using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Menus;
 
-public sealed class B_Rate : PushButton
+internal sealed class B_Rate : PushButton
 {
     private readonly string ANDROID_RATE_URL = DeploymentSettings.Current.StoreMarketUrl;
     private int ratePushCount;

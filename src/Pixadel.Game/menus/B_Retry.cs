@@ -3,7 +3,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Menus;
 
 /// <summary>Starts the chosen game again; every so often it asks a player who never rated first.</summary>
-public sealed class B_Retry : GameModeButton
+internal sealed class B_Retry : GameModeButton
 {
     public static int retryPushCount;
     private int ratePushCount;

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Menus;
 
 /// <summary>Blinks the new-best marker: drawn and not drawn in turns of just over half a second.</summary>
-public sealed class BlinkNewBestScore : Component
+internal sealed class BlinkNewBestScore : Component
 {
     private readonly float rateBlink = 0.5f;
     private float currentRateBlink;
@@ -11,7 +11,7 @@ public sealed class BlinkNewBestScore : Component
 
     protected override void OnStart()
     {
-        rend = new DrawSwitch(GameObject);
+        rend = new DrawSwitch(SceneObject);
         rend.Drawn = true;
     }
 

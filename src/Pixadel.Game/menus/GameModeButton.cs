@@ -3,7 +3,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Menus;
 
 /// <summary>A push button that works on the screen's <see cref="GameMode"/>.</summary>
-public abstract class GameModeButton : PushButton
+internal abstract class GameModeButton : PushButton
 {
     protected GameMode? gameMode;
 

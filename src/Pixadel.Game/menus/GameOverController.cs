@@ -7,7 +7,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Menus;
 
 /// <summary>Stores a new best score of the game that just ended and shows both numbers.</summary>
-public sealed class GameOverController : Component
+internal sealed class GameOverController : Component
 {
     public SceneObject? newScoreBlink;
     public TextLabel? Score_GameOver_Text;

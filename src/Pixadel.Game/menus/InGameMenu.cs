@@ -9,7 +9,7 @@ namespace Pixadel.Game.Menus;
 /// restart, rate and privacy entries the menu dispatcher drives by name. The game's clock stands
 /// still while the panel is open.
 /// </summary>
-public sealed class InGameMenu : Component
+internal sealed class InGameMenu : Component
 {
     public const string RootName = "InGameMenu";
     public const int MenuLayer = 15;
@@ -75,8 +75,8 @@ public sealed class InGameMenu : Component
         if (cam is null) return;
         var k = cam.OrthographicSize / DesignHalfHeight;
         var halfWidth = cam.VisibleRect(Loop.WindowSize).Width / 2 / k;
-        GameObject.Position = new Vector3(cam.Center, GameObject.Position.Z);
-        GameObject.LocalScale = new Vector3(k, k, 1);
+        SceneObject.Position = new Vector3(cam.Center, SceneObject.Position.Z);
+        SceneObject.LocalScale = new Vector3(k, k, 1);
         if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
     }
 

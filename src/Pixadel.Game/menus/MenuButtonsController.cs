@@ -8,7 +8,7 @@ namespace Pixadel.Game.Menus;
 /// Drives menu objects by their names: once per frame it looks at what the pointer has just
 /// pressed and acts at once, on the press.
 /// </summary>
-public sealed class MenuButtonsController : Component
+internal sealed class MenuButtonsController : Component
 {
     public const string Play_button = "Play_button";
     public const string Retry_button = "Retry_button";
@@ -38,7 +38,7 @@ public sealed class MenuButtonsController : Component
         var world = Screen.ScreenToWorld(Input.PointerPosition);
         var hit = Screen.PointTest(world);
         if (hit is null) return;
-        var name = hit.GameObject.Name;
+        var name = hit.SceneObject.Name;
         if (string.Equals(name, Play_button, StringComparison.Ordinal)) Screen.LoadScreen(ScreenNames.InGame);
         if (string.Equals(name, Retry_button, StringComparison.Ordinal)) Retry();
         if (string.Equals(name, Rate_button, StringComparison.Ordinal)) Rate();

@@ -8,7 +8,7 @@ namespace Pixadel.Game.Menus;
 /// The desktop's share sheet: a panel above the screen with the subject and the message, a
 /// control that copies the message and one that closes the sheet. It takes the pointer while open.
 /// </summary>
-public static class ShareSheet
+internal static class ShareSheet
 {
     public const string RootName = "ShareSheet";
     private const int SheetLayer = 20;
@@ -41,17 +41,15 @@ public static class ShareSheet
             panel.AddComponent(new BoxShape(w, 17f));
             Kit.IconAt(s, "icon", panel, 0, 6.9f, Icon.Share, 1.3f, Palette.Accent, layer: SheetLayer);
             Kit.Label(s, "title", panel, 0, 5.4f, title, 0.9f, Palette.Text, bold: true, layer: SheetLayer);
-            Kit.Label(s, "subject", panel, 0, 4.1f, subject, 0.5f, Palette.TextDim, layer: SheetLayer)
-                .Look!.As<TextLabel>().WrapWidth = w - 1.2f;
+            Kit.Text(s, "subject", panel, 0, 4.1f, subject, 0.5f, Palette.TextDim, layer: SheetLayer).WrapWidth = w - 1.2f;
 
             var card = Kit.Box(s, "message_card", panel, 0, -0.1f, w - 1f, 7f, Palette.BackgroundDeep, roundness: 0.08f, z: -0.1f, layer: SheetLayer);
-            var message = Kit.Label(s, "message", card, -(w - 1f) / 2 + 0.5f, 0, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer);
-            var label = message.Look!.As<TextLabel>();
-            label.WrapWidth = w - 2f;
+            Kit.Text(s, "message", card, -(w - 1f) / 2 + 0.5f, 0, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer)
+                .WrapWidth = w - 2f;
 
             var bw = (w - 1.6f) / 2;
             var copy = new SheetButton();
-            var copyButton = Kit.Button(s, "share_copy", panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
+            Kit.Button(s, "share_copy", panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
                 Icon.Copy, "Copy", copy, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
             copy.OnAct = () =>
             {
@@ -61,7 +59,6 @@ public static class ShareSheet
             var close = new SheetButton { OnAct = () => Close(loop) };
             Kit.Button(s, "share_close", panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
                 Icon.Close, "Close", close, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
-            _ = copyButton;
         });
         return root;
     }
@@ -78,6 +75,4 @@ public static class ShareSheet
             if (o.Name == RootName && o.Parent is null && !o.IsDestroyed) return true;
         return false;
     }
-
-    private static T As<T>(this Look look) where T : Look => (T)look;
 }

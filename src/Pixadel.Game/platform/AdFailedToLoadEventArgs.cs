@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Platform;
 
-public sealed class AdFailedToLoadEventArgs(string message) : EventArgs
+internal sealed class AdFailedToLoadEventArgs(string message) : EventArgs
 {
     public string Message { get; } = message;
 }

@@ -1,3 +1,3 @@
 namespace Pixadel.Game.Platform;
 
-public enum AdPosition { Top, Bottom }
+internal enum AdPosition { Top, Bottom }

@@ -1,7 +1,7 @@
 namespace Pixadel.Game.Platform;
 
 /// <summary>An ad request with every option at its default: no targeting, keywords or extras.</summary>
-public sealed class AdRequest
+internal sealed class AdRequest
 {
     public sealed class Builder
     {

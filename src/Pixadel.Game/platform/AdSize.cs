@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Platform;
 
-public enum AdSize
+internal enum AdSize
 {
     /// <summary>Full width, with a height the platform picks for the screen.</summary>
     SmartBanner,

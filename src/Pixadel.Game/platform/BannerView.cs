@@ -1,7 +1,7 @@
 namespace Pixadel.Game.Platform;
 
 /// <summary>A banner view at the top or bottom of the screen; shown once it has loaded, until hidden or destroyed.</summary>
-public abstract class BannerView
+internal abstract class BannerView
 {
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -9,7 +9,7 @@ namespace Pixadel.Game.Platform;
 /// raise their events there, as a phone's platform does; the visuals live on the loop's overlay so
 /// that they outlast screen loads.
 /// </summary>
-public sealed class DesktopAds : IAdsPlatform
+internal sealed class DesktopAds : IAdsPlatform
 {
     internal const string FailMessage = "No fill (stand-in ads are set to fail)";
 

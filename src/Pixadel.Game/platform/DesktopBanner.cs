@@ -1,3 +1,5 @@
+using Pixadel.Engine;
+
 namespace Pixadel.Game.Platform;
 
 internal sealed class DesktopBanner : BannerView
@@ -5,7 +7,7 @@ internal sealed class DesktopBanner : BannerView
     private readonly DesktopAds ads;
     private readonly string unit;
     private readonly AdPosition position;
-    private AdArt.Banner? art;
+    private SceneObject? art;
     private bool loaded;
     private bool hidden;
     private volatile bool destroyed;
@@ -16,8 +18,6 @@ internal sealed class DesktopBanner : BannerView
         this.unit = unit;
         this.position = position;
     }
-
-    internal bool Visible => art is not null && art.Root.ActiveSelf;
 
     public override void LoadAd(AdRequest request)
     {
@@ -43,7 +43,7 @@ internal sealed class DesktopBanner : BannerView
         if (destroyed) return;
         loaded = true;
         art ??= AdArt.BuildBanner(ads.Loop, position, DesktopAds.PromotedGame(unit), Clicked);
-        art.Root.SetActive(!hidden);
+        art.SetActive(!hidden);
         ads.Emit("banner-loaded", ("unit", unit));
     }
 
@@ -57,7 +57,7 @@ internal sealed class DesktopBanner : BannerView
     {
         if (destroyed) return;
         hidden = false;
-        if (loaded) art?.Root.SetActive(true);
+        if (loaded) art?.SetActive(true);
         ads.Emit("banner-show", ("unit", unit));
     }
 
@@ -65,7 +65,7 @@ internal sealed class DesktopBanner : BannerView
     {
         if (destroyed) return;
         hidden = true;
-        art?.Root.SetActive(false);
+        art?.SetActive(false);
         ads.Emit("banner-hide", ("unit", unit));
     }
 
@@ -73,7 +73,7 @@ internal sealed class DesktopBanner : BannerView
     {
         if (destroyed) return;
         destroyed = true;
-        if (art is not null) AdArt.Remove(ads.Loop, art.Root);
+        if (art is not null) AdArt.Remove(ads.Loop, art);
         art = null;
         ads.Emit("banner-destroy", ("unit", unit));
     }

@@ -16,8 +16,6 @@ internal sealed class DesktopInterstitial : InterstitialAd
         this.unit = unit;
     }
 
-    internal bool Showing => art != null;
-
     public override void LoadAd(AdRequest request)
     {
         ads.Emit("interstitial-load", ("unit", unit));

@@ -4,7 +4,7 @@ namespace Pixadel.Game.Platform;
 /// The mobile ads platform as the game uses it. Its events may be raised on any thread; the
 /// game hands them to its main thread before acting on them.
 /// </summary>
-public interface IAdsPlatform
+internal interface IAdsPlatform
 {
     /// <summary>Initialises the platform with the application's ad id; a repeated call is harmless.</summary>
     void Initialize(string appId);

@@ -4,7 +4,7 @@ namespace Pixadel.Game.Platform;
 /// The game's way into the phone's Java classes: classes by name, new objects, static fields,
 /// instance and static calls. A member the other side does not have throws <see cref="JavaException"/>.
 /// </summary>
-public interface IJavaBridge
+internal interface IJavaBridge
 {
     JavaClass FindClass(string className);
 

@@ -1,7 +1,7 @@
 namespace Pixadel.Game.Platform;
 
 /// <summary>A full-screen ad; reports itself not loaded once destroyed.</summary>
-public abstract class InterstitialAd
+internal abstract class InterstitialAd
 {
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;

@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Platform;
 
-public abstract class JavaClass
+internal abstract class JavaClass
 {
     public abstract string Name { get; }
     public abstract object? GetStatic(string field);

@@ -1,3 +1,3 @@
 namespace Pixadel.Game.Platform;
 
-public sealed class JavaException(string message) : Exception(message);
+internal sealed class JavaException(string message) : Exception(message);

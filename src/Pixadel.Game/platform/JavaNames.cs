@@ -1,7 +1,7 @@
 namespace Pixadel.Game.Platform;
 
 /// <summary>Names on the phone's side that the game uses.</summary>
-public static class JavaNames
+internal static class JavaNames
 {
     public const string Intent = "android.content.Intent";
 

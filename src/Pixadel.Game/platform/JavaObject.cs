@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Platform;
 
-public abstract class JavaObject
+internal abstract class JavaObject
 {
     public abstract string ClassName { get; }
 

@@ -18,7 +18,7 @@ namespace Pixadel.Game.Screens;
 /// world units again. The slot panels and the slot cover form the bottom group, which the tall
 /// layouts move down together with the slots.
 /// </remarks>
-public static class BlockGameScreen
+internal static class BlockGameScreen
 {
     public const float CameraX = 4.5f;
     public const float CameraY = 3.6f;

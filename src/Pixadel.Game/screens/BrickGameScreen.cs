@@ -19,7 +19,7 @@ namespace Pixadel.Game.Screens;
 /// above the preview to the foot of the column, lift the score cards into the room that the
 /// wider view gives, and move the control buttons down under the well.
 /// </remarks>
-public static class BrickGameScreen
+internal static class BrickGameScreen
 {
     public const float CameraX = 6.71f;
     public const float CameraY = 9.6f;
@@ -114,8 +114,7 @@ public static class BrickGameScreen
         var card = Kit.Box(s, name + "_card", parent, x, float.IsNaN(worldY) ? y : worldY, CardWidth, CardHeight,
             Palette.Panel, roundness: 0.2f, z: 0.5f);
         Kit.Label(s, name + "_caption", card, 0f, 0.45f, caption, 0.38f, Palette.TextDim, bold: true, z: -0.1f);
-        var number = Kit.Label(s, name + "_hud", card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
-        return (TextLabel)number.Look!;
+        return Kit.Text(s, name + "_hud", card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
     }
 
     private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key)

@@ -10,7 +10,7 @@ namespace Pixadel.Game.Screens;
 /// retry and share at the bottom and home in the top corner. The button groups are placed for
 /// the screen's shape by <see cref="ResolutionAtGameOverController"/>.
 /// </summary>
-public static class GameOverScreen
+internal static class GameOverScreen
 {
     public const float CentreX = 7f;
     public const float CentreY = 1f;
@@ -27,15 +27,14 @@ public static class GameOverScreen
         flow.AddComponent(new GameMode_InGameOver());
 
         Kit.Label(s, "title", null, CentreX, 10.1f, "GAME OVER", 1.75f, Palette.Text, bold: true);
-        var caption = Kit.Label(s, "game_caption", null, CentreX, 8.4f, "", 0.72f, Palette.TextDim);
-        caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
+        Kit.Caption(s, "game_caption", CentreX, 8.4f, 0.72f);
 
         var card = Kit.Box(s, "score_card", null, CentreX, 1.1f, 11f, 10.4f, Palette.Panel, roundness: 0.08f, z: 0.5f);
         Kit.Label(s, "score_caption", card, 0, 3.55f, "SCORE", 0.68f, Palette.TextDim, bold: true);
-        var score = Kit.Label(s, "Score_GameOver_Text", card, 0, 1.35f, "0", 3f, Palette.Text, bold: true);
+        var score = Kit.Text(s, "Score_GameOver_Text", card, 0, 1.35f, "0", 3f, Palette.Text, bold: true);
         Kit.Box(s, "divider", card, 0, -0.95f, 8f, 0.08f, Palette.PanelLight, roundness: 0, z: -0.05f);
         Kit.Label(s, "best_caption", card, 0, -2.0f, "BEST", 0.68f, Palette.TextDim, bold: true);
-        var best = Kit.Label(s, "HiScore_GameOver_Text", card, 0, -3.6f, "0", 1.7f, Palette.Accent, bold: true);
+        var best = Kit.Text(s, "HiScore_GameOver_Text", card, 0, -3.6f, "0", 1.7f, Palette.Accent, bold: true);
 
         var marker = Kit.Box(s, "newScoreBlink", null, CentreX, 6.3f, 6.6f, 1.35f, Palette.Accent, roundness: 0.5f, bevel: 0.2f, z: -1f);
         Kit.IconAt(s, "star_left", marker, -2.6f, 0, Icon.Star, 0.75f, Palette.BackgroundDeep);
@@ -46,8 +45,8 @@ public static class GameOverScreen
         s.CreateObject("GameOverController").AddComponent(new GameOverController
         {
             newScoreBlink = marker,
-            Score_GameOver_Text = (TextLabel)score.Look!,
-            HiScore_GameOver_Text = (TextLabel)best.Look!,
+            Score_GameOver_Text = score,
+            HiScore_GameOver_Text = best,
         });
 
         var left = Kit.Group(s, "buttonsUI_Left_gr", null, 6.6f, -7.3f);

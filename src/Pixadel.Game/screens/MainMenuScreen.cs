@@ -9,12 +9,11 @@ namespace Pixadel.Game.Screens;
 /// The start screen: the title, a play button per game, quick play, the mode menu with its two
 /// difficulty markers, and the privacy link. The mode menu's rows sit where the markers stop.
 /// </summary>
-public static class MainMenuScreen
+internal static class MainMenuScreen
 {
     public const float CentreX = 7f;
     public const float CentreY = 5.2f;
     public const float HalfHeight = 13f;
-    public const float MarkerX = 3.317f;
 
     private const int MenuLayer = 2;
     private const int MarkerLayer = 3;
@@ -40,8 +39,7 @@ public static class MainMenuScreen
         // Quick play: the chosen game, with an in-game menu.
         Kit.Button(s, MenuButtonsController.Play_button, null, CentreX, 0.7f, 10f, 2.6f, ButtonStyle.Secondary,
             Icon.Menu, "Quick play", textHeight: 0.95f);
-        var caption = Kit.Label(s, "quick_play_caption", null, CentreX, -1.25f, "", 0.6f, Palette.TextDim);
-        caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
+        Kit.Caption(s, "quick_play_caption", CentreX, -1.25f, 0.6f);
 
         // The two bests, as stored.
         Kit.Label(s, "best_scores", null, CentreX, -7.1f,

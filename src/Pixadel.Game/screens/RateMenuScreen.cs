@@ -7,7 +7,7 @@ namespace Pixadel.Game.Screens;
 /// The rate prompt. Reached from a retry it carries the rate and close push buttons; reached
 /// through the menu dispatcher it carries the dispatcher and the objects it knows by name instead.
 /// </summary>
-public static class RateMenuScreen
+internal static class RateMenuScreen
 {
     public const float CentreX = 7f;
     public const float CentreY = 0.8f;
@@ -25,10 +25,10 @@ public static class RateMenuScreen
         for (var i = 0; i < 5; i++)
             Kit.IconAt(s, "star", card, (i - 2) * 1.55f, 5.9f + (i is 1 or 3 ? 0.25f : i == 2 ? 0.45f : 0), Icon.Star, 1.25f, Palette.Accent);
         Kit.Label(s, "prompt_title", card, 0, 3.5f, "Enjoying Pixadel?", 1.15f, Palette.Text, bold: true);
-        var text = Kit.Label(s, "prompt_text", card, 0, 1.3f,
+        var text = Kit.Text(s, "prompt_text", card, 0, 1.3f,
             "If you like the game, please take a moment to rate it in the store. It helps a lot. Thank you!",
             0.6f, Palette.TextDim);
-        ((TextLabel)text.Look!).WrapWidth = 9.4f;
+        text.WrapWidth = 9.4f;
 
         if (fromDispatcher)
         {

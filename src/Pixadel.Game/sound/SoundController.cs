@@ -6,7 +6,7 @@ namespace Pixadel.Game.Sound;
 /// Plays the nine effects of a game screen, each one frame after its request. Callers check
 /// <c>StartGameController.isSound</c> before requesting: this class plays whatever it is asked.
 /// </summary>
-public sealed class SoundController : Component
+internal sealed class SoundController : Component
 {
     public AudioClip? Brick_soundMove;
     public AudioClip? Brick_soundRotate;
@@ -34,10 +34,10 @@ public sealed class SoundController : Component
         if (currentSound < soundsGame.Brick_move || currentSound > soundsGame.Block_gameOver) return;
         var sc = instance;
         // A controller whose screen has gone has no audio player left to play through.
-        if (sc is null || !SceneObject.Exists(sc.GameObject)) return;
+        if (sc is null || !SceneObject.Exists(sc.SceneObject)) return;
         var clip = sc.ClipOf(currentSound);
         var scale = VolumeScale(currentSound);
-        var player = sc.GameObject.GetComponent<AudioPlayer>();
+        var player = sc.SceneObject.GetComponent<AudioPlayer>();
         if (player is null) return;
         player.IgnoreListenerVolume = true;
         if (clip is null) return;

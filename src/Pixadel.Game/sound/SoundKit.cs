@@ -5,7 +5,7 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Game.Sound;
 
 /// <summary>Screen-data builders for sound: the screen's sound controller and the sound switch.</summary>
-public static class SoundKit
+internal static class SoundKit
 {
     /// <summary>The object carrying the screen's audio player and its <see cref="SoundController"/>, with the nine clips wired.</summary>
     public static SoundController CreateController(Screen s)

@@ -1,6 +1,6 @@
 namespace Pixadel.Game.Sound;
 
-public enum soundsGame
+internal enum soundsGame
 {
     Brick_move = 0,
     Brick_rotate = 1,

@@ -5,7 +5,7 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Game.Templates;
 
 /// <summary>The Brick game's pieces and its game-over fill cell.</summary>
-public static class BrickTemplates
+internal static class BrickTemplates
 {
     public const string PiecePrefix = "prefab/BR_Tetromino/Tetromino_";
     public const string GameOverFill = "prefab/Tetromino_GameOver";

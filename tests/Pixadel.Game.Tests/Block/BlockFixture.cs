@@ -8,7 +8,7 @@ using Pixadel.Game.Tests.Collaborators;
 namespace Pixadel.Game.Tests.Block;
 
 /// <summary>A Block game on its screen, with helpers to choose the waiting pieces, fill cells and drag.</summary>
-public sealed class BlockFixture
+internal sealed class BlockFixture
 {
     public BlockFixture(int width = 540, int height = 960, int seed = 1234)
     {

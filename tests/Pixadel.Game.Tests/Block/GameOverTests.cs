@@ -36,8 +36,8 @@ public class GameOverTests
         Assert.False(GameMode.Brick_Game_Bool);
 
         // The covers take the presses over the slots and the sound switch.
-        Assert.Same(game.Zaglushka_For_Spawn, f.Screen.PointTest(new Vector2(4.5f, -3f))!.GameObject);
-        Assert.Same(game.Zaglushka_For_Top_UI, f.Screen.PointTest(Center(game.Zaglushka_For_Top_UI))!.GameObject);
+        Assert.Same(game.Zaglushka_For_Spawn, f.Screen.PointTest(new Vector2(4.5f, -3f))!.SceneObject);
+        Assert.Same(game.Zaglushka_For_Top_UI, f.Screen.PointTest(Center(game.Zaglushka_For_Top_UI))!.SceneObject);
 
         double? fadeAt = null, loadAt = null;
         while (loadAt is null && f.H.Clock.Time - t0 < 12)

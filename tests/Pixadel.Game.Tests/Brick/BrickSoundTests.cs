@@ -76,7 +76,7 @@ public class BrickSoundTests
         f.H.Key(Key.Up, true);
         f.H.Frames(3);
         Assert.Equal(before, Sounds(f).Count);
-        Assert.Equal(90f, wall.GameObject.Angle);
+        Assert.Equal(90f, wall.SceneObject.Angle);
     }
 
     [Fact]

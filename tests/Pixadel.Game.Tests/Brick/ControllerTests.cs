@@ -20,7 +20,7 @@ public class ControllerTests
         Assert.Equal(1, f.Game.numberOfRowsThisTurn);
         Assert.Equal(0, BrickInGame.Score);
         // The O's upper row has dropped into row 0; nothing is left in row 1.
-        Assert.Same(o.GameObject, BrickInGame.grid[8, 0]!.Parent);
+        Assert.Same(o.SceneObject, BrickInGame.grid[8, 0]!.Parent);
         Assert.True(BrickInGame.grid[8, 1] == null && BrickInGame.grid[0, 0] == null);
 
         f.H.Key(Key.Down, false);

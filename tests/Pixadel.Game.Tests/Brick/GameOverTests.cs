@@ -29,7 +29,7 @@ public class GameOverTests
         f.H.Frame();
         Assert.True(i.Landed);
         Assert.True(BrickInGame.BrickInGame_bool);
-        for (var x = 4; x <= 7; x++) Assert.Same(i.GameObject, BrickInGame.grid[x, 19]!.Parent);
+        for (var x = 4; x <= 7; x++) Assert.Same(i.SceneObject, BrickInGame.grid[x, 19]!.Parent);
     }
 
     [Fact]
@@ -168,14 +168,14 @@ public class GameOverTests
                 if (BrickInGame.grid[x, y] != null)
                 {
                     occupied++;
-                    Assert.Same(active.GameObject, BrickInGame.grid[x, y]!.Parent);
+                    Assert.Same(active.SceneObject, BrickInGame.grid[x, y]!.Parent);
                 }
-        Assert.Equal(active.GameObject.ChildCount, occupied);
+        Assert.Equal(active.SceneObject.ChildCount, occupied);
         Assert.Equal(2, f.Pieces.Count());
 
         // And it plays: the piece falls.
-        var y0 = active.GameObject.Position.Y;
+        var y0 = active.SceneObject.Position.Y;
         f.H.RunFor(1.2);
-        Assert.Equal(y0 - 1, active.GameObject.Position.Y);
+        Assert.Equal(y0 - 1, active.SceneObject.Position.Y);
     }
 }

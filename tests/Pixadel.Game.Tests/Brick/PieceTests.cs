@@ -168,9 +168,9 @@ public class PieceTests
                 f.H.Frame();
                 f.H.Key(Key.Up, false);
                 f.H.Frame();
-                angles.Add(t.GameObject.Angle);
+                angles.Add(t.SceneObject.Angle);
             }
-            Assert.Equal(0f, t.GameObject.Angle);
+            Assert.Equal(0f, t.SceneObject.Angle);
             Assert.Equal(start, MinoCells(t));
             if (turns == 2) Assert.Equal([90f, 0f], angles);
             else Assert.Equal([90f, 180f, 270f, 0f], angles);
@@ -186,7 +186,7 @@ public class PieceTests
         f.H.Click("button_rotate");
         f.H.Key(Key.Up, true);
         f.H.Frame();
-        Assert.Equal(0f, t.GameObject.Angle);
+        Assert.Equal(0f, t.SceneObject.Angle);
     }
 
     [Fact]
@@ -197,11 +197,11 @@ public class PieceTests
         f.H.Frame();
         f.Hold("button_rotate");
         f.H.Frame();
-        Assert.Equal(90f, t.GameObject.Angle);
+        Assert.Equal(90f, t.SceneObject.Angle);
         // T's top mino (0, 1) now points left: (-1, 0).
         Assert.Contains(new Vector2(4, 11), MinoCells(t));
         f.H.Frames(5); // held: no further turn
-        Assert.Equal(90f, t.GameObject.Angle);
+        Assert.Equal(90f, t.SceneObject.Angle);
     }
 
     [Theory]
@@ -227,10 +227,10 @@ public class PieceTests
         }
         f.H.Frame();
         var before = MinoCells(t);
-        var angle = t.GameObject.Angle;
+        var angle = t.SceneObject.Angle;
         f.H.Key(Key.Up, true);
         f.H.Frame();
-        Assert.Equal(angle, t.GameObject.Angle);
+        Assert.Equal(angle, t.SceneObject.Angle);
         Assert.Equal(before, MinoCells(t));
     }
 
@@ -258,17 +258,17 @@ public class PieceTests
 
         Assert.True(t.Landed);
         Assert.Equal(new Vector2(5, 0), f.PivotOf(t));
-        Assert.Equal(0f, t.GameObject.Angle);
-        for (var x = 4; x <= 6; x++) Assert.Same(t.GameObject, BrickInGame.grid[x, 0]!.Parent);
+        Assert.Equal(0f, t.SceneObject.Angle);
+        for (var x = 4; x <= 6; x++) Assert.Same(t.SceneObject, BrickInGame.grid[x, 0]!.Parent);
         Assert.True(BrickInGame.grid[3, 0] == null);
     }
 
     private static List<Vector2> MinoCells(BrickTetromino t)
     {
         var list = new List<Vector2>();
-        for (var i = 0; i < t.GameObject.ChildCount; i++)
+        for (var i = 0; i < t.SceneObject.ChildCount; i++)
         {
-            var p = t.GameObject.GetChild(i).Position;
+            var p = t.SceneObject.GetChild(i).Position;
             list.Add(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)));
         }
         list.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));

@@ -20,9 +20,9 @@ public class RestartTests
         Assert.Equal(1f, f.H.Clock.TimeScale);
         Assert.True(f.Game.b_pause!.ActiveSelf);
         var t = f.Active!;
-        var y = t.GameObject.Position.Y;
+        var y = t.SceneObject.Position.Y;
         f.H.RunFor(1.2);
-        Assert.Equal(y - 1, t.GameObject.Position.Y);
+        Assert.Equal(y - 1, t.SceneObject.Position.Y);
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public class RestartTests
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(1f, f.H.Clock.TimeScale);
         var t = f.Active!;
-        var y = t.GameObject.Position.Y;
+        var y = t.SceneObject.Position.Y;
         f.H.RunFor(1.2);
-        Assert.Equal(y - 1, t.GameObject.Position.Y);
+        Assert.Equal(y - 1, t.SceneObject.Position.Y);
     }
 }

@@ -31,7 +31,7 @@ public class TemplateTests
         var f = new BrickFixture();
         var t = f.Drop(name, 5, 10);
         t.Enabled = false;
-        var o = t.GameObject;
+        var o = t.SceneObject;
 
         Assert.Equal("Tetromino_" + name + "(Clone)", o.Name);
         Assert.Equal("Tetromino", o.Tag);

@@ -47,7 +47,7 @@ public class BrickAdsFlowTests
                 c.Position = new Vector3(x, y, 0);
                 BrickInGame.grid[x, y] = c;
             }
-        foreach (var t in h.Screen.FindObjectsOfType<BrickTetromino>()) h.Screen.Destroy(t.GameObject);
+        foreach (var t in h.Screen.FindObjectsOfType<BrickTetromino>()) h.Screen.Destroy(t.SceneObject);
         h.Screen.Instantiate(h.Screen.Templates.Load("prefab/BR_Tetromino/Tetromino_T")!, new Vector3(5, 19, 0));
         Assert.True(h.RunUntil(() => !BrickInGame.BrickInGame_bool, 10));
         var over = h.Clock.Time;
