@@ -8,6 +8,9 @@ internal sealed class DeploymentSettings
 {
     public static DeploymentSettings Current { get; set; } = new();
 
+    /// <summary>What a new process starts with: the placeholders.</summary>
+    internal static void NewProcess() => Current = new();
+
     public string AdAppId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
     public string BannerBrick { get; init; } = "ca-app-pub-0000000000000000/0000000001";
     public string InterstitialBrick { get; init; } = "ca-app-pub-0000000000000000/0000000002";

@@ -8,6 +8,10 @@ public static class PixadelSetup
 {
     public const string FirstScreen = Flow.ScreenNames.MainMenu;
 
+    /// <summary>The names under which the game keeps its values in the key-value store; it uses no others.</summary>
+    public static IReadOnlyList<string> StoredKeys { get; } =
+        [Flow.StoredKeys.HiScore, Flow.StoredKeys.BlockHiScore, Flow.StoredKeys.RateCount, Flow.StoredKeys.EnterGameCount];
+
     public static ScreenCatalog CreateScreens()
     {
         var screens = new ScreenCatalog();

@@ -9,6 +9,12 @@ internal sealed partial class BlockInGame
 {
     public const string PiecePathPrefix = "prefab/BL_Tetromino/";
 
+    /// <summary>How long a placed piece with no mino left stays before it goes.</summary>
+    private const float EmptyPieceDestroyDelay = 0.01f;
+    private const float MemoryCleanUpDelay = 0.01f;
+    /// <summary>From the end of a line removal to the sweep of stray minos.</summary>
+    private const float StrayMinoSweepDelay = 0.1f;
+
     private static readonly string[] ClassicPieces =
     [
         "Tetromino_J", "Tetromino_J_small", "Tetromino_L", "Tetromino_L_3", "Tetromino_I_1", "Tetromino_I_2",
@@ -175,18 +181,18 @@ internal sealed partial class BlockInGame
     {
         instanses = Screen.FindObjectsWithTag(PlacedTag);
         foreach (var piece in instanses)
-            if (piece.ChildCount == 0) Screen.Destroy(piece, 0.01f);
+            if (piece.ChildCount == 0) Screen.Destroy(piece, EmptyPieceDestroyDelay);
     }
 
     public IEnumerator<Wait> MemoryCleanUp()
     {
-        yield return Wait.Seconds(0.01f);
+        yield return Wait.Seconds(MemoryCleanUpDelay);
         Loop.Host.ReclaimMemory();
     }
 
     public IEnumerator<Wait> Check_For_Null_Minos()
     {
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(StrayMinoSweepDelay);
         Tetromino_For_Empty_Mino_Array = Screen.FindObjectsWithTag(PlacedTag);
         foreach (var piece in Tetromino_For_Empty_Mino_Array)
         {

@@ -28,7 +28,8 @@ internal sealed class GameMode : Component
     private readonly Vector3 Block_Marker_Position_Easy = new(3.317f, 2.984f, -1f);
     private readonly Vector3 Block_Marker_Position_Spawn = new(8f, -15f, -1f);
 
-    internal static void ResetStatics()
+    /// <summary>What a new process starts with: nothing chosen.</summary>
+    internal static void NewProcess()
     {
         Brick_Game_Bool = Block_Game_Bool = false;
         Brick_GameMode_Easy_Bool = Brick_GameMode_Hard_Bool = false;

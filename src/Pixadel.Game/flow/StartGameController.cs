@@ -13,7 +13,8 @@ internal sealed class StartGameController : Component
     // The launch is counted once per process, not again when the player comes back to this screen.
     private static bool launchCounted;
 
-    internal static void ResetStatics()
+    /// <summary>What a new process starts with: sound off, the launch not yet counted.</summary>
+    internal static void NewProcess()
     {
         isSound = false;
         launchCounted = false;

@@ -8,8 +8,6 @@ internal sealed class B_Retry : GameModeButton
     public static int retryPushCount;
     private int ratePushCount;
 
-    internal static void ResetStatics() => retryPushCount = 0;
-
     protected override void BeforePress()
     {
         if (gameMode != null) gameMode.Check_Game_Mode_Global();
@@ -20,7 +18,7 @@ internal sealed class B_Retry : GameModeButton
     protected override void Action()
     {
         retryPushCount++;
-        if (retryPushCount is 3 or 8 or 14 && ratePushCount == 0)
+        if (RatePrompt.AtRetryButtonCount(retryPushCount) && ratePushCount == 0)
         {
             Screen.LoadScreen(ScreenNames.RateMenu);
             return;

@@ -21,15 +21,6 @@ internal sealed class MenuButtonsController : Component
     public static int retryPushCount;
     private int ratePushCount;
 
-    /// <summary>Set when this dispatcher sends the player to the rate prompt, so that the prompt offers the dispatcher's own controls.</summary>
-    internal static bool promptFromDispatcher;
-
-    internal static void ResetStatics()
-    {
-        retryPushCount = 0;
-        promptFromDispatcher = false;
-    }
-
     protected override void OnUpdate() => CheckMenuButtons();
 
     private void CheckMenuButtons()
@@ -50,9 +41,9 @@ internal sealed class MenuButtonsController : Component
     {
         ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount);
         RetryPushCount();
-        if (retryPushCount is 5 or 10 or 16 && ratePushCount == 0)
+        if (RatePrompt.AtDispatcherCount(retryPushCount) && ratePushCount == 0)
         {
-            promptFromDispatcher = true;
+            RatePrompt.OpenedByDispatcher = true;
             Screen.LoadScreen(ScreenNames.RateMenu);
         }
         else

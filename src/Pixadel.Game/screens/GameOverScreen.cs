@@ -19,7 +19,7 @@ internal static class GameOverScreen
     public static void Build(Screen s)
     {
         // A prompt the dispatcher asked for but never got is not this screen's retry prompt.
-        MenuButtonsController.promptFromDispatcher = false;
+        RatePrompt.OpenedByDispatcher = false;
         var camera = Kit.Camera(s, CentreX, CentreY, HalfHeight);
 
         var flow = s.CreateObject("GameFlow");

@@ -15,8 +15,8 @@ internal static class RateMenuScreen
 
     public static void Build(Screen s)
     {
-        var fromDispatcher = MenuButtonsController.promptFromDispatcher;
-        MenuButtonsController.promptFromDispatcher = false;
+        var fromDispatcher = RatePrompt.OpenedByDispatcher;
+        RatePrompt.OpenedByDispatcher = false;
 
         Kit.Camera(s, CentreX, CentreY, HalfHeight);
         if (fromDispatcher) s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());

@@ -24,7 +24,8 @@ internal sealed class SoundController : Component
     // Cached so that playing an effect allocates nothing.
     private static readonly string[] EffectNames = Enum.GetNames<soundsGame>();
 
-    internal static void ResetStatics() => instance = null;
+    /// <summary>What a new process starts with: no controller built yet.</summary>
+    internal static void NewProcess() => instance = null;
 
     protected override void OnBuild() => instance = this;
 

@@ -16,6 +16,20 @@ public class WholeLoopTests
         Assert.Equal(!brick, GameMode.Block_Game_Bool);
     }
 
+    /// <summary>Every value the run wrote went under one of the keys the save file keeps.</summary>
+    private static void AssertOnlyStoredKeys(GameHarness h)
+    {
+        var written = h.EventsNamed("store").Select(e => (string)e["key"]!).ToList();
+        Assert.NotEmpty(written);
+        Assert.All(written, key => Assert.Contains(key, PixadelSetup.StoredKeys));
+    }
+
+    [Fact]
+    public void The_stored_keys_are_the_save_files_four()
+    {
+        Assert.Equal(["HiScore", "BlockHiScore", "RateCount", "EnterGameCount"], PixadelSetup.StoredKeys);
+    }
+
     /// <summary>Plays the Brick game to its end by holding the drop key, and waits for the game-over screen.</summary>
     private static void PlayBrickToTheEnd(GameHarness h)
     {
@@ -51,6 +65,7 @@ public class WholeLoopTests
         Assert.Equal("BrickGame", h.Screen.Name);
         AssertChosen(brick: true);
         Assert.Equal(["MainMenu", "BrickGame", "GameOver", "BrickGame"], h.ScreensLoaded());
+        AssertOnlyStoredKeys(h);
     }
 
     [Fact]
@@ -149,5 +164,6 @@ public class WholeLoopTests
         h.Frame();
         Assert.Equal("BlockGame", h.Screen.Name);
         Assert.Equal(["MainMenu", "BlockGame", "GameOver", "MainMenu", "BlockGame"], h.ScreensLoaded());
+        AssertOnlyStoredKeys(h);
     }
 }
