@@ -9,6 +9,7 @@ namespace Pixadel.Game.Block;
 /// </summary>
 internal sealed class DropPreview : Component
 {
+    public const string CellName = "preview_cell";
     private const int MaxMinos = 9;
     private const byte Alpha = 70;
     private readonly SceneObject[] ghosts = new SceneObject[MaxMinos];
@@ -18,7 +19,7 @@ internal sealed class DropPreview : Component
     {
         for (var i = 0; i < MaxMinos; i++)
         {
-            var g = Screen.CreateObject("preview_cell", SceneObject);
+            var g = Screen.CreateObject(CellName, SceneObject);
             g.LocalPosition = new Vector3(0, 0, -0.2f);
             g.Look = new BoxLook { Size = new Vector2(0.9f, 0.9f), Roundness = 0.18f, Color = Color.White.WithAlpha(Alpha) };
             g.SetActive(false);

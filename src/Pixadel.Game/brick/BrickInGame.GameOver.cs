@@ -8,7 +8,7 @@ namespace Pixadel.Game.Brick;
 // hands over to the game-over screen, through the interstitial when one has loaded.
 internal sealed partial class BrickInGame
 {
-    private const string GameOverTemplate = "prefab/Tetromino_GameOver";
+    public const string GameOverTemplate = "prefab/Tetromino_GameOver";
 
     /// <summary>From the game over to the first fill cell.</summary>
     private const float FillDelay = 2f;

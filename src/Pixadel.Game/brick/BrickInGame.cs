@@ -72,16 +72,17 @@ internal sealed partial class BrickInGame : Component, IBrickPauseTarget
     private Vector3 tempScaleScoreUI;
     private Vector3 tempScaleButtonsUI;
 
-    private const string TemplatePrefix = "prefab/BR_Tetromino/Tetromino_";
+    /// <summary>Piece templates are addressed by this prefix and the piece's name.</summary>
+    public const string PiecePathPrefix = "prefab/BR_Tetromino/Tetromino_";
 
     /// <summary>Easy draws from the first seven, Hard from all eighteen.</summary>
     internal static readonly string[] PiecePaths =
     [
-        TemplatePrefix + "J", TemplatePrefix + "L", TemplatePrefix + "I_4", TemplatePrefix + "O",
-        TemplatePrefix + "S", TemplatePrefix + "T", TemplatePrefix + "Z",
-        TemplatePrefix + "I_1", TemplatePrefix + "I_2", TemplatePrefix + "I_3", TemplatePrefix + "J_big",
-        TemplatePrefix + "J_small", TemplatePrefix + "L_big", TemplatePrefix + "S_big", TemplatePrefix + "Z_big",
-        TemplatePrefix + "T_big", TemplatePrefix + "U", TemplatePrefix + "X",
+        PiecePathPrefix + "J", PiecePathPrefix + "L", PiecePathPrefix + "I_4", PiecePathPrefix + "O",
+        PiecePathPrefix + "S", PiecePathPrefix + "T", PiecePathPrefix + "Z",
+        PiecePathPrefix + "I_1", PiecePathPrefix + "I_2", PiecePathPrefix + "I_3", PiecePathPrefix + "J_big",
+        PiecePathPrefix + "J_small", PiecePathPrefix + "L_big", PiecePathPrefix + "S_big", PiecePathPrefix + "Z_big",
+        PiecePathPrefix + "T_big", PiecePathPrefix + "U", PiecePathPrefix + "X",
     ];
 
     protected override void OnBuild()

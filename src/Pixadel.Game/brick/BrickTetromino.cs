@@ -13,6 +13,12 @@ internal sealed class BrickTetromino : Component
 {
     public const string PieceTag = "Tetromino";
 
+    // The on-screen control buttons, by the names of their objects.
+    public const string LeftButton = "button_left";
+    public const string RightButton = "button_right";
+    public const string DownButton = "button_down";
+    public const string RotateButton = "button_rotate";
+
     private float fall;
     private float fallSpeed;
     public bool allowRotation = true;
@@ -69,13 +75,13 @@ internal sealed class BrickTetromino : Component
             {
                 switch (PointedName())
                 {
-                    case "button_down": MoveDown(); break;
-                    case "button_left": MoveLeft(); break;
-                    case "button_right": MoveRight(); break;
+                    case DownButton: MoveDown(); break;
+                    case LeftButton: MoveLeft(); break;
+                    case RightButton: MoveRight(); break;
                 }
                 if (landed) return;
             }
-            if (input.PointerWentDown && PointedName() == "button_rotate") Rotate();
+            if (input.PointerWentDown && PointedName() == RotateButton) Rotate();
         }
 
         if (Now - fall >= fallSpeed)
@@ -88,9 +94,9 @@ internal sealed class BrickTetromino : Component
         {
             switch (PointedName())
             {
-                case "button_left":
-                case "button_right": ResetHorizontal(); break;
-                case "button_down": ResetVertical(); break;
+                case LeftButton:
+                case RightButton: ResetHorizontal(); break;
+                case DownButton: ResetVertical(); break;
             }
         }
         if (input.KeyCameUp(Key.Right) || input.KeyCameUp(Key.Left)) ResetHorizontal();
@@ -188,7 +194,7 @@ internal sealed class BrickTetromino : Component
         if (CheckIsValidPosition())
         {
             Register();
-            if (Input.PointerHeld && PointedName() == "button_down" && Sound) soundController?.Play_Brick_Move();
+            if (Input.PointerHeld && PointedName() == DownButton && Sound) soundController?.Play_Brick_Move();
             if (Input.KeyHeld(Key.Down) && Sound) soundController?.Play_Brick_Move();
         }
         else

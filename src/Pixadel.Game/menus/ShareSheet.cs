@@ -11,6 +11,8 @@ namespace Pixadel.Game.Menus;
 internal static class ShareSheet
 {
     public const string RootName = "ShareSheet";
+    public const string CopyButton = "share_copy";
+    public const string CloseButton = "share_close";
     private const int SheetLayer = 20;
     // The sheet is laid out for a camera of this half-height and scaled to the one in use.
     private const float DesignHalfHeight = 13f;
@@ -32,12 +34,12 @@ internal static class ShareSheet
             root.AddComponent(new SheetLifetime { shownOver = loop.Current });
 
             // Dims the screen and catches every press outside the panel.
-            var shade = Kit.Box(s, "shade", root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
+            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
                 Palette.BackgroundDeep.WithAlpha(200), roundness: 0, layer: SheetLayer);
             shade.AddComponent(new BoxShape(halfWidth * 2 + 4, DesignHalfHeight * 2 + 4));
 
             var w = MathF.Min(12.4f, halfWidth * 2 - 0.8f);
-            var panel = Kit.Box(s, "panel", root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);
+            var panel = Kit.Box(s, Kit.Panel, root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);
             panel.AddComponent(new BoxShape(w, 17f));
             Kit.IconAt(s, "icon", panel, 0, 6.9f, Icon.Share, 1.3f, Palette.Accent, layer: SheetLayer);
             Kit.Label(s, "title", panel, 0, 5.4f, title, 0.9f, Palette.Text, bold: true, layer: SheetLayer);
@@ -49,7 +51,7 @@ internal static class ShareSheet
 
             var bw = (w - 1.6f) / 2;
             var copy = new SheetButton();
-            Kit.Button(s, "share_copy", panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
+            Kit.Button(s, CopyButton, panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
                 Icon.Copy, "Copy", copy, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
             copy.OnAct = () =>
             {
@@ -57,7 +59,7 @@ internal static class ShareSheet
                 loop.Events.Emit("clipboard", ("text", text));
             };
             var close = new SheetButton { OnAct = () => Close(loop) };
-            Kit.Button(s, "share_close", panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
+            Kit.Button(s, CloseButton, panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
                 Icon.Close, "Close", close, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
         });
         return root;

@@ -11,6 +11,14 @@ namespace Pixadel.Game.Platform;
 /// </summary>
 internal static class AdArt
 {
+    // The stand-ins' objects, by name.
+    public const string BannerName = "AdBanner";
+    public const string Strip = "strip";
+    public const string InterstitialName = "AdInterstitial";
+    public const string Backdrop = "backdrop";
+    public const string Title = "title";
+    public const string CloseButton = "close";
+
     private const int BannerLayer = 100;
     private const int InterstitialLayer = 110;
     private const float BannerZ = -50f;
@@ -22,8 +30,8 @@ internal static class AdArt
     public static SceneObject BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
     {
         var s = loop.Overlay;
-        var root = Kit.Group(s, "AdBanner", null, 0, 0, BannerZ);
-        var strip = Kit.Surface(s, "strip", root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
+        var root = Kit.Group(s, BannerName, null, 0, 0, BannerZ);
+        var strip = Kit.Surface(s, Strip, root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
         var edge = Kit.Surface(s, "edge", root, 0, position == AdPosition.Top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
         var shape = root.AddComponent(new BoxShape(8, 1));
         root.AddComponent(new OverlayButton { Clicked = clicked });
@@ -66,8 +74,8 @@ internal static class AdArt
     public static SceneObject BuildInterstitial(GameLoop loop, string game, Action close)
     {
         var s = loop.Overlay;
-        var root = Kit.Group(s, "AdInterstitial", null, 0, 0, InterstitialZ);
-        var backdrop = Kit.Surface(s, "backdrop", root, 0, 0, 60, 102, Palette.BackgroundDeep.WithAlpha(238), roundness: 0);
+        var root = Kit.Group(s, InterstitialName, null, 0, 0, InterstitialZ);
+        var backdrop = Kit.Surface(s, Backdrop, root, 0, 0, 60, 102, Palette.BackgroundDeep.WithAlpha(238), roundness: 0);
         // The backdrop takes every press, so nothing under the ad reacts.
         var block = root.AddComponent(new BoxShape(60, 102));
 
@@ -76,7 +84,7 @@ internal static class AdArt
         var badge = Kit.Box(s, "badge", card, -19.5f, 30.2f, 6, 3.2f, Palette.Accent, roundness: 0.3f, z: -0.1f);
         Kit.Label(s, "badgeText", badge, 0, 0, "Ad", 2f, Palette.BackgroundDeep, bold: true);
         Kit.Label(s, "from", card, 19.5f, 30.2f, "Pixadel", 2f, Palette.TextDim, TextAlign.Right);
-        Kit.Label(s, "title", card, 0, 22.5f, $"Try {game}!", 6.2f, Palette.Accent, bold: true);
+        Kit.Label(s, Title, card, 0, 22.5f, $"Try {game}!", 6.2f, Palette.Accent, bold: true);
         var art = Kit.Group(s, "art", card, 0, 2, -0.1f);
         if (game == "Block") MiniBlockBoard(s, art);
         else MiniBrickWell(s, art);
@@ -86,7 +94,7 @@ internal static class AdArt
             2.7f, Palette.Text, z: -0.1f).WrapWidth = 42;
         Kit.Label(s, "where", card, 0, -28, $"Play {game} from the start screen", 2.2f, Palette.TextDim, z: -0.1f);
 
-        var closeButton = Kit.Group(s, "close", root, 0, 44, -0.5f);
+        var closeButton = Kit.Group(s, CloseButton, root, 0, 44, -0.5f);
         Kit.Box(s, "closeFace", closeButton, 0, 0, 7, 7, Palette.Text, roundness: 0.5f);
         Kit.IconAt(s, "closeIcon", closeButton, 0, 0, Icon.Close, 3.4f, Palette.BackgroundDeep, z: -0.05f);
         closeButton.AddComponent(new BoxShape(9, 9));

@@ -7,6 +7,14 @@ namespace Pixadel.Game.Screens;
 /// <summary>Small builders shared by the screen data: boxes, labels, icons, minos, cameras.</summary>
 internal static class Kit
 {
+    /// <summary>The two faces of every push button.</summary>
+    public const string IdleFace = "buttonIdle";
+    public const string PushedFace = "buttonPush";
+
+    /// <summary>The dimming veil behind a menu or sheet, and the panel on it.</summary>
+    public const string Shade = "shade";
+    public const string Panel = "panel";
+
     public static SceneObject Group(Screen s, string name, SceneObject? parent, float x = 0, float y = 0, float z = 0)
     {
         var o = s.CreateObject(name, parent);
@@ -95,8 +103,8 @@ internal static class Kit
     {
         var o = Group(s, name, parent, x, y, z);
         o.AddComponent(new BoxShape(w, h));
-        var idle = Face(s, "buttonIdle", o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
-        var push = Face(s, "buttonPush", o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
+        var idle = Face(s, IdleFace, o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
+        var push = Face(s, PushedFace, o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
         push.SetActive(false);
         if (behaviour is not null)
         {

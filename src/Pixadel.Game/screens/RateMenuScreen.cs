@@ -13,6 +13,10 @@ internal static class RateMenuScreen
     public const float CentreY = 0.8f;
     public const float HalfHeight = 13f;
 
+    // The push buttons of the prompt reached from a retry, by name.
+    public const string RateButton = "b_rate";
+    public const string CloseButton = "b_close_ratemenu";
+
     public static void Build(Screen s)
     {
         var fromDispatcher = RatePrompt.OpenedByDispatcher;
@@ -39,9 +43,9 @@ internal static class RateMenuScreen
         }
         else
         {
-            Kit.Button(s, "b_rate", null, CentreX, -2.2f, 8.4f, 2.6f, ButtonStyle.Primary, Icon.Star, "Rate now", new B_Rate(),
+            Kit.Button(s, RateButton, null, CentreX, -2.2f, 8.4f, 2.6f, ButtonStyle.Primary, Icon.Star, "Rate now", new B_Rate(),
                 textHeight: 0.9f);
-            Kit.Button(s, "b_close_ratemenu", null, CentreX, -5.3f, 8.4f, 2.3f, ButtonStyle.Secondary, Icon.Play, "Continue",
+            Kit.Button(s, CloseButton, null, CentreX, -5.3f, 8.4f, 2.3f, ButtonStyle.Secondary, Icon.Play, "Continue",
                 new B_Close_RateMenu(), textHeight: 0.8f);
         }
     }

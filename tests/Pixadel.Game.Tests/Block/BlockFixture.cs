@@ -113,7 +113,7 @@ internal sealed class BlockFixture
     {
         foreach (var o in Screen.Objects)
         {
-            if (o.Name != "particle_01(Clone)" || o.Serial <= lastBurstSerial) continue;
+            if (o.Name != BlockGameScreen.Particle + "(Clone)" || o.Serial <= lastBurstSerial) continue;
             lastBurstSerial = o.Serial;
             into.Add(((int)MathF.Round(o.Position.X), (int)MathF.Round(o.Position.Y), H.Clock.Time));
         }
@@ -121,6 +121,6 @@ internal sealed class BlockFixture
 
     /// <summary>Cells of the particle bursts on the screen, in creation order (one per removed mino).</summary>
     public List<(int X, int Y)> Bursts() =>
-        Screen.Objects.Where(o => o.Name == "particle_01(Clone)")
+        Screen.Objects.Where(o => o.Name == BlockGameScreen.Particle + "(Clone)")
             .Select(o => ((int)MathF.Round(o.Position.X), (int)MathF.Round(o.Position.Y))).ToList();
 }

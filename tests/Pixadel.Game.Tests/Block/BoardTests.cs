@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -157,7 +158,7 @@ public class BoardTests
         var f = new BlockFixture();
         f.Fill(BlockFixture.Row(0));
         f.Game.DeleteRow();
-        var burst = f.Screen.Find("particle_01(Clone)")!;
+        var burst = f.Screen.Find(BlockGameScreen.Particle + "(Clone)")!;
         Assert.Equal(new Vector3(0, 0, -0.75f), burst.Position);
         Assert.IsType<ParticleBurst>(burst.Look);
         f.H.RunFor(0.9, 0.125f);

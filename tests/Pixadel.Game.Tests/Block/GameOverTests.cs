@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -82,7 +83,7 @@ public class GameOverTests
         var f = NoRoomForASquare(out var pieces);
         f.Drop(pieces[0], 0, 0);
         f.H.RunFor(4.125, Step);
-        var score = (TextLabel)f.Screen.Find("gameover_score")!.Look!;
+        var score = (TextLabel)f.Screen.Find(BlockGameScreen.FinalScoreLabel)!.Look!;
         Assert.Equal("15", score.Text);
         Assert.True(score.Color.A < 64); // the words come up with the fade
         f.H.RunFor(1.0, Step);

@@ -283,7 +283,7 @@ public class PlayTests
         Assert.True(GameMode.Block_GameMode_Classic_Bool);
         Assert.True(BlockInGame.BlockInGame_bool);
         Assert.Equal(3, BlockInGame.globalX);
-        Assert.Equal(3, h.Screen.FindObjectsWithTag("Tetromino").Count);
+        Assert.Equal(3, h.Screen.FindObjectsWithTag(BlockInGame.WaitingTag).Count);
         var game = h.Screen.FindObjectOfType<BlockInGame>()!;
         Assert.True(game.b_soundOn!.ActiveSelf);
         Assert.False(game.b_soundOff!.ActiveSelf);

@@ -6,7 +6,7 @@ namespace Pixadel.Game.Tests.Block;
 public class PreviewTests
 {
     private static List<Vector2> Shown(BlockFixture f) =>
-        f.Screen.Objects.Where(o => o.Name == "preview_cell" && o.ActiveInHierarchy)
+        f.Screen.Objects.Where(o => o.Name == DropPreview.CellName && o.ActiveInHierarchy)
             .Select(o => new Vector2(o.Position.X, o.Position.Y)).OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
 
     [Fact]

@@ -198,7 +198,7 @@ public class SpawnTests
         Assert.Equal(3, fresh.Count);
         Assert.DoesNotContain(fresh, p => pieces.Contains(p));
         Assert.All(fresh, p => Assert.Equal(Vector3.Zero, p.GetComponent<BlockTetromino>()!.spawnScale));
-        Assert.Equal(2, f.Screen.FindObjectsWithTag("Tetromino_Pole").Count(p => p.Name == "Tetromino_I_1(Clone)") - 1);
+        Assert.Equal(2, f.Screen.FindObjectsWithTag(BlockInGame.PlacedTag).Count(p => p.Name == "Tetromino_I_1(Clone)") - 1);
     }
 
     [Fact]

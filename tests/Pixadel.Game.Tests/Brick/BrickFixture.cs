@@ -66,7 +66,7 @@ internal sealed class BrickFixture
         if (junk == null)
         {
             junk = Screen.CreateObject("junk");
-            junk.Tag = "Tetromino";
+            junk.Tag = BrickTetromino.PieceTag;
         }
         var c = Screen.CreateObject($"cell{x},{y}", junk);
         c.Position = new Vector3(x, y, 0);
@@ -93,7 +93,7 @@ internal sealed class BrickFixture
 
     public void ReleaseAt(Vector2 world) => H.PointerAt(world, held: false);
 
-    public IEnumerable<SceneObject> Pieces => Screen.FindObjectsWithTag("Tetromino");
+    public IEnumerable<SceneObject> Pieces => Screen.FindObjectsWithTag(BrickTetromino.PieceTag);
 
     public List<SceneObject> FillCells() => Screen.Objects.Where(o => o.Name == "Tetromino_GameOver(Clone)").ToList();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -27,7 +28,7 @@ public class ControllerTests
         f.H.Frame();
         Assert.Equal(100, BrickInGame.Score);
         Assert.Equal(0, f.Game.numberOfRowsThisTurn);
-        Assert.Equal("100", f.Find("score_hud").Look is TextLabel l ? l.Text : null);
+        Assert.Equal("100", f.Find(BrickGameScreen.ScoreLabel).Look is TextLabel l ? l.Text : null);
         var score = Assert.Single(f.H.EventsNamed("score"));
         Assert.Equal("Brick", score["game"]);
         Assert.Equal(100, score["score"]);
@@ -100,7 +101,7 @@ public class ControllerTests
         BrickInGame.Score = score;
         f.H.Frame();
         Assert.Equal(fallSpeed, BrickInGame.fallSpeed);
-        Assert.Equal(text, ((TextLabel)f.Find("speed_hud").Look!).Text);
+        Assert.Equal(text, ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
     }
 
     [Fact]
@@ -132,23 +133,23 @@ public class ControllerTests
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
         f.H.Frame();
-        f.Hold("b_pause_gr");
+        f.Hold(BrickGameScreen.PauseButton);
         f.H.Frame();
         Assert.True(BrickInGame.isPaused);
         Assert.Equal(0f, f.H.Clock.TimeScale);
         Assert.False(f.Game.b_pause!.ActiveSelf);
         Assert.True(f.Game.b_resume!.ActiveSelf);
 
-        f.ReleaseOver("b_pause_gr");
+        f.ReleaseOver(BrickGameScreen.PauseButton);
         f.H.Key(Key.Left, true);
         f.H.Frames(300);
         Assert.Equal(new Vector2(5, 14), f.PivotOf(t));
         BrickInGame.Score = 300; // the controller's step still runs
         f.H.Frame();
-        Assert.Equal("300", ((TextLabel)f.Find("score_hud").Look!).Text);
+        Assert.Equal("300", ((TextLabel)f.Find(BrickGameScreen.ScoreLabel).Look!).Text);
 
         f.H.Key(Key.Left, false);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(1f, f.H.Clock.TimeScale);
         Assert.True(f.Game.b_pause!.ActiveSelf);
@@ -184,7 +185,7 @@ public class ControllerTests
         f.H.RunFor(4);
         f.H.Loop.NotifyPause(true);
         f.H.Frame();
-        f.H.Click("b_pause_gr"); // the player resumes while the pause notice still stands
+        f.H.Click(BrickGameScreen.PauseButton); // the player resumes while the pause notice still stands
         Assert.False(BrickInGame.isPaused);
         f.H.Loop.NotifyFocus(false);
         f.H.Frame();
@@ -233,7 +234,7 @@ public class ControllerTests
         store.SetInt("HiScore", 12300);
         var h = new GameHarness("BrickGame", store);
         h.Frame();
-        Assert.Equal("12300", ((TextLabel)h.Screen.Find("best_hud")!.Look!).Text);
+        Assert.Equal("12300", ((TextLabel)h.Screen.Find(BrickGameScreen.BestLabel)!.Look!).Text);
     }
 
     [Fact]

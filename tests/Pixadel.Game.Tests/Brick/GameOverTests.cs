@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -118,7 +119,7 @@ public class GameOverTests
     public void After_the_end_the_controls_the_pause_button_and_the_sound_switch_are_dead_and_no_notice_pauses()
     {
         var f = Doomed(out _);
-        foreach (var name in new[] { "button_left", "button_right", "button_down", "button_rotate", "b_pause_gr" })
+        foreach (var name in new[] { BrickTetromino.LeftButton, BrickTetromino.RightButton, BrickTetromino.DownButton, BrickTetromino.RotateButton, BrickGameScreen.PauseButton })
         {
             var o = f.Find(name);
             Assert.Null(f.Screen.PointTest(new Vector2(o.Position.X, o.Position.Y)));
@@ -126,7 +127,7 @@ public class GameOverTests
         Assert.False(f.Game.b_sound_gr!.GetComponent<BoxShape>()!.Enabled);
 
         var before = f.Pieces.Select(p => p.Position).ToList();
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         f.H.Key(Key.Left, true);
         f.H.Key(Key.Up, true);
         f.H.RunFor(1);
@@ -159,8 +160,8 @@ public class GameOverTests
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(0, BrickInGame.Score);
         Assert.Equal(1f, BrickInGame.fallSpeed);
-        Assert.Equal("1", ((TextLabel)f.Find("speed_hud").Look!).Text);
-        Assert.Equal("0", ((TextLabel)f.Find("score_hud").Look!).Text);
+        Assert.Equal("1", ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
+        Assert.Equal("0", ((TextLabel)f.Find(BrickGameScreen.ScoreLabel).Look!).Text);
         var active = f.Active!;
         var occupied = 0;
         for (var x = 0; x < 10; x++)

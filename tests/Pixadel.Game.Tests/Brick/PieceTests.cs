@@ -28,7 +28,7 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        f.Hold("button_left");
+        f.Hold(BrickTetromino.LeftButton);
         Assert.Equal([1, 11, 15], MovesOver(f, t, 16, X));
         Assert.Equal(2f, f.PivotOf(t).X);
     }
@@ -38,13 +38,13 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        var steps = MovesOver(f, t, 15, Y, i => { if (i == 2) f.Hold("button_down"); });
+        var steps = MovesOver(f, t, 15, Y, i => { if (i == 2) f.Hold(BrickTetromino.DownButton); });
         Assert.Equal([1, 9, 11, 13, 15], steps);
 
         // A release over the button resets the axis: the next press steps at once.
-        f.ReleaseOver("button_down");
+        f.ReleaseOver(BrickTetromino.DownButton);
         f.H.Frame();
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         var y = f.PivotOf(t).Y;
         f.H.Frame();
         Assert.Equal(y - 1, f.PivotOf(t).Y);
@@ -59,13 +59,13 @@ public class PieceTests
         var t = f.Drop("T", 5, 15);
         var moves = MovesOver(f, t, 12, X, i =>
         {
-            if (i == 1) f.Hold("button_left");
+            if (i == 1) f.Hold(BrickTetromino.LeftButton);
             if (i == 2)
             {
-                if (overButton) f.ReleaseOver("button_left");
+                if (overButton) f.ReleaseOver(BrickTetromino.LeftButton);
                 else f.ReleaseAt(new Vector2(4.5f, 9.5f));
             }
-            if (i == 3) f.Hold("button_left");
+            if (i == 3) f.Hold(BrickTetromino.LeftButton);
         });
         Assert.Equal(expected, moves);
     }
@@ -86,7 +86,7 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        var b = f.Find("button_left");
+        var b = f.Find(BrickTetromino.LeftButton);
         f.H.PointerAt(new Vector2(b.Position.X, b.Position.Y), held: true, touches: 2);
         f.H.Frames(20);
         Assert.Equal(5f, f.PivotOf(t).X);
@@ -102,7 +102,7 @@ public class PieceTests
         // well, three calls ask for a step down in the same frame.
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         f.H.Key(Key.Down, true);
         var y = f.PivotOf(t).Y;
         for (var i = 0; i < 20; i++)
@@ -118,12 +118,12 @@ public class PieceTests
     public void At_most_one_step_down_per_frame_even_when_a_release_resets_the_axis_between_two_calls()
     {
         var f = new BrickFixture();
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         f.H.Frame();
         var t = f.Drop("T", 5, 15);
         // The new piece's first frame: its fall step, then the release over the button resets
         // the axis, then the held key asks again.
-        f.ReleaseOver("button_down");
+        f.ReleaseOver(BrickTetromino.DownButton);
         f.H.Key(Key.Down, true);
         f.H.Frame();
         Assert.Equal(14f, f.PivotOf(t).Y);
@@ -183,7 +183,7 @@ public class PieceTests
         var f = new BrickFixture();
         var t = f.Drop("O", 5, 12);
         f.H.Frame();
-        f.H.Click("button_rotate");
+        f.H.Click(BrickTetromino.RotateButton);
         f.H.Key(Key.Up, true);
         f.H.Frame();
         Assert.Equal(0f, t.SceneObject.Angle);
@@ -195,7 +195,7 @@ public class PieceTests
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 12);
         f.H.Frame();
-        f.Hold("button_rotate");
+        f.Hold(BrickTetromino.RotateButton);
         f.H.Frame();
         Assert.Equal(90f, t.SceneObject.Angle);
         // T's top mino (0, 1) now points left: (-1, 0).

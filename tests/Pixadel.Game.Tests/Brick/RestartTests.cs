@@ -1,4 +1,6 @@
 using Pixadel.Game.Brick;
+using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -11,7 +13,7 @@ public class RestartTests
     {
         var f = new BrickFixture();
         f.H.RunFor(1);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         Assert.True(BrickInGame.isPaused);
 
         f.H.Loop.LoadScreen(screen);
@@ -30,9 +32,9 @@ public class RestartTests
     {
         var f = new BrickFixture(screen: "InGame");
         f.H.RunFor(1);
-        f.H.Click("b_pause_gr");
-        f.H.Click("InGameMenu_open");
-        f.H.Click("Retry_button");
+        f.H.Click(BrickGameScreen.PauseButton);
+        f.H.Click(InGameMenu.OpenButton);
+        f.H.Click(MenuButtonsController.Retry_button);
         f.H.Frame();
         Assert.Equal(["InGame", "InGame"], f.H.ScreensLoaded());
         Assert.False(BrickInGame.isPaused);

@@ -80,7 +80,7 @@ public class TemplateTests
         var o = f.Screen.Instantiate(fill, new Vector3(2, 3, -2));
         Assert.IsType<BoxLook>(o.Look);
         Assert.NotNull(o.GetComponent<DestroyTetromino>());
-        Assert.NotEqual("Tetromino", o.Tag);
+        Assert.NotEqual(BrickTetromino.PieceTag, o.Tag);
     }
 
     private static List<Vector2> Cells(SceneObject o) =>

@@ -105,11 +105,11 @@ public class DesktopAdsTests
         var f = new Fixture(width: w, height: h);
         if (game == "Brick") f.Ad.LoadBannerV_Brick();
         else f.Ad.LoadBannerV_Block();
-        Assert.Null(f.Shown("AdBanner"));
+        Assert.Null(f.Shown(AdArt.BannerName));
         f.Settle();
         f.Rig.Frame();
 
-        var strip = f.Shown("AdBanner")!.Find("strip")!;
+        var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var cam = f.Rig.Screen.MainCamera!;
         var (left, bottom, vw, vh) = cam.VisibleRect(f.Rig.Loop.WindowSize);
         var height = MathF.Max(32, MathF.Round(h * 50f / 640)) * cam.UnitsPerPixel(h);
@@ -135,7 +135,7 @@ public class DesktopAdsTests
             .LoadAd(new AdRequest.Builder().Build());
         f.Settle();
         f.Rig.Load("Other");
-        var strip = f.Shown("AdBanner")!.Find("strip")!;
+        var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var (left, bottom, vw, _) = f.Rig.Screen.MainCamera!.VisibleRect(f.Rig.Loop.WindowSize);
         var r = DrawnRect(f.Rig.Loop, strip);
         Assert.Equal(left, r.L, 3);
@@ -149,7 +149,7 @@ public class DesktopAdsTests
         var f = new Fixture();
         f.Ad.LoadBannerV_Brick();
         f.Settle();
-        var strip = f.Shown("AdBanner")!;
+        var strip = f.Shown(AdArt.BannerName)!;
         f.Rig.Click(strip);
         f.Settle();
         Assert.Equal(1, f.Rig.Find<FakeBrickGame>().Pauses);
@@ -168,18 +168,18 @@ public class DesktopAdsTests
         f.Ad.LoadBannerV_Brick();
         f.Ad.HideBannerV();
         f.Settle();
-        var banner = Assert.Single(f.Rig.Loop.Overlay.Objects, o => o.Name == "AdBanner");
+        var banner = Assert.Single(f.Rig.Loop.Overlay.Objects, o => o.Name == AdArt.BannerName);
         Assert.False(banner.ActiveSelf);
-        Assert.False(f.Drawn(banner.Find("strip")!));
+        Assert.False(f.Drawn(banner.Find(AdArt.Strip)!));
 
         f.Ad.ShowBannerV();
         f.Rig.Frame();
-        Assert.True(f.Drawn(banner.Find("strip")!));
+        Assert.True(f.Drawn(banner.Find(AdArt.Strip)!));
 
         f.Ad.DestroyDelegateForBannerV();
         f.Ad.DestroyBannerV();
         f.Rig.Frame();
-        Assert.DoesNotContain(f.Rig.Loop.Overlay.Objects, o => o.Name == "AdBanner");
+        Assert.DoesNotContain(f.Rig.Loop.Overlay.Objects, o => o.Name == AdArt.BannerName);
         Assert.Equal(["banner-load", "banner-hide", "banner-loaded", "banner-show", "banner-destroy"], f.AdOps());
     }
 
@@ -202,14 +202,14 @@ public class DesktopAdsTests
         f.Settle();
         f.Ad.ShowBannerGameOver();
         f.Rig.Frame();
-        var ad = f.Shown("AdInterstitial")!;
-        Assert.Equal("Try Block!", ((TextLabel)ad.Find("title")!.Look!).Text);
+        var ad = f.Shown(AdArt.InterstitialName)!;
+        Assert.Equal("Try Block!", ((TextLabel)ad.Find(AdArt.Title)!.Look!).Text);
         var (left, bottom, vw, vh) = f.Rig.Screen.MainCamera!.VisibleRect(f.Rig.Loop.WindowSize);
-        var r = DrawnRect(f.Rig.Loop, ad.Find("backdrop")!);
+        var r = DrawnRect(f.Rig.Loop, ad.Find(AdArt.Backdrop)!);
         Assert.True(r.L <= left && r.B <= bottom && r.R >= left + vw && r.T >= bottom + vh);
 
         // The close control lies inside the window, and presses elsewhere go nowhere.
-        var close = ad.Find("close")!;
+        var close = ad.Find(AdArt.CloseButton)!;
         Assert.InRange(close.Position.X, left, left + vw);
         Assert.InRange(close.Position.Y, bottom, bottom + vh);
         f.Rig.Click(f.Rig.Screen.Find("art")!);
@@ -218,7 +218,7 @@ public class DesktopAdsTests
 
         f.Rig.Press(close);
         f.Rig.Release(new(close.Position.X, close.Position.Y));
-        Assert.False(f.Drawn(ad.Find("backdrop")!));
+        Assert.False(f.Drawn(ad.Find(AdArt.Backdrop)!));
         f.Settle();
         f.Rig.Frames(10);
         Assert.Equal("GameOver", f.Rig.Screen.Name);
@@ -235,7 +235,7 @@ public class DesktopAdsTests
         f.Settle();
         f.Ad.ShowBannerGameOver();
         f.Rig.Frame();
-        Assert.Equal("Try Brick!", ((TextLabel)f.Shown("AdInterstitial")!.Find("title")!.Look!).Text);
+        Assert.Equal("Try Brick!", ((TextLabel)f.Shown(AdArt.InterstitialName)!.Find(AdArt.Title)!.Look!).Text);
     }
 
     [Theory]
@@ -258,12 +258,12 @@ public class DesktopAdsTests
         if (mode == AdsMode.Fill)
         {
             Assert.Null(at);
-            Assert.NotNull(f.Shown("AdInterstitial"));
+            Assert.NotNull(f.Shown(AdArt.InterstitialName));
             return;
         }
         Assert.Equal("GameOver", f.Rig.Screen.Name);
         Assert.Equal(1, f.GameOverLoads);
-        Assert.Null(f.Shown("AdInterstitial"));
+        Assert.Null(f.Shown(AdArt.InterstitialName));
         Assert.InRange(f.Rig.Loop.Clock.Time - ended, 9.8, 9.95);
         var expectedLog = mode == AdsMode.Fail
             ? new[] { "Banner failed to load: " + DesktopAds.FailMessage, "Interstitial failed to load: " + DesktopAds.FailMessage }

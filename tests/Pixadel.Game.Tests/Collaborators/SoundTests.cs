@@ -1,7 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Sound;
 using Pixadel.Game.Screens;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Collaborators;
 
@@ -183,9 +183,9 @@ public class SoundTests
     public void The_switch_toggles_on_press_and_shows_the_matching_look()
     {
         var rig = GameScreen(out _);
-        var sw = rig.Screen.Find("b_sound")!;
-        var on = sw.Find("b_soundOn")!;
-        var off = sw.Find("b_soundOff")!;
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
+        var on = sw.Find(SoundKit.OnFace)!;
+        var off = sw.Find(SoundKit.OffFace)!;
         Assert.False(StartGameController.isSound);
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
@@ -212,7 +212,7 @@ public class SoundTests
     {
         var rig = GameScreen(out var driver);
         var sc = rig.Find<SoundController>();
-        var sw = rig.Screen.Find("b_sound")!;
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
         StartGameController.isSound = true;
         driver().Next(() =>
         {
@@ -230,8 +230,8 @@ public class SoundTests
         var rig = GameScreen(out _);
         StartGameController.isSound = true;
         rig.Load("Sounds");
-        var sw = rig.Screen.Find("b_sound")!;
-        Assert.True(sw.Find("b_soundOn")!.ActiveSelf);
-        Assert.False(sw.Find("b_soundOff")!.ActiveSelf);
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
+        Assert.True(sw.Find(SoundKit.OnFace)!.ActiveSelf);
+        Assert.False(sw.Find(SoundKit.OffFace)!.ActiveSelf);
     }
 }

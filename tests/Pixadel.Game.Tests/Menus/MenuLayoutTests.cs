@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -23,10 +24,10 @@ public class MenuLayoutTests
         var h = new GameHarness(screen);
         h.Loop.WindowSize = new Vector2(width, height);
         h.Frames(2);
-        if (menuOpen && screen == "MainMenu") h.Click("b_mode_menu");
+        if (menuOpen && screen == "MainMenu") h.Click(MainMenuScreen.ModeMenuButton);
         if (menuOpen && screen == "GameOver")
         {
-            h.Click("b_share");
+            h.Click(GameOverScreen.ShareButton);
             h.Frame();
         }
         var view = h.Screen.MainCamera!.VisibleRect(h.Loop.WindowSize);
@@ -34,7 +35,7 @@ public class MenuLayoutTests
         var boxes = new List<(string Name, Rect R)>();
         foreach (var item in h.Loop.DrawList.Items)
         {
-            if (item.Look is not BoxLook box || item.Object.Name == "shade") continue;
+            if (item.Look is not BoxLook box || item.Object.Name == Kit.Shade) continue;
             var r = Rect.Of(item.Position, box.Size * item.Scale);
             if (item.Object.Name.EndsWith("_marker", StringComparison.Ordinal) && !menuOpen)
             {
@@ -50,9 +51,9 @@ public class MenuLayoutTests
         // Controls under a shown shade are covered by it; only the ones above it count.
         var all = h.Screen.Objects.Concat(h.Loop.Overlay.Objects)
             .Where(o => o.ActiveInHierarchy && o.GetComponent<BoxShape>() is { Enabled: true }).ToList();
-        var shadeZ = all.Where(o => o.Name == "shade").Select(o => o.Position.Z).DefaultIfEmpty(float.MaxValue).Min();
+        var shadeZ = all.Where(o => o.Name == Kit.Shade).Select(o => o.Position.Z).DefaultIfEmpty(float.MaxValue).Min();
         var controls = all
-            .Where(o => o.Name != "shade" && o.Name != "panel" && o.Position.Z < shadeZ)
+            .Where(o => o.Name != Kit.Shade && o.Name != Kit.Panel && o.Position.Z < shadeZ)
             .Select(o => (o.Name, R: Rect.Of(o.Position, o.GetComponent<BoxShape>()!.Size * new Vector2(o.LossyScale.X, o.LossyScale.Y))))
             .ToList();
         for (var i = 0; i < controls.Count; i++)

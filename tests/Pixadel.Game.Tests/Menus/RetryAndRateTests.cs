@@ -1,6 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -20,7 +21,7 @@ public class RetryAndRateTests
         for (var retry = 1; retry <= 15; retry++)
         {
             if (h.Screen.Name != "GameOver") h.Goto("GameOver");
-            h.Click("b_retry");
+            h.Click(GameOverScreen.RetryButton);
             h.Frame();
             Assert.Equal(retry, B_Retry.retryPushCount);
             var expected = prompts.Contains(retry) ? "RateMenu" : "BrickGame";
@@ -34,7 +35,7 @@ public class RetryAndRateTests
         var h = new GameHarness("GameOver");
         h.Frame();
         GameMode.Brick_Game_Bool = GameMode.Block_Game_Bool = false;
-        h.Click("b_retry");
+        h.Click(GameOverScreen.RetryButton);
         h.Frame();
         Assert.Equal("BrickGame", h.Screen.Name);
         Assert.True(GameMode.Brick_Game_Bool);
@@ -48,7 +49,7 @@ public class RetryAndRateTests
         h.Frame();
         B_Retry.retryPushCount = 2;
         h.Store.SetInt("RateCount", 1);
-        h.Click("b_retry");
+        h.Click(GameOverScreen.RetryButton);
         h.Frame();
         Assert.Equal("BrickGame", h.Screen.Name);
     }
@@ -63,7 +64,7 @@ public class RetryAndRateTests
         h.Frame();
         B_Retry.retryPushCount = 2;
         h.Store.SetInt("RateCount", atPress);
-        var retry = h.Shown("b_retry");
+        var retry = h.Shown(GameOverScreen.RetryButton);
         h.Press(retry);
         h.Store.SetInt("RateCount", atRelease);
         h.ReleaseAt(retry.At());
@@ -78,7 +79,7 @@ public class RetryAndRateTests
         h.Frame();
         GameMode.Brick_Game_Bool = GameMode.Block_Game_Bool = true;
         GameMode.Brick_GameMode_Easy_Bool = GameMode.Brick_GameMode_Hard_Bool = false;
-        h.Press(h.Shown("b_retry"));
+        h.Press(h.Shown(GameOverScreen.RetryButton));
         Assert.True(GameMode.Brick_Game_Bool);
         Assert.False(GameMode.Block_Game_Bool);
         Assert.True(GameMode.Brick_GameMode_Easy_Bool);
@@ -94,8 +95,8 @@ public class RetryAndRateTests
     {
         var h = new GameHarness("RateMenu");
         h.Frame();
-        h.Click("b_rate");
-        h.Click("b_rate");
+        h.Click(RateMenuScreen.RateButton);
+        h.Click(RateMenuScreen.RateButton);
         h.Frame();
         Assert.Equal(2, h.Store.GetInt("RateCount"));
         Assert.Equal([DeploymentSettings.Current.StoreMarketUrl, DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
@@ -114,7 +115,7 @@ public class RetryAndRateTests
         GameMode.Brick_Game_Bool = brick;
         GameMode.Block_Game_Bool = block;
         h.Frame();
-        h.Click("b_close_ratemenu");
+        h.Click(RateMenuScreen.CloseButton);
         h.Frame();
         Assert.Equal(expected, h.Screen.Name);
     }
@@ -127,7 +128,7 @@ public class RetryAndRateTests
         Assert.Null(h.Screen.FindObjectOfType<MenuButtonsController>());
         Assert.Null(h.Screen.Find(MenuButtonsController.Rate_button));
         Assert.Null(h.Screen.Find(MenuButtonsController.RateMenu_button_close));
-        Assert.NotNull(h.Screen.Find("b_rate"));
-        Assert.NotNull(h.Screen.Find("b_close_ratemenu"));
+        Assert.NotNull(h.Screen.Find(RateMenuScreen.RateButton));
+        Assert.NotNull(h.Screen.Find(RateMenuScreen.CloseButton));
     }
 }
