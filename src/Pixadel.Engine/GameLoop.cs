@@ -66,9 +66,6 @@ public sealed class GameLoop
 
     public string? PendingScreen => pendingScreen;
 
-    /// <summary>Raised after a screen has been built (before its start steps).</summary>
-    public event Action<Screen>? ScreenLoaded;
-
     internal long NextSerial() => ++serial;
 
     internal void RegisterComponent(Component c) => c.SceneObject.Screen.RegisterComponent(c);
@@ -87,7 +84,8 @@ public sealed class GameLoop
         MainThread.Drain();
         DeliverNotices();
 
-        // 2. A pending screen load: the old objects go, the new ones are built.
+        // 2. A pending screen load: the old screen's components tear down, its objects go, the new
+        //    ones are built.
         if (pendingScreen is { } name)
         {
             pendingScreen = null;
@@ -118,7 +116,7 @@ public sealed class GameLoop
         // 9. Routines waiting for the end of the frame.
         Routines.ResumeEndOfFrame();
 
-        // 10. Deferred and due destroys.
+        // 10. Deferred and due destroys, each object's components tearing down just before it goes.
         ApplyDestroys();
     }
 
@@ -135,6 +133,7 @@ public sealed class GameLoop
             Log.Line($"Unknown screen \"{name}\"; staying on \"{Current.Name}\".");
             return;
         }
+        TearDown(Current.components);
         Current.DestroyAll();
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
@@ -148,7 +147,6 @@ public sealed class GameLoop
         Clock.SetRealTime(realTime());
         screen.Batch(() => build(screen));
         Events.Emit("screen", ("name", name));
-        ScreenLoaded?.Invoke(screen);
     }
 
     // ---- steps ----
@@ -352,6 +350,7 @@ public sealed class GameLoop
         {
             var t = pendingDestroys[i];
             if (t.IsDestroyed) continue;
+            TearDownUnder(t);
             t.DetachFromParentForDestroy();
             MarkDestroyed(t);
         }
@@ -359,6 +358,28 @@ public sealed class GameLoop
         Current.RemoveDestroyed();
         Overlay.RemoveDestroyed();
         Routines.Sweep();
+    }
+
+    /// <summary>The teardown step of every built component of the list, in its order, once each.</summary>
+    private static void TearDown(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Built && !c.TornDown)
+            {
+                c.TornDown = true;
+                c.OnTeardown();
+            }
+        }
+    }
+
+    private static void TearDownUnder(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        TearDown(o.Components);
+        var kids = o.ChildList;
+        for (var i = 0; i < kids.Count; i++) TearDownUnder(kids[i]);
     }
 
     private static void MarkDestroyed(SceneObject o)

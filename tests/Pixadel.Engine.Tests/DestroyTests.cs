@@ -78,9 +78,9 @@ public class DestroyTests
         rig.Screen.Destroy(rec.SceneObject);
         rig.Log.Clear();
         rig.Frame();
-        Assert.Equal(["x:Update"], rig.Log); // its last frame
+        Assert.Equal(["x:Update", "x:Teardown"], rig.Log); // its last frame
         rig.Frames(2);
-        Assert.Equal(["x:Update"], rig.Log);
+        Assert.Equal(["x:Update", "x:Teardown"], rig.Log);
         Assert.Null(rig.Screen.FindObjectOfType<Recorder>());
     }
 

@@ -47,7 +47,7 @@ public class FrameOrderTests
         Assert.Equal(
         [
             "posted", "x:Focus(False)", "x:Pause(True)", "x:Start", "x:Down", "x:Enter", "x:Update",
-            "next(drawn=0)", "end(drawn=1, alive=True)",
+            "next(drawn=0)", "end(drawn=1, alive=True)", "x:Teardown",
         ], log);
         Assert.False(SceneObject.Exists(x));
     }
@@ -110,10 +110,38 @@ public class FrameOrderTests
         Assert.NotNull(rig.Screen.Find("b"));
         Assert.True(SceneObject.Exists(overlay));
         Assert.Equal(2, counter);
-        Assert.Equal(["b:Build", "b:Start", "b:Update", "banner:Update"], rig.Log);
+        // The old screen tears down before anything of the new one is built; the overlay stays.
+        Assert.Equal(["a:Teardown", "b:Build", "b:Start", "b:Update", "banner:Update"], rig.Log);
         var before = ticks;
         rig.Frames(3);
         Assert.Equal(before + 3, ticks);
+    }
+
+    [Fact]
+    public void EveryBuiltComponentTearsDownOnceWithItsObjectOrItsScreenStartedOrNot()
+    {
+        var rig = new Rig(_ => { });
+        rig.Screens.Add("Next", _ => { });
+        var parent = rig.Record("parent");
+        var child = rig.Record("child", parent.SceneObject, enabled: false);
+        rig.Record("grandchild", child.SceneObject).SceneObject.SetActive(false);
+        rig.Record("stays");
+        rig.Frame();
+        rig.Log.Clear();
+
+        rig.Screen.Destroy(child.SceneObject);
+        rig.Screen.Destroy(parent.SceneObject);
+        rig.Frame();
+        Assert.Equal(["parent:Update", "stays:Update", "child:Teardown", "grandchild:Teardown", "parent:Teardown"], rig.Log);
+
+        rig.Log.Clear();
+        rig.Loop.LoadScreen("Nowhere");
+        rig.Frame();
+        Assert.Equal(["stays:Update"], rig.Log);
+        rig.Log.Clear();
+        rig.Loop.LoadScreen("Next");
+        rig.Frames(2);
+        Assert.Equal(["stays:Teardown"], rig.Log);
     }
 
     [Fact]

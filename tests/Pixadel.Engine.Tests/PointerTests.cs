@@ -96,11 +96,11 @@ public class PointerTests
         }
         var events = Step(rig, OnA, held: true).Concat(Step(rig, OnA, held: false)).ToList();
         // A switched-off shape is still the pressed one; it just no longer hits.
-        // A destroyed one lives to the end of that frame.
+        // A destroyed one lives to the end of that frame, where it tears down.
         string[] expected = how switch
         {
             "switch off" => ["A:Drag", "A:Exit", "A:Up"],
-            "destroy" => ["A:Drag"],
+            "destroy" => ["A:Drag", "A:Teardown"],
             _ => [],
         };
         Assert.Equal(expected, events);

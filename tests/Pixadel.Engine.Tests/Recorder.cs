@@ -11,6 +11,7 @@ public class Recorder(List<string> log) : Component
     protected internal override void OnBuild() { Note("Build"); OnBuildDo?.Invoke(this); }
     protected internal override void OnStart() { Note("Start"); OnStartDo?.Invoke(this); }
     protected internal override void OnUpdate() { Note("Update"); OnUpdateDo?.Invoke(this); }
+    protected internal override void OnTeardown() => Note(SceneObject.Exists(SceneObject) ? "Teardown" : "Teardown(gone)");
     protected internal override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
     protected internal override void OnApplicationFocus(bool focused) => Note($"Focus({focused})");
     protected internal override void OnPointerDown() => Note("Down");

@@ -28,7 +28,6 @@ internal sealed class AdController : Component
     private EventHandler<AdFailedToLoadEventArgs>? onBannerFailed;
     private EventHandler<EventArgs>? onInterstitialClosed;
     private EventHandler<AdFailedToLoadEventArgs>? onInterstitialFailed;
-    private Action<Screen>? onNextScreen;
 
     private IAdsPlatform Ads => Loop.Services.Get<IAdsPlatform>() ?? NoAds.Instance;
 
@@ -39,25 +38,20 @@ internal sealed class AdController : Component
         onBannerFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerV(s, e));
         onInterstitialClosed = (s, e) => main.Post(() => HandleOnClickClose_BannerGameOver(s, e));
         onInterstitialFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerGameOver(s, e));
-
-        // The banner belongs to this screen. The game-over flow takes it down itself; a screen left
-        // any other way (the in-game menu) would leave it over the next screen, under that one's own.
-        var loop = Loop;
-        var own = Screen;
-        onNextScreen = next =>
-        {
-            if (next == own) return;
-            loop.ScreenLoaded -= onNextScreen;
-            DestroyDelegateForBannerV();
-            DestroyBannerV();
-        };
-        loop.ScreenLoaded += onNextScreen;
     }
 
     protected override void OnStart()
     {
         brickInGame = Screen.FindObjectOfType<IBrickPauseTarget>();
         bannerVBool = false;
+    }
+
+    // The banner belongs to this screen. The game-over flow takes it down itself; a screen left any
+    // other way (the in-game menu) would leave it over the next screen, under that one's own.
+    protected override void OnTeardown()
+    {
+        DestroyDelegateForBannerV();
+        DestroyBannerV();
     }
 
     public void InitializeAppId() => Ads.Initialize(appId);
