@@ -19,6 +19,10 @@ internal sealed partial class BrickInGame
     /// <summary>From the game over to the interstitial or the game-over screen.</summary>
     private const float HandOverDelay = 9.8f;
 
+    // The landing that ends a game has its rows scored at the next per-frame step; the game over is
+    // reported then, with the final score.
+    private bool gameOverUnreported;
+
     public void GameOver()
     {
         BrickInGame_bool = false;
@@ -33,9 +37,17 @@ internal sealed partial class BrickInGame
         SwitchOffShape(buttonRight);
         SwitchOffShape(buttonDown);
         SwitchOffShape(buttonRotate);
-        Screen.Events.Emit("gameover", ("game", "Brick"), ("score", Score));
+        gameOverUnreported = true;
         StartRoutine(GameOverZapolnenie());
         StartRoutine(GameOverBanner());
+    }
+
+    /// <summary>Reports a game over once the rows of its last landing are in the score.</summary>
+    private void ReportGameOver()
+    {
+        if (!gameOverUnreported) return;
+        gameOverUnreported = false;
+        Screen.Events.Emit("gameover", ("game", "Brick"), ("score", Score));
     }
 
     private static void SwitchOffShape(SceneObject? o)

@@ -107,6 +107,7 @@ internal sealed partial class BrickInGame : Component, IBrickPauseTarget
     protected override void OnUpdate()
     {
         UpdateScore();
+        ReportGameOver();
         UpdateUI();
         UpdateSpeed();
     }

@@ -65,9 +65,11 @@ public class GameOverTests
         Assert.Equal(new Vector3(11.1f, 10f, 0f), preview.Position); // no next piece
         f.H.Frame();
         Assert.Equal(700, BrickInGame.Score);
+        // Reported with the final score, the last landing's rows included, after the score event.
         var over = Assert.Single(f.H.EventsNamed("gameover"));
         Assert.Equal("Brick", over["game"]);
-        Assert.Equal(0, over["score"]);
+        Assert.Equal(700, over["score"]);
+        Assert.Equal(["score", "gameover"], f.H.Events.Where(e => e.Name is "score" or "gameover").Select(e => e.Name));
     }
 
     [Fact]
