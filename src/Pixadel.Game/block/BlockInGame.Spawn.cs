@@ -33,15 +33,6 @@ internal sealed partial class BlockInGame
         "Tetromino_I_4", "Tetromino_O", "Tetromino_S", "Tetromino_Z", "Tetromino_T",
     ];
 
-    /// <summary>The piece names of each difficulty, in the order of their random draw.</summary>
-    public static IReadOnlyList<string> PiecesOf(string difficulty) => difficulty switch
-    {
-        "Classic" => ClassicPieces,
-        "Hard" => HardPieces,
-        "Easy" => EasyPieces,
-        _ => [],
-    };
-
     public void SpawnNextTetromino()
     {
         randomRotation();

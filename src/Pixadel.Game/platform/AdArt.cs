@@ -25,7 +25,7 @@ internal static class AdArt
     private const float InterstitialZ = -60f;
 
     /// <summary>A smart banner is 50 dp high on a 640 dp screen: the same share of any window, 32 px at least.</summary>
-    internal static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
+    private static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
 
     public static SceneObject BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Pixadel.Engine;
 
 namespace Pixadel.Game.Platform;
@@ -69,8 +70,30 @@ internal sealed class DesktopAds : IAdsPlatform
         else pumping = false;
     }
 
-    /// <summary>Raises platform events from a thread other than the main one, as the device does, and waits for it.</summary>
-    internal static void OnWorker(Action raise) => Task.Run(raise).Wait();
+    /// <summary>
+    /// Raises platform events from a thread other than the main one, as the device does, and waits
+    /// for that thread to finish, so that whatever it posts reaches the main thread at the start of
+    /// the next frame. A thread of its own, because a waited-for task may run on the waiting thread.
+    /// </summary>
+    internal static void OnWorker(Action raise)
+    {
+        ExceptionDispatchInfo? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                raise();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        { IsBackground = true, Name = "stand-in ads" };
+        worker.Start();
+        worker.Join();
+        failure?.Throw();
+    }
 
     /// <summary>Logs an <c>ad</c> event; from a worker it is handed to the main thread first.</summary>
     internal void Emit(string op, params (string Key, object? Value)[] fields)

@@ -73,24 +73,24 @@ internal sealed class BlockFixture
         Enumerable.Range(0, 10).Where(y => !except.Contains(y)).Select(y => (x, y));
 
     /// <summary>Presses the piece at its origin (which lifts it), holding for a frame.</summary>
-    public void Press(SceneObject piece)
+    public void Press(SceneObject piece, float dt = GameHarness.Dt)
     {
         H.PointerAt(piece, held: true);
-        H.Frame();
+        H.Frame(dt);
     }
 
-    /// <summary>Presses the piece, drags it so that its origin is over <paramref name="origin"/>, and lets go there.</summary>
-    public void Drop(SceneObject piece, Vector2 origin)
+    /// <summary>Presses the piece, drags it so that its origin is over <paramref name="origin"/>, and lets go there: three frames.</summary>
+    public void Drop(SceneObject piece, Vector2 origin, float dt = GameHarness.Dt)
     {
-        Press(piece);
+        Press(piece, dt);
         var pointer = origin - new Vector2(0, BlockTetromino.Lift);
         H.PointerAt(pointer, held: true);
-        H.Frame();
+        H.Frame(dt);
         H.PointerAt(pointer, held: false);
-        H.Frame();
+        H.Frame(dt);
     }
 
-    public void Drop(SceneObject piece, int x, int y) => Drop(piece, new Vector2(x, y));
+    public void Drop(SceneObject piece, int x, int y, float dt = GameHarness.Dt) => Drop(piece, new Vector2(x, y), dt);
 
     public static bool Empty(int x, int y) => BlockInGame.grid[x, y] == null;
 

@@ -182,6 +182,35 @@ public class PlayTests
     }
 
     [Fact]
+    public void A_drop_while_a_removal_is_still_counting_leaves_the_search_to_that_removal()
+    {
+        // One drop completes row 0 and column 0. The column finds its last cell, (0, 0), taken by the
+        // row already and ends a wait sooner; its end clears the line flags while the row still counts.
+        var f = new BlockFixture();
+        var pieces = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0));
+        f.Fill(BlockFixture.Row(0, except: 0));
+        f.Fill(BlockFixture.Column(0, except: 0));
+        f.Drop(pieces[0], 0, 0);
+        Assert.True(BlockInGame.IsFullRowAtBool && BlockInGame.IsFullStolbAtBool);
+
+        var over = new Vector2(5, 5 - BlockTetromino.Lift);
+        f.Press(pieces[1]);
+        f.H.PointerAt(over, held: true);
+        Assert.True(f.H.RunUntil(() => !BlockInGame.IsFullRowAtBool, 60));
+        Assert.True(BlockInGame.DelCount > 0);
+
+        BlockInGame.moviesCount = -1;
+        f.H.PointerAt(over, held: false);
+        f.H.Frame();
+        Assert.Equal("Tetromino_Pole", pieces[1].Tag);
+        Assert.Equal(-1, BlockInGame.moviesCount);
+
+        Assert.True(f.H.RunUntil(() => BlockInGame.moviesCount != -1, 60));
+        Assert.Equal(100 - 1, BlockInGame.moviesCount); // one I_1 waits; (5, 5) is taken
+        Assert.All(BlockFixture.Row(0).Concat(BlockFixture.Column(0)), c => Assert.True(BlockFixture.Empty(c.X, c.Y)));
+    }
+
+    [Fact]
     public void A_line_drop_pulses_the_score_and_lets_it_settle()
     {
         var f = new BlockFixture();

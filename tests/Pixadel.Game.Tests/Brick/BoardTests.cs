@@ -170,6 +170,10 @@ public class BoardTests
         f.Screen.Destroy(empty.SceneObject.GetChild(1));
         f.H.Frame();
         f.Game.DeleteEmptyInstanses();
+        var asked = f.H.Clock.Time;
+        const float dt = 1f / 128;
+        Assert.True(f.H.RunUntil(() => !SceneObject.Exists(empty.SceneObject), 100, dt));
+        Assert.InRange(f.H.Clock.Time - asked, 0.1, 0.1 + dt);
         f.H.RunFor(0.2);
 
         Assert.False(SceneObject.Exists(empty.SceneObject));

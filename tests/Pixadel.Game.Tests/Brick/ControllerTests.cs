@@ -88,10 +88,17 @@ public class ControllerTests
     [InlineData(4999, 1.0f, "1")]
     [InlineData(5000, 0.8f, "2")]
     [InlineData(14999, 0.7f, "3")]
+    [InlineData(15000, 0.6f, "4")]
     [InlineData(24999, 0.5f, "5")]
     [InlineData(25000, 0.4f, "6")]
+    [InlineData(30000, 0.3f, "7")]
+    [InlineData(39999, 0.2f, "8")]
+    [InlineData(40000, 0.1f, "9")]
     [InlineData(49999, 0.05f, "10")]
     [InlineData(50000, 1.0f, "1")]
+    [InlineData(65000, 0.6f, "4")]
+    [InlineData(180000, 0.3f, "7")]
+    [InlineData(235000, 0.2f, "8")]
     [InlineData(244999, 0.1f, "9")]
     [InlineData(245000, 0.05f, "10")]
     [InlineData(1000000, 0.05f, "10")]
@@ -204,18 +211,18 @@ public class ControllerTests
         Assert.True(f.Game.GlobalResume);
     }
 
-    [Fact]
-    public void Easy_draws_only_the_seven_classic_pieces_and_hard_draws_all_eighteen()
-    {
-        var easy = new BrickFixture();
-        var drawn = Enumerable.Range(0, 2000).Select(_ => easy.Game.GetRandomTetromino()!).ToHashSet();
-        Assert.Equal(BrickInGame.PiecePaths.Take(7).ToHashSet(), drawn);
+    private const string EasyPieces = "J L I_4 O S T Z";
 
-        var hard = new BrickFixture(hard: true);
-        Assert.True(GameMode.Brick_GameMode_Hard_Bool);
-        drawn = Enumerable.Range(0, 4000).Select(_ => hard.Game.GetRandomTetromino()!).ToHashSet();
-        Assert.Equal(18, drawn.Count);
-        Assert.All(drawn, p => Assert.NotNull(hard.Screen.Templates.Load(p)));
+    [Theory]
+    [InlineData(false, EasyPieces)]
+    [InlineData(true, EasyPieces + " I_1 I_2 I_3 J_big J_small L_big S_big Z_big T_big U X")]
+    public void Each_difficulty_draws_its_own_pieces_and_every_one_of_them(bool hard, string pieces)
+    {
+        var f = new BrickFixture(hard: hard);
+        Assert.Equal(hard, GameMode.Brick_GameMode_Hard_Bool);
+        var drawn = Enumerable.Range(0, 4000).Select(_ => f.Game.GetRandomTetromino()!).ToHashSet();
+        Assert.Equal(pieces.Split(' ').Select(n => "prefab/BR_Tetromino/Tetromino_" + n).ToHashSet(), drawn);
+        Assert.All(drawn, p => Assert.NotNull(f.Screen.Templates.Load(p)));
     }
 
     [Fact]
@@ -224,7 +231,7 @@ public class ControllerTests
         var f = new BrickFixture();
         Assert.True(GameMode.Brick_GameMode_Easy_Bool);
         Assert.False(GameMode.Brick_GameMode_Hard_Bool);
-        Assert.Contains(f.Game.nextTetromino!.Name, BrickInGame.PiecePaths.Take(7).Select(p => p[(p.LastIndexOf('/') + 1)..] + "(Clone)"));
+        Assert.Contains(f.Game.nextTetromino!.Name, EasyPieces.Split(' ').Select(n => "Tetromino_" + n + "(Clone)"));
     }
 
     [Fact]

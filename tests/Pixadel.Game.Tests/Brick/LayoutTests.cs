@@ -38,27 +38,27 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1080, 2160)]
-    [InlineData(1080, 2340)]
-    [InlineData(1100, 2000)]
-    [InlineData(1200, 1920)]
-    [InlineData(1280, 1024)]
-    public void Everything_is_on_screen_and_nothing_overlaps(int width, int height)
+    // The last column: the game banner's height in pixels, which the layout keeps clear.
+    [InlineData(540, 960, 75)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1080, 2160, 169)]
+    [InlineData(1080, 2340, 183)]
+    [InlineData(1100, 2000, 156)]
+    [InlineData(1200, 1920, 150)]
+    [InlineData(1280, 1024, 80)]
+    public void Everything_is_on_screen_and_nothing_overlaps(int width, int height, int bannerPixels)
     {
-        foreach (var screen in new[] { "BrickGame", "InGame" }) OnScreenWithoutOverlaps(width, height, screen);
+        foreach (var screen in new[] { "BrickGame", "InGame" }) OnScreenWithoutOverlaps(width, height, bannerPixels, screen);
     }
 
-    private static void OnScreenWithoutOverlaps(int width, int height, string screen)
+    private static void OnScreenWithoutOverlaps(int width, int height, int bannerPixels, string screen)
     {
         var f = new BrickFixture(width: width, height: height, screen: screen);
         var view = f.Screen.MainCamera!.VisibleRect(new Vector2(width, height));
         var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
         if (screen == "InGame") rects.Add(Bounds(f.Find(InGameMenu.OpenButton)));
         // The game banner takes the top of the window.
-        var window = new Vector2(width, height);
-        var bannerHeight = Platform.AdArt.BannerHeightPixels(window) * f.Screen.MainCamera!.UnitsPerPixel(height);
+        var bannerHeight = bannerPixels * f.Screen.MainCamera!.UnitsPerPixel(height);
         var top = view.Bottom + view.Height;
         rects.Add(new Rect("banner", view.Left, top - bannerHeight, view.Left + view.Width, top));
         foreach (var r in rects)

@@ -95,12 +95,14 @@ public class DesktopAdsTests
     }
 
     [Theory]
-    [InlineData("Brick", 540, 960)]
-    [InlineData("Block", 540, 960)]
-    [InlineData("Brick", 1080, 2340)]
-    [InlineData("Block", 1536, 2048)]
-    [InlineData("Block", 1280, 720)]
-    public void A_loaded_banner_is_a_full_width_strip_on_top_of_everything_at_its_edge_of_the_window(string game, int w, int h)
+    // A smart banner is 50 dp high on a 640 dp screen, and never less than 32 pixels.
+    [InlineData("Brick", 540, 960, 75)]
+    [InlineData("Block", 540, 960, 75)]
+    [InlineData("Brick", 1080, 2340, 183)]
+    [InlineData("Block", 1536, 2048, 160)]
+    [InlineData("Block", 1280, 720, 56)]
+    [InlineData("Brick", 320, 400, 32)]
+    public void A_loaded_banner_is_a_full_width_strip_on_top_of_everything_at_its_edge_of_the_window(string game, int w, int h, int pixels)
     {
         var f = new Fixture(width: w, height: h);
         if (game == "Brick") f.Ad.LoadBannerV_Brick();
@@ -112,7 +114,7 @@ public class DesktopAdsTests
         var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var cam = f.Rig.Screen.MainCamera!;
         var (left, bottom, vw, vh) = cam.VisibleRect(f.Rig.Loop.WindowSize);
-        var height = MathF.Max(32, MathF.Round(h * 50f / 640)) * cam.UnitsPerPixel(h);
+        var height = pixels * cam.UnitsPerPixel(h);
         var r = DrawnRect(f.Rig.Loop, strip);
         Assert.Equal(left, r.L, 3);
         Assert.Equal(left + vw, r.R, 3);
@@ -295,6 +297,50 @@ public class DesktopAdsTests
         Assert.Equal("banner", failed["kind"]);
         Assert.Equal(DesktopAds.FailMessage, failed["message"]);
         Assert.Equal(DeploymentSettings.Current.AdAppId, f.Rig.Named("ad").First()["app"]);
+    }
+
+    [Theory]
+    [InlineData(AdsMode.Fill, "banner loaded")]
+    [InlineData(AdsMode.Fail, "banner failed")]
+    [InlineData(AdsMode.Fill, "banner opening")]
+    [InlineData(AdsMode.Fill, "interstitial loaded")]
+    [InlineData(AdsMode.Fail, "interstitial failed")]
+    [InlineData(AdsMode.Fill, "interstitial closed")]
+    public void Every_event_of_the_stand_in_is_raised_on_another_thread_as_a_phones_platform_does(AdsMode mode, string which)
+    {
+        var f = new Fixture(mode);
+        var main = Environment.CurrentManagedThreadId;
+        var raisedOn = new List<int>();
+        void Note(object? sender, EventArgs e) => raisedOn.Add(Environment.CurrentManagedThreadId);
+        if (which.StartsWith("banner", StringComparison.Ordinal))
+        {
+            var banner = f.Ads.CreateBanner(DeploymentSettings.Current.BannerBrick, AdSize.SmartBanner, AdPosition.Top);
+            if (which == "banner loaded") banner.OnAdLoaded += Note;
+            if (which == "banner failed") banner.OnAdFailedToLoad += Note;
+            if (which == "banner opening") banner.OnAdOpening += Note;
+            banner.LoadAd(new AdRequest.Builder().Build());
+            f.Settle();
+            if (which == "banner opening") f.Rig.Click(f.Shown(AdArt.BannerName)!);
+        }
+        else
+        {
+            var ad = f.Ads.CreateInterstitial(DeploymentSettings.Current.InterstitialBrick);
+            if (which == "interstitial loaded") ad.OnAdLoaded += Note;
+            if (which == "interstitial failed") ad.OnAdFailedToLoad += Note;
+            if (which == "interstitial closed") ad.OnAdClosed += Note;
+            ad.LoadAd(new AdRequest.Builder().Build());
+            f.Settle();
+            if (which == "interstitial closed")
+            {
+                ad.Show();
+                f.Rig.Frame();
+                var close = f.Shown(AdArt.InterstitialName)!.Find(AdArt.CloseButton)!;
+                f.Rig.Press(close);
+                f.Rig.Release(new(close.Position.X, close.Position.Y));
+            }
+        }
+        var thread = Assert.Single(raisedOn);
+        Assert.NotEqual(main, thread);
     }
 
     [Fact]

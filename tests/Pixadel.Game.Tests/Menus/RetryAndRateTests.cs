@@ -8,15 +8,17 @@ namespace Pixadel.Game.Tests.Menus;
 public class RetryAndRateTests
 {
     [Theory]
-    [InlineData(0, new[] { 3, 8, 14 })]
-    [InlineData(1, new int[0])]
-    [InlineData(4, new int[0])]
-    public void Retries_1_to_15_ask_for_a_rating_only_at_3_8_14_and_only_before_any_rating(int rateCount, int[] prompts)
+    [InlineData(0, "BrickGame", new[] { 3, 8, 14 })]
+    [InlineData(0, "BlockGame", new[] { 3, 8, 14 })]
+    [InlineData(1, "BrickGame", new int[0])]
+    [InlineData(4, "BlockGame", new int[0])]
+    public void Retries_1_to_15_ask_for_a_rating_only_at_3_8_14_and_only_before_any_rating(int rateCount, string game, int[] prompts)
     {
         var store = new MemoryStore();
         if (rateCount > 0) store.SetInt("RateCount", rateCount);
         var h = new GameHarness("GameOver", store);
-        GameMode.Brick_Game_Bool = true;
+        GameMode.Brick_Game_Bool = game == "BrickGame";
+        GameMode.Block_Game_Bool = game == "BlockGame";
         h.Frame();
         for (var retry = 1; retry <= 15; retry++)
         {
@@ -24,7 +26,7 @@ public class RetryAndRateTests
             h.Click(GameOverScreen.RetryButton);
             h.Frame();
             Assert.Equal(retry, B_Retry.retryPushCount);
-            var expected = prompts.Contains(retry) ? "RateMenu" : "BrickGame";
+            var expected = prompts.Contains(retry) ? "RateMenu" : game;
             Assert.True(expected == h.Screen.Name, $"retry {retry}: expected {expected}, got {h.Screen.Name}");
         }
     }

@@ -84,6 +84,21 @@ public class ShareTests
     }
 
     [Fact]
+    public void The_share_goes_at_the_end_of_the_releases_frame_once_that_frame_is_drawn()
+    {
+        var h = GameOver(false, new MemoryStore());
+        var button = h.Shown(GameOverScreen.ShareButton);
+        h.Press(button);
+        h.ReleaseAt(button.At());
+        var share = Assert.Single(h.EventsNamed("share"));
+        Assert.Equal(h.Clock.FrameCount, share.Frame);
+        // The frame was drawn before the sheet came: it shows from the next frame on.
+        Assert.DoesNotContain(h.Loop.DrawList.Items.ToArray(), i => i.Object.Screen == h.Loop.Overlay);
+        h.Frame();
+        Assert.Contains(h.Loop.DrawList.Items.ToArray(), i => i.Object.Screen == h.Loop.Overlay);
+    }
+
+    [Fact]
     public void A_second_start_in_the_same_frame_does_nothing()
     {
         var h = GameOver(false, new MemoryStore());
