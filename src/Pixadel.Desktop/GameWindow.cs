@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Pixadel.Engine;
 using Raylib_cs;
@@ -8,6 +9,7 @@ namespace Pixadel.Desktop;
 /// The Raylib window with its renderer: one frame of a loop at a time, presented, optionally
 /// captured. Raylib has one window per process, so there is at most one of these.
 /// </summary>
+[SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps its one window in globals; these members are this window's.")]
 public sealed class GameWindow : IDisposable
 {
     private readonly Fonts fonts;

@@ -24,10 +24,10 @@ namespace Pixadel.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal SceneObject? sceneObject;
+    internal SceneObject? owner;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("The component is not attached.");
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached.");
     public Screen Screen => SceneObject.Screen;
     public GameLoop Loop => SceneObject.Screen.Loop;
 

@@ -6,7 +6,7 @@ namespace Pixadel.Engine;
 public struct DrawItem
 {
     public Look Look;
-    public SceneObject Object;
+    public SceneObject SceneObject;
     public Vector3 Position;
     public float Angle;
     public Vector2 Scale;

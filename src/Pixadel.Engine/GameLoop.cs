@@ -68,8 +68,6 @@ public sealed class GameLoop
 
     internal long NextSerial() => ++serial;
 
-    internal void RegisterComponent(Component c) => c.SceneObject.Screen.RegisterComponent(c);
-
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
 
@@ -297,7 +295,7 @@ public sealed class GameLoop
             dl.Add(new DrawItem
             {
                 Look = look,
-                Object = o,
+                SceneObject = o,
                 Position = o.Position,
                 Angle = o.Angle,
                 Scale = new Vector2(scale.X, scale.Y),

@@ -29,7 +29,7 @@ public sealed class InputSnapshot
     public bool KeyCameUp(Key key) => this[key].CameUp;
 
     /// <summary>The raw state the next frame will be compared against; tests set it directly.</summary>
-    public RawInput Next;
+    public RawInput Next { get; set; }
 
     internal void Latch()
     {

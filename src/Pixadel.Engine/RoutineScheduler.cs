@@ -61,7 +61,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < active.Count; i++)
         {
             var r = active[i];
-            if (r.IsDone || r.Owner?.sceneObject is not { } o) continue;
+            if (r.IsDone || r.Owner?.owner is not { } o) continue;
             for (var p = o; p is not null; p = p.Parent)
                 if (ReferenceEquals(p, root)) { Finish(r); break; }
         }
@@ -113,7 +113,7 @@ public sealed class RoutineScheduler
     }
 
     private static bool OwnerAlive(Routine r) =>
-        r.Owner?.sceneObject is { } o && !o.IsDestroyed && o.ActiveInHierarchy;
+        r.Owner?.owner is { } o && !o.IsDestroyed && o.ActiveInHierarchy;
 
     private void Advance(Routine r)
     {

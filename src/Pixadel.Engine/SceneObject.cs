@@ -173,10 +173,10 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.sceneObject is not null) throw new InvalidOperationException("The component is already attached.");
-        component.sceneObject = this;
+        if (component.owner is not null) throw new InvalidOperationException("The component is already attached.");
+        component.owner = this;
         components.Add(component);
-        Screen.Loop.RegisterComponent(component);
+        Screen.RegisterComponent(component);
         return component;
     }
 

@@ -4,7 +4,7 @@ public class FindTests
 {
     public sealed class Marker : Component
     {
-        public int Id;
+        public int Id { get; set; }
     }
 
     [Fact]

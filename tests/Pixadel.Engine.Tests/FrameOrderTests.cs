@@ -40,7 +40,7 @@ public class FrameOrderTests
         rig.Loop.MainThread.Post(() => log.Add("posted"));
         rig.Loop.NotifyFocus(false);
         rig.Loop.NotifyPause(true);
-        rig.Pointer(Vector2.Zero, held: true);
+        rig.PointerAt(Vector2.Zero, held: true);
         rec.OnUpdateDo = r => { rig.Loop.DrawList.Clear(); r.Screen.Destroy(x); r.OnUpdateDo = null; };
         rig.Frame();
 

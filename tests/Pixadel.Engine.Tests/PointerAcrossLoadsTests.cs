@@ -12,12 +12,12 @@ public class PointerAcrossLoadsTests
         var banner = rig.Loop.Overlay.CreateObject("banner");
         banner.AddComponent(new Recorder(rig.Log));
         banner.AddComponent(new BoxShape(2, 2));
-        rig.Pointer(Vector2.Zero, held: true);
+        rig.PointerAt(Vector2.Zero, held: true);
         rig.Frame();
         rig.Loop.LoadScreen("Next");
         rig.Log.Clear();
         rig.Frame();
-        rig.Pointer(Vector2.Zero, held: false);
+        rig.PointerAt(Vector2.Zero, held: false);
         rig.Frame();
         Assert.Equal(["banner:Drag", "banner:UpAsButton", "banner:Up"], rig.Log.Where(l => !l.EndsWith(":Update")));
     }

@@ -23,7 +23,7 @@ public class PointerTests
     private static List<string> Step(Rig rig, Vector2 at, bool held, bool present = true)
     {
         rig.Log.Clear();
-        rig.Pointer(at, held, present);
+        rig.PointerAt(at, held, present);
         rig.Frame();
         return rig.Log.Where(l => !l.EndsWith(":Update")).ToList();
     }

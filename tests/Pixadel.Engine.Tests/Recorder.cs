@@ -4,7 +4,9 @@ namespace Pixadel.Engine.Tests;
 public class Recorder(List<string> log) : Component
 {
     public List<string> Log => log;
-    public Action<Recorder>? OnBuildDo, OnStartDo, OnUpdateDo;
+    public Action<Recorder>? OnBuildDo { get; set; }
+    public Action<Recorder>? OnStartDo { get; set; }
+    public Action<Recorder>? OnUpdateDo { get; set; }
 
     private void Note(string hook) => log.Add($"{SceneObject.Name}:{hook}");
 

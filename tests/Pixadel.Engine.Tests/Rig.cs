@@ -44,7 +44,7 @@ public sealed class Rig
         return r;
     }
 
-    public void Pointer(Vector2 world, bool held, bool present = true)
+    public void PointerAt(Vector2 world, bool held, bool present = true)
     {
         var cam = Screen.MainCamera ?? throw new InvalidOperationException("no camera");
         Loop.Input.Next = new RawInput

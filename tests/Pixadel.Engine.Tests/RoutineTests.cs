@@ -162,7 +162,7 @@ public class RoutineTests
             var o = rig.Screen.CreateObject("drawn");
             o.Look = new BoxLook();
             yield return Wait.EndOfFrame;
-            seen.Add($"{rig.Clock.FrameCount - frame}:{rig.Loop.DrawList.Items.ToArray().Any(i => i.Object == o)}");
+            seen.Add($"{rig.Clock.FrameCount - frame}:{rig.Loop.DrawList.Items.ToArray().Any(i => i.SceneObject == o)}");
         }
         var armed = true;
         rec.OnUpdateDo = c => { if (armed) { armed = false; c.StartRoutine(Body()); } };

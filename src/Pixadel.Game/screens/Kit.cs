@@ -41,8 +41,13 @@ internal static class Kit
 
     private static BoxLook NewBox(float w, float h, Color color, float roundness, float bevel, int layer, float outline) => new()
     {
-        Size = new Vector2(w, h), Color = color, Roundness = roundness, Bevel = bevel, Layer = layer,
-        Outline = outline, OutlineColor = outline > 0 ? Palette.WellFrame : Color.Clear,
+        Size = new Vector2(w, h),
+        Color = color,
+        Roundness = roundness,
+        Bevel = bevel,
+        Layer = layer,
+        Outline = outline,
+        OutlineColor = outline > 0 ? Palette.WellFrame : Color.Clear,
     };
 
     public static SceneObject Label(Screen s, string name, SceneObject? parent, float x, float y, string text,

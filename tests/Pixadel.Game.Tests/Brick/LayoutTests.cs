@@ -2,7 +2,6 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Menus;
-using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;
 

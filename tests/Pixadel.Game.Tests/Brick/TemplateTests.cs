@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
-using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 

@@ -73,7 +73,7 @@ public class DesktopAdsTests
         public bool Drawn(SceneObject o)
         {
             foreach (var item in Rig.Loop.DrawList.Items)
-                if (ReferenceEquals(item.Object, o)) return true;
+                if (ReferenceEquals(item.SceneObject, o)) return true;
             return false;
         }
 
@@ -87,7 +87,7 @@ public class DesktopAdsTests
     {
         foreach (var item in loop.DrawList.Items)
         {
-            if (!ReferenceEquals(item.Object, o)) continue;
+            if (!ReferenceEquals(item.SceneObject, o)) continue;
             var size = ((BoxLook)item.Look).Size * item.Scale;
             return (item.Position.X - size.X / 2, item.Position.Y - size.Y / 2, item.Position.X + size.X / 2, item.Position.Y + size.Y / 2);
         }
@@ -124,8 +124,8 @@ public class DesktopAdsTests
 
         // Drawn after everything of the screen.
         var items = f.Rig.Loop.DrawList.Items.ToArray();
-        var stripAt = Array.FindIndex(items, i => ReferenceEquals(i.Object, strip));
-        Assert.True(Array.FindLastIndex(items, i => i.Object.Screen == f.Rig.Screen) < stripAt);
+        var stripAt = Array.FindIndex(items, i => ReferenceEquals(i.SceneObject, strip));
+        Assert.True(Array.FindLastIndex(items, i => i.SceneObject.Screen == f.Rig.Screen) < stripAt);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Block;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;

@@ -11,9 +11,9 @@ public class MenuLayoutTests
     {
         var data = new TheoryData<string, int, int, bool>();
         foreach (var screen in new[] { "MainMenu", "GameOver", "RateMenu" })
-        foreach (var (w, hgt) in new[] { (540, 960), (1080, 2160), (1080, 2340), (720, 1280), (1080, 2400) })
-        foreach (var open in new[] { false, true })
-            data.Add(screen, w, hgt, open);
+            foreach (var (w, hgt) in new[] { (540, 960), (1080, 2160), (1080, 2340), (720, 1280), (1080, 2400) })
+                foreach (var open in new[] { false, true })
+                    data.Add(screen, w, hgt, open);
         return data;
     }
 
@@ -35,16 +35,16 @@ public class MenuLayoutTests
         var boxes = new List<(string Name, Rect R)>();
         foreach (var item in h.Loop.DrawList.Items)
         {
-            if (item.Look is not BoxLook box || item.Object.Name == Kit.Shade) continue;
+            if (item.Look is not BoxLook box || item.SceneObject.Name == Kit.Shade) continue;
             var r = Rect.Of(item.Position, box.Size * item.Scale);
-            if (item.Object.Name.EndsWith("_marker", StringComparison.Ordinal) && !menuOpen)
+            if (item.SceneObject.Name.EndsWith("_marker", StringComparison.Ordinal) && !menuOpen)
             {
                 // A parked marker waits wholly off view.
-                Assert.True(r.T < view.Bottom, $"{item.Object.Name} shows while the mode menu is closed");
+                Assert.True(r.T < view.Bottom, $"{item.SceneObject.Name} shows while the mode menu is closed");
                 continue;
             }
-            Assert.True(r.Inside(view, 0.05f), $"{item.Object.Name} at {item.Position} sticks out of the view {view}");
-            boxes.Add((item.Object.Name, r));
+            Assert.True(r.Inside(view, 0.05f), $"{item.SceneObject.Name} at {item.Position} sticks out of the view {view}");
+            boxes.Add((item.SceneObject.Name, r));
         }
         Assert.NotEmpty(boxes);
 

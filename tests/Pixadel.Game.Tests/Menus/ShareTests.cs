@@ -93,9 +93,9 @@ public class ShareTests
         var share = Assert.Single(h.EventsNamed("share"));
         Assert.Equal(h.Clock.FrameCount, share.Frame);
         // The frame was drawn before the sheet came: it shows from the next frame on.
-        Assert.DoesNotContain(h.Loop.DrawList.Items.ToArray(), i => i.Object.Screen == h.Loop.Overlay);
+        Assert.DoesNotContain(h.Loop.DrawList.Items.ToArray(), i => i.SceneObject.Screen == h.Loop.Overlay);
         h.Frame();
-        Assert.Contains(h.Loop.DrawList.Items.ToArray(), i => i.Object.Screen == h.Loop.Overlay);
+        Assert.Contains(h.Loop.DrawList.Items.ToArray(), i => i.SceneObject.Screen == h.Loop.Overlay);
     }
 
     [Fact]
