@@ -59,7 +59,12 @@ public static class ReplayBench
         var events = new StringWriter { NewLine = "\n" };
         var options = new HostOptions
         {
-            Screen = ScreenNames.BrickGame, Seed = 7, Ads = AdsMode.Off, DataDir = dataDir, Record = path, LogEvents = true,
+            Screen = ScreenNames.BrickGame,
+            Seed = 7,
+            Ads = AdsMode.Off,
+            DataDir = dataDir,
+            Record = path,
+            LogEvents = true,
         };
         using var run = GameRun.Start(options, null, 540, 960, events, TextWriter.Null, out var error)
                         ?? throw new InvalidOperationException(error);

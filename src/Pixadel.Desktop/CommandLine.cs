@@ -4,7 +4,7 @@ using Pixadel.Game;
 namespace Pixadel.Desktop;
 
 /// <summary>How this run was asked for on the command line.</summary>
-public sealed record HostOptions
+internal sealed record HostOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -26,12 +26,12 @@ public sealed record HostOptions
 }
 
 /// <summary>The outcome of reading the arguments: options, or a one-line reason they are wrong.</summary>
-public readonly record struct ParseResult(HostOptions? Options, string? Error)
+internal readonly record struct ParseResult(HostOptions? Options, string? Error)
 {
     public bool Ok => Error is null;
 }
 
-public static class CommandLine
+internal static class CommandLine
 {
     public const int MaxSide = 16384;
 

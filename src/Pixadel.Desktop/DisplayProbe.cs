@@ -80,15 +80,15 @@ internal static unsafe partial class DisplayProbe
             var devNull = Open("/dev/null", 1);
             if (devNull < 0) return;
             saved = Dup(2);
-            if (saved >= 0) Dup2(devNull, 2);
-            Close(devNull);
+            if (saved >= 0) _ = Dup2(devNull, 2);
+            _ = Close(devNull);
         }
 
         public void Dispose()
         {
             if (saved < 0) return;
-            Dup2(saved, 2);
-            Close(saved);
+            _ = Dup2(saved, 2);
+            _ = Close(saved);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Pixadel.Desktop;
 /// while the folder cannot be written, or another running game owns it, the values live on in
 /// memory. Each of these is said once, in one line.
 /// </summary>
-public sealed class FileStore : IKeyValueStore, IDisposable
+internal sealed class FileStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "store.json";
 

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using Pixadel.Engine;
 using Raylib_cs;
 
@@ -8,6 +8,7 @@ namespace Pixadel.Desktop;
 /// The Raylib window with its renderer: one frame of a loop at a time, presented, optionally
 /// captured. Raylib has one window per process, so there is at most one of these.
 /// </summary>
+[SuppressMessage("Performance", "CA1822", Justification = "Raylib keeps its one window in globals; these members are this window's.")]
 public sealed class GameWindow : IDisposable
 {
     private readonly Fonts fonts;
@@ -72,7 +73,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs <paramref name="frame"/> through <paramref name="feed"/> and presents it; with <paramref name="capture"/>, returns it as an image.</summary>
-    public Image? Step(LoopFeed feed, FrameInput frame, bool capture = false) => Step(feed, frame, capture, Renderer);
+    internal Image? Step(LoopFeed feed, FrameInput frame, bool capture = false) => Step(feed, frame, capture, Renderer);
 
     private Image? Step(LoopFeed feed, FrameInput frame, bool capture, Renderer renderer)
     {
@@ -94,7 +95,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>A frame of <paramref name="dt"/> seconds as the devices have it: input, notices since the last frame, size.</summary>
-    public FrameInput ReadDevices(float dt)
+    internal FrameInput ReadDevices(float dt)
     {
         devices.Length = dt;
         devices.Notices.Clear();
@@ -106,7 +107,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Resizes the window as a replayed frame's size changes, so that it draws what the recorded one drew.</summary>
-    public void Follow(FrameInput replayed)
+    internal void Follow(FrameInput replayed)
     {
         if (followed == (replayed.Width, replayed.Height)) return;
         followed = (replayed.Width, replayed.Height);

@@ -26,11 +26,11 @@ internal static partial class Libc
     private const int StatxModeOffset = 28;
     private const int StatxSizeOffset = 40;
 
-    public const int S_IFMT = 0xF000;
-    public const int S_IFREG = 0x8000;
-    public const int S_IFDIR = 0x4000;
-    public const int S_IFIFO = 0x1000;
-    public const int S_IFSOCK = 0xC000;
+    public const int FileTypeMask = 0xF000;
+    public const int RegularFileType = 0x8000;
+    public const int DirectoryType = 0x4000;
+    public const int FifoType = 0x1000;
+    public const int SocketType = 0xC000;
 
     private static int CloseOnExec => OperatingSystem.IsLinux() ? O_CLOEXEC_LINUX : OperatingSystem.IsMacOS() ? O_CLOEXEC_MACOS : 0;
 
@@ -63,7 +63,7 @@ internal static partial class Libc
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
-    /// <summary>Linux only: the file type bits (S_IFMT) and the size of an open file; false when unknown.</summary>
+    /// <summary>Linux only: the file type bits (S_IFMT, <see cref="FileTypeMask"/>) and the size of an open file; false when unknown.</summary>
     public static unsafe bool TypeAndSize(SafeFileHandle handle, out int type, out long size)
     {
         type = 0;
@@ -84,7 +84,7 @@ internal static partial class Libc
         {
             if (added) handle.DangerousRelease();
         }
-        type = *(ushort*)(buffer + StatxModeOffset) & S_IFMT;
+        type = *(ushort*)(buffer + StatxModeOffset) & FileTypeMask;
         size = *(long*)(buffer + StatxSizeOffset);
         return true;
     }

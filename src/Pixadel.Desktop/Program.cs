@@ -3,7 +3,7 @@ using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {

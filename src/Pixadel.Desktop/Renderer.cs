@@ -77,7 +77,7 @@ internal sealed unsafe class Renderer
     internal Vector2 ToScreen(Vector2 world) =>
         new(window.X * 0.5f + (world.X - camCenter.X) * ppu, window.Y * 0.5f - (world.Y - camCenter.Y) * ppu);
 
-    /// <summary>A world-space offset turned by <paramref name="angleDeg"/> (counter-clockwise), in screen pixels (y down).</summary>
+    /// <summary>A world-space offset turned counter-clockwise by the angle of <paramref name="sin"/> and <paramref name="cos"/>, in screen pixels (y down).</summary>
     private static Vector2 TurnToScreen(float x, float y, float sin, float cos) => new(x * cos - y * sin, -(x * sin + y * cos));
 
     internal static RColor ToRaylib(EColor c) => new(c.R, c.G, c.B, c.A);

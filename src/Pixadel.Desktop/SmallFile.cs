@@ -40,7 +40,7 @@ internal static class SmallFile
             return errno is Libc.ENOENT or Libc.ENOTDIR ? Contents.Missing : Contents.Unreadable(Marshal.GetPInvokeErrorMessage(errno));
         if (Libc.TypeAndSize(handle, out var type, out var size))
         {
-            if (type != Libc.S_IFREG) return Contents.Unusable(Describe(type));
+            if (type != Libc.RegularFileType) return Contents.Unusable(Describe(type));
             if (size > limit) return TooLarge(limit);
         }
         return ReadAtMost(handle, limit);
@@ -50,7 +50,7 @@ internal static class SmallFile
     {
         try
         {
-            if (Directory.Exists(path)) return Contents.Unusable(Describe(Libc.S_IFDIR));
+            if (Directory.Exists(path)) return Contents.Unusable(Describe(Libc.DirectoryType));
             if (!File.Exists(path)) return Contents.Missing;
             var length = new FileInfo(File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path).Length;
             // A pipe or a device reports no length; opening a pipe would wait for a writer.
@@ -95,9 +95,9 @@ internal static class SmallFile
 
     private static string Describe(int type) => type switch
     {
-        Libc.S_IFDIR => "it is a folder, not a file",
-        Libc.S_IFIFO => "it is a named pipe, not a file",
-        Libc.S_IFSOCK => "it is a socket, not a file",
+        Libc.DirectoryType => "it is a folder, not a file",
+        Libc.FifoType => "it is a named pipe, not a file",
+        Libc.SocketType => "it is a socket, not a file",
         _ => "it is a device, not a file",
     };
 

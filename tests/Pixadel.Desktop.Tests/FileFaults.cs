@@ -79,8 +79,9 @@ public static partial class FileFaults
             action();
             return;
         }
-        SetFsUid(Nobody);
+        // setfsuid returns the previous id, not an error: there is nothing to check.
+        _ = SetFsUid(Nobody);
         try { action(); }
-        finally { SetFsUid(0); }
+        finally { _ = SetFsUid(0); }
     }
 }

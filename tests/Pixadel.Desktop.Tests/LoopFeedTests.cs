@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Tests;

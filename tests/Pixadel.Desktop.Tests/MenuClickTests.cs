@@ -152,17 +152,17 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
 
         public void MoveTo(int x, int y)
         {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XFlush(display);
+            _ = XTestFakeMotionEvent(display, -1, x, y, 0);
+            _ = XFlush(display);
         }
 
         public void Button(bool down)
         {
-            XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
-            XFlush(display);
+            _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
+            _ = XFlush(display);
         }
 
-        public void Dispose() => XCloseDisplay(display);
+        public void Dispose() => _ = XCloseDisplay(display);
 
         [LibraryImport("libX11.so.6")]
         private static partial IntPtr XOpenDisplay(IntPtr name);

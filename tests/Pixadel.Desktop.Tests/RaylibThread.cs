@@ -16,7 +16,8 @@ public sealed class RaylibThread : IDisposable
         thread = new Thread(() =>
         {
             foreach (var job in work.GetConsumingEnumerable()) job();
-        }) { IsBackground = true, Name = "raylib" };
+        })
+        { IsBackground = true, Name = "raylib" };
         thread.Start();
     }
 

@@ -10,7 +10,11 @@ public class ReplayFormatTests
 
     private static readonly ReplayHeader Header = new()
     {
-        Seed = -12345, Width = 700, Height = 1300, Screen = "BlockGame", Ads = AdsMode.Fail,
+        Seed = -12345,
+        Width = 700,
+        Height = 1300,
+        Screen = "BlockGame",
+        Ads = AdsMode.Fail,
         Store = [("HiScore", 4200), ("RateCount", 0)],
     };
 

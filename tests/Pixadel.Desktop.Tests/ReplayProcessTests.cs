@@ -148,7 +148,10 @@ public class ReplayProcessTests(ITestOutputHelper output)
         var file = dir.File("live.replay");
         var info = new ProcessStartInfo(PixadelProcess.Executable)
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
         };
         foreach (var a in new[] { "--record", file, "--log-events", "--screen", "BrickGame", "--data-dir", dir.File("data") })
             info.ArgumentList.Add(a);

@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop;
 
 /// <summary>A change of the application's state that the window reports between frames.</summary>
-public enum AppNotice
+internal enum AppNotice
 {
     FocusOn,
     FocusOff,

@@ -7,7 +7,7 @@ namespace Pixadel.Desktop;
 /// notices since the last frame and the window's size. A host fills one from its devices, a
 /// replay from its file; the loop sees no difference.
 /// </summary>
-public sealed class FrameInput
+internal sealed class FrameInput
 {
     /// <summary>Seconds since the last frame, as measured (the game clock caps it, real time does not).</summary>
     public float Length = DesktopHost.FixedFrameTime;

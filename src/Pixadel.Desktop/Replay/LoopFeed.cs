@@ -7,7 +7,7 @@ namespace Pixadel.Desktop;
 /// The one call a host makes per frame. The loop's real time is the sum of the lengths fed
 /// here, so that a replay, fed the same lengths, sees the same clock as the run it came from.
 /// </summary>
-public sealed class LoopFeed
+internal sealed class LoopFeed
 {
     private double realTime;
 

@@ -6,7 +6,7 @@ namespace Pixadel.Desktop;
 /// The keys of <see cref="RawInput"/> that replays carry, by the name they have in a replay
 /// file. A new key is one more entry here.
 /// </summary>
-public static class RecordedKeys
+internal static class RecordedKeys
 {
     public delegate ref bool Field(ref RawInput input);
 

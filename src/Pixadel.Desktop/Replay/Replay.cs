@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop;
 
 /// <summary>A replay file as read: how the run starts, and what changes at which frame until its end.</summary>
-public sealed class Replay
+internal sealed class Replay
 {
     internal Replay(ReplayHeader header, int end, ReplayChange[] changes)
     {

@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop;
 
 /// <summary>What a <see cref="ReplayChange"/> changes.</summary>
-public enum ReplayChangeKind : byte
+internal enum ReplayChangeKind : byte
 {
     Length,
     Position,

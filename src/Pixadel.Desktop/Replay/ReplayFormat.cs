@@ -6,7 +6,7 @@ using Pixadel.Game;
 namespace Pixadel.Desktop;
 
 /// <summary>The spelling of a replay file, shared by the writer and the reader.</summary>
-public static class ReplayFormat
+internal static class ReplayFormat
 {
     /// <summary>The version this build writes and the newest it reads.</summary>
     public const int Version = 1;

@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop;
 
 /// <summary>A replay file that cannot be played, with the line that says why.</summary>
-public sealed class ReplayFormatException(int line, string reason) : Exception($"line {line}: {reason}")
+internal sealed class ReplayFormatException(int line, string reason) : Exception($"line {line}: {reason}")
 {
     public int Line { get; } = line;
     public string Reason { get; } = reason;

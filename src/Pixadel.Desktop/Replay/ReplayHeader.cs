@@ -3,7 +3,7 @@ using Pixadel.Game;
 namespace Pixadel.Desktop;
 
 /// <summary>How a run starts: everything besides its frames that a replay must repeat.</summary>
-public sealed record ReplayHeader
+internal sealed record ReplayHeader
 {
     private static readonly HostOptions Defaults = new();
 

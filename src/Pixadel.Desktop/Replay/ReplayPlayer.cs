@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pixadel.Desktop;
 
 /// <summary>Turns a replay back into its frames, one at a time, as a host's devices would give them.</summary>
-public sealed class ReplayPlayer
+internal sealed class ReplayPlayer
 {
     private readonly Replay replay;
     private readonly FrameInput frame = new();

@@ -8,7 +8,7 @@ namespace Pixadel.Desktop;
 /// Writes a run as a replay while it is played: the header at once, then every frame's changes,
 /// and the end when the run stops. A file whose end is missing was cut short, and is not played.
 /// </summary>
-public sealed class ReplayRecorder : IDisposable
+internal sealed class ReplayRecorder : IDisposable
 {
     private readonly TextWriter writer;
     private readonly StringBuilder line = new();

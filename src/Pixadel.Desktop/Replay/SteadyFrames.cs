@@ -6,7 +6,7 @@ namespace Pixadel.Desktop;
 /// game's clock never strays from the wall clock by more than the millisecond, a 60 Hz run moves
 /// in even steps, and its recording says "1/60" once instead of a new length every frame.
 /// </summary>
-public sealed class SteadyFrames
+internal sealed class SteadyFrames
 {
     public const double Tolerance = 0.001;
 
