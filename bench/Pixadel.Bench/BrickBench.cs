@@ -51,7 +51,7 @@ public static class BrickBench
         var host = new HeadlessHost { CollectForReal = true };
         loop.Host = host;
         StartGameController.isSound = sound;
-        var bot = new Bot(new Random(seed));
+        var bot = new BrickBot(new Random(seed));
         var result = new Result();
         var total = WarmupFrames + MeasuredFrames;
         var run = new Stopwatch();
@@ -99,40 +99,5 @@ public static class BrickBench
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count == 0 ? 0 : s[s.Count / 2];
-    }
-
-    /// <summary>Per piece: a random column and number of turns; turns first, then slides, then drops.</summary>
-    private sealed class Bot(Random random)
-    {
-        private SceneObject? piece;
-        private int targetX;
-        private int turns;
-        private int framesOnPiece;
-
-        public RawInput Next(GameLoop loop)
-        {
-            var game = loop.Current.FindObjectOfType<BrickInGame>();
-            var current = game?.nextTetromino;
-            if (current == null || !BrickInGame.BrickInGame_bool) return default;
-            if (!ReferenceEquals(current, piece))
-            {
-                piece = current;
-                targetX = random.Next(1, 9);
-                turns = random.Next(0, 4);
-                framesOnPiece = 0;
-            }
-            framesOnPiece++;
-            var input = new RawInput();
-            if (turns > 0 && framesOnPiece < 40)
-            {
-                if (framesOnPiece % 2 == 0) { input.Up = true; turns--; }
-                return input;
-            }
-            var x = (int)MathF.Round(current.Position.X);
-            if (x > targetX && framesOnPiece < 90) input.Left = true;
-            else if (x < targetX && framesOnPiece < 90) input.Right = true;
-            else input.Down = true;
-            return input;
-        }
     }
 }

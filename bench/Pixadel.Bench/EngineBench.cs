@@ -117,7 +117,7 @@ public static class EngineBench
         private static readonly string[] Texts = ["0", "100", "400", "700", "1000"];
         private int n;
 
-        protected override void OnUpdate() => ((TextLabel)GameObject.Look!).Text = Texts[n++ % Texts.Length];
+        protected override void OnUpdate() => ((TextLabel)SceneObject.Look!).Text = Texts[n++ % Texts.Length];
     }
 
     private sealed class Pressable : Component

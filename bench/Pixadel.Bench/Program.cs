@@ -1,6 +1,6 @@
 using Pixadel.Bench;
 
-// Usage: pixadel-bench [engine|brick|block|sound|menus|all]
+// Usage: pixadel-bench [engine|brick|block|sound|menus|replay|all]
 var which = args.Length > 0 ? args[0] : "all";
 var ran = false;
 if (which is "engine" or "all") { EngineBench.Run(); ran = true; }
@@ -8,9 +8,10 @@ if (which is "brick" or "all") { BrickBench.Run(); ran = true; }
 if (which is "block" or "all") { BlockBench.Run(); ran = true; }
 if (which is "sound" or "all") { SoundBench.Run(); ran = true; }
 if (which is "menus" or "all") { MenuBench.Run(); ran = true; }
+if (which is "replay" or "all") { ran = true; if (!ReplayBench.Run()) return 1; }
 if (!ran)
 {
-    Console.Error.WriteLine($"unknown benchmark \"{which}\" (engine, brick, block, sound, menus or all)");
+    Console.Error.WriteLine($"unknown benchmark \"{which}\" (engine, brick, block, sound, menus, replay or all)");
     return 2;
 }
 return 0;

@@ -4,7 +4,7 @@ using Pixadel.Game;
 namespace Pixadel.Desktop;
 
 /// <summary>How this run was asked for on the command line.</summary>
-public sealed record HostOptions
+internal sealed record HostOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
@@ -17,15 +17,21 @@ public sealed record HostOptions
     public bool LogEvents { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Fill;
     public bool Help { get; init; }
+    /// <summary>Write a replay of the run to this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay file instead of reading the devices.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Play the replay with no window, display or sound.</summary>
+    public bool Headless { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, or a one-line reason they are wrong.</summary>
-public readonly record struct ParseResult(HostOptions? Options, string? Error)
+internal readonly record struct ParseResult(HostOptions? Options, string? Error)
 {
     public bool Ok => Error is null;
 }
 
-public static class CommandLine
+internal static class CommandLine
 {
     public const int MaxSide = 16384;
 
@@ -38,15 +44,19 @@ public static class CommandLine
           --data-dir DIR     folder for saved values (default: the user's data folder)
           --screen NAME      open this screen first (default MainMenu)
           --frames N         run exactly N frames of 1/60 s each, then exit
-          --screenshot FILE  with --frames: write the last frame as a PNG
+          --screenshot FILE  with --frames or --replay: write the last frame as a PNG
           --log-events       write what the game does as JSON lines on standard output
           --ads MODE         stand-in ads: fill, fail or off (default fill)
+          --record FILE      write a replay of this run to FILE
+          --replay FILE      play FILE back: its start, input and frame lengths
+          --headless         with --replay: no window and no sound, as fast as possible
           --help             show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var o = new HostOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -56,6 +66,7 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            given.Add(arg);
 
             switch (arg)
             {
@@ -66,6 +77,10 @@ public static class CommandLine
                 case "--log-events":
                     if (inline is not null) return Fail($"{arg} takes no value");
                     o = o with { LogEvents = true };
+                    continue;
+                case "--headless":
+                    if (inline is not null) return Fail($"{arg} takes no value");
+                    o = o with { Headless = true };
                     continue;
             }
 
@@ -111,18 +126,24 @@ public static class CommandLine
                     if (ads is null) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
                     o = o with { Ads = ads.Value };
                     break;
+                case "--record":
+                    o = o with { Record = value };
+                    break;
+                case "--replay":
+                    o = o with { Replay = value };
+                    break;
             }
         }
 
-        if (o.Screenshot is not null && o.Frames is null && !o.Help)
-            return Fail("--screenshot needs --frames N");
+        if (ReplayOptions.Conflict(o, given) is { } conflict) return Fail(conflict);
         return new ParseResult(o, null);
     }
 
     private static bool IsValued(string arg) => arg is "--size" or "--seed" or "--data-dir" or "--screen" or "--frames"
-        or "--screenshot" or "--ads";
+        or "--screenshot" or "--ads" or "--record" or "--replay";
 
-    private static ParseResult Fail(string reason) => new(null, reason);
+    // Values are echoed as given: a line break or an escape sequence in one must not reach the terminal.
+    private static ParseResult Fail(string reason) => new(null, Printable.Escape(reason));
 
     private static bool TryParseSize(string value, out int w, out int h)
     {

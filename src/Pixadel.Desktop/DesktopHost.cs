@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Pixadel.Engine;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -15,11 +12,13 @@ internal sealed class DesktopHost
     private readonly Stopwatch sinceStart;
     private readonly TextWriter err;
     private readonly TextWriter output;
-    private double fixedRealTime;
+    private readonly Replay? replay;
+    private IAudioOutput? audio;
 
-    public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err)
+    public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
         this.options = options;
+        this.replay = replay;
         this.sinceStart = sinceStart;
         this.output = output;
         this.err = err;
@@ -30,30 +29,29 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        void Log(string line) => err.WriteLine(line);
+        void Log(string line) => err.WriteLine(Printable.Escape(line));
 
-        using var window = GameWindow.Open(options.Width, options.Height, Log, out var error);
+        var (width, height) = GameRun.WindowSize(options, replay);
+        using var window = GameWindow.Open(width, height, Log, out var error);
         if (window is null)
         {
-            err.WriteLine($"pixadel: {error}.");
+            Log($"pixadel: {error}.");
             return 1;
         }
 
-        var store = FileStore.Open(options.DataDir ?? FileStore.DefaultFolder(), Log);
-        // A fixed-frame run is repeatable: its real time advances with its frames, not the wall clock.
-        Func<double> realTime = options.Frames is null ? () => sinceStart.Elapsed.TotalSeconds : () => fixedRealTime;
-        var loop = PixadelSetup.CreateLoop(store, realTime, options.Seed, options.Screen,
-            new GameOptions { Ads = options.Ads });
-        loop.Log.Sink = Log;
-        if (options.LogEvents) loop.Events.Sink = output.WriteLine;
-        loop.RunsOnDevice = true;
-        loop.WindowSize = new Vector2(window.PixelWidth, window.PixelHeight);
-        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null);
-
-        IAudioOutput? audio = null;
+        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
+        if (run is null)
+        {
+            Log($"pixadel: {error}.");
+            return 1;
+        }
+        var loop = run.Loop;
+        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null);
         try
         {
-            return options.Frames is { } frames ? RunFixed(window, loop, frames, ref audio) : RunLive(window, loop, ref audio);
+            return run.Finish(options.Frames is { } frames ? RunFixed(window, run, frames)
+                : run.Player is { } player ? RunPaced(window, run, player)
+                : RunLive(window, run));
         }
         finally
         {
@@ -61,50 +59,67 @@ internal sealed class DesktopHost
         }
     }
 
-    private int RunFixed(GameWindow window, GameLoop loop, int frames, ref IAudioOutput? audio)
+    private int RunFixed(GameWindow window, GameRun run, int frames)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !run.Stopped; i++)
         {
-            var shot = i == frames - 1 ? options.Screenshot : null;
-            fixedRealTime += FixedFrameTime;
-            window.Step(loop, FixedFrameTime, shot is null ? null : Path.GetFullPath(shot), out var error);
-            if (i == 0) audio = FirstFrameShown(loop);
-            if (error is not null)
-            {
-                err.WriteLine($"pixadel: could not write the screenshot to {Path.GetFullPath(shot!)} ({error}).");
-                return 1;
-            }
+            var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
+            if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
         }
-        return 0;
+        return run.StopCode;
     }
 
-    private int RunLive(GameWindow window, GameLoop loop, ref IAudioOutput? audio)
+    private int RunLive(GameWindow window, GameRun run)
     {
-        // An interrupt or a polite kill closes the window as its close button would: the run ends after its frame.
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
-        void Close(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            window.RequestClose();
-        }
         var clock = sinceStart;
-        SdlAudio? device = null;
-        IAudioOutput? opened = null;
+        var steady = new SteadyFrames();
         var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
-        FramePacer.Run(window, loop, () => clock.Elapsed.TotalSeconds, () => false, presented =>
-        {
-            stats?.Frame(clock.Elapsed.TotalSeconds, presented);
-            if (opened is null)
+        FramePacer.Run(window, measured => window.Step(run.Feed, window.ReadDevices(steady.Length(measured)), null, out _),
+            () => clock.Elapsed.TotalSeconds, () => run.Stopped, presented =>
             {
-                opened = FirstFrameShown(loop);
-                device = opened as SdlAudio;
-            }
-            device?.Idle();
-        });
-        audio = opened;
+                stats?.Frame(clock.Elapsed.TotalSeconds, presented);
+                MarkFirstFrame(run.Loop);
+                (audio as SdlAudio)?.Idle();
+            });
         if (stats is not null) err.WriteLine(stats.Summary());
-        return 0;
+        return run.StopCode;
+    }
+
+    /// <summary>A replay at the pace it was recorded: each frame waits, taking the window's events, until its length has passed.</summary>
+    private int RunPaced(GameWindow window, GameRun run, ReplayPlayer player)
+    {
+        var start = sinceStart.Elapsed.TotalSeconds;
+        var due = 0.0;
+        while (!window.ShouldClose && !run.Stopped && player.Frame < player.End)
+        {
+            var frame = Replayed(window, player);
+            // The first frame's length is the time before it, not a wait.
+            if (player.Frame > 1) due += frame.Length;
+            for (var wait = start + due - sinceStart.Elapsed.TotalSeconds; wait > 0 && !window.ShouldClose;
+                 wait = start + due - sinceStart.Elapsed.TotalSeconds)
+                window.WaitForEvents((int)Math.Ceiling(wait * 1000));
+            if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
+            (audio as SdlAudio)?.Idle();
+        }
+        return run.StopCode;
+    }
+
+    private static FrameInput Replayed(GameWindow window, ReplayPlayer player)
+    {
+        var frame = player.Next()!;
+        window.Follow(frame);
+        return frame;
+    }
+
+    /// <summary>One frame, with the screenshot when it is the last; an exit code when the screenshot fails.</summary>
+    private int? Step(GameWindow window, GameRun run, FrameInput frame, bool capture)
+    {
+        var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
+        window.Step(run.Feed, frame, shot, out var error);
+        MarkFirstFrame(run.Loop);
+        if (error is null) return null;
+        err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {shot} ({error})."));
+        return 1;
     }
 
     /// <summary>
@@ -112,13 +127,13 @@ internal sealed class DesktopHost
     /// takes a while, and the window shows sooner without waiting for it. Sound is off when a
     /// run starts, so nothing is lost.
     /// </summary>
-    private IAudioOutput FirstFrameShown(GameLoop loop)
+    private void MarkFirstFrame(GameLoop loop)
     {
+        if (audio is not null) return;
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
-        var audio = SdlAudio.Open(err.WriteLine);
+        audio = SdlAudio.Open(line => err.WriteLine(Printable.Escape(line)));
         loop.Audio = audio;
-        return audio;
     }
 }

@@ -6,36 +6,63 @@ using Pixadel.Engine;
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// Saved values as one small JSON object of integers. Every write replaces the file atomically;
-/// a file that cannot be read is moved aside, never overwritten; when the folder cannot be
-/// written the values live on in memory for the rest of the run.
+/// Saved values as one small JSON object of integers, for the keys the game names. Every write
+/// replaces the file atomically; a file that cannot be used is moved aside, never overwritten;
+/// while the folder cannot be written, or another running game owns it, the values live on in
+/// memory. Each of these is said once, in one line.
 /// </summary>
-public sealed class FileStore : IKeyValueStore
+internal sealed class FileStore : IKeyValueStore, IDisposable
 {
     public const string FileName = "store.json";
 
+    /// <summary>The game writes about a hundred bytes; a file larger than this is not its own.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keys;
     private readonly Action<string> log;
+    private FolderLock? folderLock;
     private bool reportedWriteFailure;
+    // Set when the file must not be written at all: another game owns the folder, or what is
+    // there could not be read and is still in place.
     private bool keepOffDisk;
 
-    private FileStore(string folder, Action<string> log)
+    private FileStore(string? folder, IEnumerable<string> keys, Action<string> log)
     {
         Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = folder is null ? null : Path.Combine(folder, FileName);
+        this.keys = new HashSet<string>(keys, StringComparer.Ordinal);
         this.log = log;
     }
 
-    public string Folder { get; }
-    public string FilePath { get; }
+    /// <summary>The save folder; null when there is none and the values live in memory only.</summary>
+    public string? Folder { get; }
+    public string? FilePath { get; }
 
-    /// <summary>True once a write has failed and the values live in memory only (until a later write succeeds).</summary>
+    /// <summary>True while the values live in memory only (after a failed write, until a later one succeeds).</summary>
     public bool InMemoryOnly { get; private set; }
 
-    public static FileStore Open(string folder, Action<string> log)
+    /// <summary>Opens the values saved in <paramref name="folder"/>, keeping only <paramref name="keys"/>.</summary>
+    public static FileStore Open(string folder, IReadOnlyCollection<string> keys, Action<string> log)
     {
-        var store = new FileStore(Path.GetFullPath(folder), log);
+        var store = new FileStore(Path.GetFullPath(folder), keys, log);
+        store.TakeLock();
         store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// The store of a run: in <paramref name="dataDir"/> when given, else in the user's data
+    /// folder, else (with no usable home folder) in memory.
+    /// </summary>
+    public static FileStore OpenForRun(string? dataDir, IReadOnlyCollection<string> keys, Action<string> log)
+    {
+        if ((dataDir ?? DefaultFolder()) is { } folder) return Open(folder, keys, log);
+        var store = new FileStore(null, keys, log) { keepOffDisk = true, InMemoryOnly = true };
+        store.Say((OperatingSystem.IsWindows() ? "The user's application data folder is unknown" : "HOME is not set to an absolute path") +
+                  ", so there is no folder to save in; values are kept in memory for this run (--data-dir DIR gives one).");
         return store;
     }
 
@@ -50,97 +77,168 @@ public sealed class FileStore : IKeyValueStore
         Save();
     }
 
+    public void Dispose()
+    {
+        keepOffDisk = true;
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
+    private void Say(string line) => log(Printable.Escape(line));
+
+    /// <summary>False when another game holds the folder or it cannot be locked (a later save tries again).</summary>
+    private bool TakeLock()
+    {
+        if (folderLock is not null) return true;
+        switch (FolderLock.Take(Folder!, out folderLock, out var why))
+        {
+            case FolderLock.Outcome.Held:
+                return true;
+            case FolderLock.Outcome.InUse:
+                keepOffDisk = true;
+                InMemoryOnly = true;
+                Say($"Another running Pixadel uses the saved values in {Folder}; this one keeps its values in memory and does not save them.");
+                return false;
+            default:
+                ReportWriteFailure(why!);
+                return false;
+        }
+    }
+
     private void Load()
     {
-        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
-        string reason;
+        var contents = SmallFile.Read(FilePath!, MaxFileBytes);
+        switch (contents.Kind)
+        {
+            case SmallFile.Kind.Missing:
+                return;
+            case SmallFile.Kind.Unreadable:
+                keepOffDisk = true;
+                InMemoryOnly = true;
+                Say($"Saved values in {FilePath} cannot be read ({contents.Why}); the file is left as it is and values are kept in memory for this run.");
+                return;
+            case SmallFile.Kind.Unusable:
+                SetAside(contents.Why!);
+                return;
+        }
+
+        var json = contents.Bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        JsonDocument doc;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var read = JsonSerializer.Deserialize(bytes, StoreJson.Default.DictionaryStringInt32);
-            if (read is not null)
-            {
-                foreach (var (k, v) in read) values[k] = v;
-                return;
-            }
-            reason = "it holds no object";
+            doc = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
-            reason = "it is not a JSON object of whole numbers" + (e.LineNumber is { } line ? $", line {line + 1}" : "");
+            SetAside("it is not JSON" + (e.LineNumber is { } line ? $", line {line + 1}" : ""));
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        using (doc)
         {
-            reason = e.Message;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it holds no JSON object");
+                return;
+            }
+            Take(doc.RootElement);
         }
+    }
 
-        values.Clear();
-        var aside = AsideName();
-        try
+    /// <summary>Keeps every known key with a usable value; a duplicate key counts as written last.</summary>
+    private void Take(JsonElement root)
+    {
+        var dropped = new List<string>();
+        foreach (var property in root.EnumerateObject())
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside);
-            log($"Saved values in {FilePath} could not be read ({reason}); moved it to {aside} and starting from zeros.");
+            var key = property.Name;
+            if (!keys.Contains(key)) continue;
+            // Scores and counters are never negative; a negative value is not the game's.
+            if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value) && value >= 0)
+            {
+                values[key] = value;
+                dropped.Remove(key);
+            }
+            else
+            {
+                values.Remove(key);
+                if (!dropped.Contains(key)) dropped.Add(key);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (dropped.Count == 0) return;
+        var names = string.Join(", ", dropped.Select(k => $"\"{k}\""));
+        var which = dropped.Count == 1 ? "which is not a whole number" : "which are not whole numbers";
+        Say(string.Create(CultureInfo.InvariantCulture,
+            $"Saved values in {FilePath}: ignoring {names}, {which} from 0 to {int.MaxValue}; the other values are kept."));
+    }
+
+    private void SetAside(string reason)
+    {
+        values.Clear();
+        // It must not be written over: the folder is locked by another game, or could not be locked.
+        if (folderLock is null)
         {
-            // It cannot be moved, so it must not be written over either.
             keepOffDisk = true;
             InMemoryOnly = true;
-            log($"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
+            Say($"Saved values in {FilePath} could not be read ({reason}); the file is left as it is and values are kept in memory for this run.");
+            return;
+        }
+        try
+        {
+            var aside = SmallFile.MoveAside(FilePath!);
+            Say($"Saved values in {FilePath} could not be read ({reason}); moved it to {aside} and starting from zeros.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepOffDisk = true;
+            InMemoryOnly = true;
+            Say($"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
                 "starting from zeros and keeping values in memory only.");
         }
     }
 
-    private string AsideName()
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var name = $"{FilePath}.damaged-{stamp}";
-        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = $"{FilePath}.damaged-{stamp}-{n}";
-        return name;
-    }
-
     private void Save()
     {
-        if (keepOffDisk) return;
-        var temp = FilePath + ".tmp";
+        if (keepOffDisk || !TakeLock()) return;
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(fs, values, StoreJson.Default.DictionaryStringInt32);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            SmallFile.Replace(FilePath!, JsonSerializer.SerializeToUtf8Bytes(values, StoreJson.Default.DictionaryStringInt32));
             InMemoryOnly = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            InMemoryOnly = true;
-            try { File.Delete(temp); } catch (Exception) { /* the folder is the problem; nothing more to do */ }
-            if (reportedWriteFailure) return;
-            reportedWriteFailure = true;
-            log($"Cannot save to {Folder} ({e.Message}); values are kept in memory for this run.");
+            ReportWriteFailure(e.Message);
         }
     }
 
-    /// <summary>The user's data folder for Pixadel on this operating system.</summary>
-    public static string DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
+    private void ReportWriteFailure(string why)
+    {
+        InMemoryOnly = true;
+        if (reportedWriteFailure) return;
+        reportedWriteFailure = true;
+        Say($"Cannot save to {Folder} ({why}); values are kept in memory for this run.");
+    }
 
-    internal static string DefaultFolder(Func<string, string?> environment)
+    /// <summary>The user's data folder for Pixadel on this operating system; null without a usable home folder.</summary>
+    public static string? DefaultFolder() => DefaultFolder(Environment.GetEnvironmentVariable);
+
+    internal static string? DefaultFolder(Func<string, string?> environment)
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Pixadel");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Pixadel") : null;
+        }
+        // A relative or missing home would put the saves under whatever folder the game starts in.
+        var home = Absolute(environment("HOME"));
         if (OperatingSystem.IsMacOS())
-            return Path.Combine(home, "Library", "Application Support", "Pixadel");
-        var xdg = environment("XDG_DATA_HOME");
+            return home is null ? null : Path.Combine(home, "Library", "Application Support", "Pixadel");
         // XDG says a relative XDG_DATA_HOME is to be ignored.
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? Path.Combine(xdg, "pixadel")
-            : Path.Combine(home, ".local", "share", "pixadel");
+        if (Absolute(environment("XDG_DATA_HOME")) is { } xdg) return Path.Combine(xdg, "pixadel");
+        return home is null ? null : Path.Combine(home, ".local", "share", "pixadel");
     }
+
+    private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 }
 
 [JsonSourceGenerationOptions(WriteIndented = true)]

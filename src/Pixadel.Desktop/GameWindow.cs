@@ -17,11 +17,18 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
     private readonly DrawnFrame drawn = new();
+    private readonly FrameInput devices = new();
     private readonly X11Wait? x11;
+    // For a loop stepped on its own, without a run's feed (the window tests).
+    private LoopFeed? ownFeed;
+    private (int Width, int Height) followed;
     private SDL_Window* window;
     private Renderer? renderer;
     private bool repaint = true;
+    // The last wait took the system's events, so the next frame needs only what was queued since.
     private bool pumped;
+    // This frame's events are taken already (by reading the devices).
+    private bool taken;
     private bool minimized;
 
     private GameWindow(SDL_Window* window, Renderer renderer)
@@ -106,28 +113,34 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Takes the waiting events, runs one frame of <paramref name="dt"/> seconds and presents it
-    /// when it shows something new; with <paramref name="screenshot"/>, writes it there as a PNG.
-    /// Returns whether it presented.
+    /// Runs one frame of <paramref name="dt"/> seconds of <paramref name="loop"/> with the
+    /// window's input and notices, and presents it when it shows something new; with
+    /// <paramref name="screenshot"/>, writes it there as a PNG. Returns whether it presented.
     /// </summary>
-    public bool Step(GameLoop loop, float dt, string? screenshot = null) => Step(loop, dt, screenshot, out _);
+    public bool Step(GameLoop loop, float dt, string? screenshot = null)
+    {
+        if (ownFeed?.Loop != loop) ownFeed = new LoopFeed(loop);
+        return Step(ownFeed, ReadDevices(dt), screenshot, out _);
+    }
 
-    public bool Step(GameLoop loop, float dt, string? screenshot, out string? error)
+    /// <summary>
+    /// Runs <paramref name="frame"/> through <paramref name="feed"/> and presents it when it
+    /// shows something new or the window needs it; with <paramref name="screenshot"/>, writes it
+    /// there as a PNG (a failure in <paramref name="error"/>). Returns whether it presented.
+    /// </summary>
+    public bool Step(LoopFeed feed, FrameInput frame, string? screenshot, out string? error)
     {
         error = null;
-        notices.Loop = loop;
-        if (pumped) TakeQueued();
-        else TakeEvents();
-        pumped = false;
-        loop.WindowSize = new Vector2(PixelWidth, PixelHeight);
-        loop.Input.Next = input.Read();
-        loop.Frame(dt);
+        // A replayed frame reads no devices, but the window's own events (closing, exposing) still count.
+        if (!taken) TakeFrameEvents();
+        taken = false;
+        feed.Frame(frame);
         Frames++;
 
         var size = new Vector2(PixelWidth, PixelHeight);
-        var changed = !drawn.SameAs(loop.DrawList, size);
+        var changed = !drawn.SameAs(feed.Loop.DrawList, size);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
-        renderer!.Draw(loop.DrawList, PixelWidth, PixelHeight);
+        renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
         renderer.Present();
@@ -136,12 +149,42 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
+    /// <summary>A frame of <paramref name="dt"/> seconds as the devices have it: input, notices since the last frame, size.</summary>
+    internal FrameInput ReadDevices(float dt)
+    {
+        TakeFrameEvents();
+        taken = true;
+        devices.Length = dt;
+        devices.Notices.Clear();
+        devices.Notices.AddRange(notices.Pending);
+        notices.Pending.Clear();
+        devices.Width = PixelWidth;
+        devices.Height = PixelHeight;
+        devices.Input = input.Read();
+        return devices;
+    }
+
+    /// <summary>Resizes the window as a replayed frame's size changes, so that it draws what the recorded one drew.</summary>
+    internal void Follow(FrameInput replayed)
+    {
+        if (followed == (replayed.Width, replayed.Height)) return;
+        followed = (replayed.Width, replayed.Height);
+        if (PixelWidth != replayed.Width || PixelHeight != replayed.Height) Resize(replayed.Width, replayed.Height);
+    }
+
+    private void TakeFrameEvents()
+    {
+        if (pumped) TakeQueued();
+        else TakeEvents();
+        pumped = false;
+    }
+
     /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
     internal void Draw(DrawList list) => renderer!.Draw(list, PixelWidth, PixelHeight);
 
     /// <summary>
     /// Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it;
-    /// false when none came. The next <see cref="Step"/> takes only what was queued since.
+    /// false when none came. The next frame takes only what was queued since.
     /// </summary>
     public bool WaitForEvents(int timeoutMs)
     {

@@ -3,7 +3,7 @@ using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
-public static class Program
+internal static class Program
 {
     public static int Main(string[] args)
     {
@@ -26,9 +26,23 @@ public static class Program
             return 2;
         }
 
+        Replay? replay = null;
+        if (options.Replay is { } path)
+        {
+            replay = Replay.Load(path, out var unplayable);
+            if (replay is not null && options.Frames > replay.End)
+                unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
+            if (unplayable is not null)
+            {
+                Console.Error.WriteLine($"pixadel: {unplayable}");
+                return 2;
+            }
+        }
+        if (options.Headless) return HeadlessReplay.Run(options, replay!, Console.Out, Console.Error);
+
         try
         {
-            return new DesktopHost(options, sinceStart, Console.Out, Console.Error).Run();
+            return new DesktopHost(options, sinceStart, Console.Out, Console.Error, replay).Run();
         }
         catch (DllNotFoundException e)
         {
@@ -43,6 +57,6 @@ public static class Program
         var screens = PixadelSetup.CreateScreens();
         return screens.Contains(name)
             ? null
-            : $"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}";
+            : Printable.Escape($"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}");
     }
 }

@@ -1,12 +1,10 @@
-using Pixadel.Engine;
-
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// Turns the window's focus and minimise events into the loop's focus and pause notices, in
-/// the order a phone sends them: focus goes before the pause, and the resume comes before
-/// focus returns. The loop queues them for its next frame, so they are never lost while no
-/// frames run.
+/// Turns the window's focus and minimise events into the application's focus and pause
+/// notices, in the order a phone sends them: focus goes before the pause, and the resume comes
+/// before focus returns. They wait in <see cref="Pending"/> for the next frame, so none is lost
+/// while no frames run.
 /// </summary>
 internal sealed class WindowNotices
 {
@@ -14,8 +12,8 @@ internal sealed class WindowNotices
     private bool focused = true;
     private bool minimized;
 
-    /// <summary>The loop the notices go to; the window's state is kept across loops.</summary>
-    public GameLoop? Loop { get; set; }
+    /// <summary>Notices since the last frame took them, in order.</summary>
+    public List<AppNotice> Pending { get; } = new();
 
     public void Focus(bool gained)
     {
@@ -23,7 +21,7 @@ internal sealed class WindowNotices
         if (gained && minimized) Minimize(false);
         if (focused == gained) return;
         focused = gained;
-        Loop?.NotifyFocus(gained);
+        Pending.Add(gained ? AppNotice.FocusOn : AppNotice.FocusOff);
     }
 
     public void Minimize(bool down)
@@ -31,6 +29,6 @@ internal sealed class WindowNotices
         if (down && focused) Focus(false);
         if (minimized == down) return;
         minimized = down;
-        Loop?.NotifyPause(down);
+        Pending.Add(down ? AppNotice.PauseOn : AppNotice.PauseOff);
     }
 }

@@ -30,7 +30,7 @@ internal sealed unsafe partial class X11Wait
         {
             var fd = XConnectionNumber(display);
             // A wait for nothing, at once: a C library that cannot be found shows here and not in the middle of a run.
-            Poll(null, 0, 0);
+            _ = Poll(null, 0, 0);
             return fd < 0 ? null : new X11Wait(display, fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -42,7 +42,7 @@ internal sealed unsafe partial class X11Wait
     /// <summary>Sleeps until the server has something to say or <paramref name="timeoutMs"/> has passed; true when it has.</summary>
     public bool Wait(int timeoutMs)
     {
-        XFlush(display);
+        _ = XFlush(display);
         // Events that Xlib has already read off the connection (while presenting, say) would never make it readable.
         if (XEventsQueued(display, QueuedAlready) > 0) return true;
         var p = new PollFd { Fd = fd, Events = PollIn };

@@ -22,7 +22,7 @@ public sealed class BoxShape : Component
     /// <summary>True when the world point lies inside the box (edges included).</summary>
     public bool Contains(Vector2 world)
     {
-        var o = GameObject;
+        var o = SceneObject;
         // A box scaled to nothing covers nothing (the inverse transform would map every point onto it).
         var scale = o.LossyScale;
         if (scale.X == 0 || scale.Y == 0) return false;

@@ -12,7 +12,7 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = new(0x16, 0x1a, 0x24);
 
-    public Vector2 Center => new(GameObject.Position.X, GameObject.Position.Y);
+    public Vector2 Center => new(SceneObject.Position.X, SceneObject.Position.Y);
 
     /// <summary>World units per window pixel for a window <paramref name="heightPx"/> pixels high.</summary>
     public float UnitsPerPixel(float heightPx) => heightPx <= 0 ? 0 : 2f * OrthographicSize / heightPx;

@@ -11,6 +11,12 @@ namespace Pixadel.Engine;
 /// shown; before any per-frame step of that frame.</item>
 /// <item><see cref="OnUpdate"/> every frame while enabled and shown, in creation order, after the
 /// pointer events of that frame.</item>
+/// <item><see cref="OnTeardown"/> once, when the component's screen is left or its object destroyed,
+/// whether or not it ever started. A screen that is left tears down at the start of the frame that
+/// loads the next one, in creation order, before any of its objects goes and before the next screen
+/// is built. A destroyed object tears down at the end of the frame in which its destroy takes
+/// effect, in the order the destroys were asked for: its own components first, then those of the
+/// objects below it. The object still exists during its teardown.</item>
 /// </list>
 /// Pointer hooks fire on the components of the object whose box shape the pointer concerns, whether
 /// or not the component itself is enabled. Application pause and focus notices reach every component
@@ -18,29 +24,24 @@ namespace Pixadel.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal SceneObject? gameObject;
-    private bool enabled = true;
+    internal SceneObject? owner;
 
-    public SceneObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not attached.");
-    public Screen Screen => GameObject.Screen;
-    public GameLoop Loop => GameObject.Screen.Loop;
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached.");
+    public Screen Screen => SceneObject.Screen;
+    public GameLoop Loop => SceneObject.Screen.Loop;
 
     /// <summary>Switches the per-frame step (and, for shapes, the shape itself).</summary>
-    public bool Enabled
-    {
-        get => enabled;
-        set => enabled = value;
-    }
+    public bool Enabled { get; set; } = true;
 
     internal bool Built { get; set; }
     internal bool Started { get; set; }
-
-    /// <summary>True while the component is enabled and its object is shown.</summary>
-    public bool IsActiveAndEnabled => enabled && gameObject is not null && gameObject.ActiveInHierarchy;
+    internal bool TornDown { get; set; }
 
     protected internal virtual void OnBuild() { }
     protected internal virtual void OnStart() { }
     protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnTeardown() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnPointerDown() { }

@@ -66,12 +66,7 @@ public sealed class GameLoop
 
     public string? PendingScreen => pendingScreen;
 
-    /// <summary>Raised after a screen has been built (before its start steps).</summary>
-    public event Action<Screen>? ScreenLoaded;
-
     internal long NextSerial() => ++serial;
-
-    internal void RegisterComponent(Component c) => c.GameObject.Screen.RegisterComponent(c);
 
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
@@ -87,7 +82,8 @@ public sealed class GameLoop
         MainThread.Drain();
         DeliverNotices();
 
-        // 2. A pending screen load: the old objects go, the new ones are built.
+        // 2. A pending screen load: the old screen's components tear down, its objects go, the new
+        //    ones are built.
         if (pendingScreen is { } name)
         {
             pendingScreen = null;
@@ -118,7 +114,7 @@ public sealed class GameLoop
         // 9. Routines waiting for the end of the frame.
         Routines.ResumeEndOfFrame();
 
-        // 10. Deferred and due destroys.
+        // 10. Deferred and due destroys, each object's components tearing down just before it goes.
         ApplyDestroys();
     }
 
@@ -135,20 +131,20 @@ public sealed class GameLoop
             Log.Line($"Unknown screen \"{name}\"; staying on \"{Current.Name}\".");
             return;
         }
+        TearDown(Current.components);
         Current.DestroyAll();
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
         // Overlay shapes outlive the load; the old screen's are gone.
-        if (pressed is not null && !pressed.GameObject.Screen.IsPersistent) pressed = null;
-        if (hovered is not null && !hovered.GameObject.Screen.IsPersistent) hovered = null;
+        if (pressed is not null && !pressed.SceneObject.Screen.IsPersistent) pressed = null;
+        if (hovered is not null && !hovered.SceneObject.Screen.IsPersistent) hovered = null;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
         Clock.SetRealTime(realTime());
         screen.Batch(() => build(screen));
         Events.Emit("screen", ("name", name));
-        ScreenLoaded?.Invoke(screen);
     }
 
     // ---- steps ----
@@ -174,7 +170,7 @@ public sealed class GameLoop
         for (var i = 0; i < s.components.Count; i++)
         {
             var c = s.components[i];
-            if (c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.SceneObject.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
             if (pause) c.OnApplicationPause(value);
             else c.OnApplicationFocus(value);
         }
@@ -187,7 +183,7 @@ public sealed class GameLoop
         {
             var c = list[i];
             if (c.Started || !c.Built || !c.Enabled) continue;
-            var o = c.GameObject;
+            var o = c.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             c.Started = true;
             c.OnStart();
@@ -201,7 +197,7 @@ public sealed class GameLoop
         {
             var c = list[i];
             if (!c.Started || !c.Enabled) continue;
-            var o = c.GameObject;
+            var o = c.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             c.OnUpdate();
         }
@@ -251,11 +247,11 @@ public sealed class GameLoop
         }
     }
 
-    private static bool Alive(BoxShape s) => !s.GameObject.IsDestroyed && s.GameObject.ActiveInHierarchy;
+    private static bool Alive(BoxShape s) => !s.SceneObject.IsDestroyed && s.SceneObject.ActiveInHierarchy;
 
     private static void Send(BoxShape shape, Action<Component> hook)
     {
-        var list = shape.GameObject.Components;
+        var list = shape.SceneObject.Components;
         for (var i = 0; i < list.Count; i++) hook(list[i]);
     }
 
@@ -299,7 +295,7 @@ public sealed class GameLoop
             dl.Add(new DrawItem
             {
                 Look = look,
-                Object = o,
+                SceneObject = o,
                 Position = o.Position,
                 Angle = o.Angle,
                 Scale = new Vector2(scale.X, scale.Y),
@@ -352,6 +348,7 @@ public sealed class GameLoop
         {
             var t = pendingDestroys[i];
             if (t.IsDestroyed) continue;
+            TearDownUnder(t);
             t.DetachFromParentForDestroy();
             MarkDestroyed(t);
         }
@@ -359,6 +356,28 @@ public sealed class GameLoop
         Current.RemoveDestroyed();
         Overlay.RemoveDestroyed();
         Routines.Sweep();
+    }
+
+    /// <summary>The teardown step of every built component of the list, in its order, once each.</summary>
+    private static void TearDown(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.Built && !c.TornDown)
+            {
+                c.TornDown = true;
+                c.OnTeardown();
+            }
+        }
+    }
+
+    private static void TearDownUnder(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        TearDown(o.Components);
+        var kids = o.ChildList;
+        for (var i = 0; i < kids.Count; i++) TearDownUnder(kids[i]);
     }
 
     private static void MarkDestroyed(SceneObject o)

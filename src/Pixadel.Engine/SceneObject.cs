@@ -53,7 +53,6 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
-    internal bool IsPersistent { get; set; }
 
     /// <summary>True when neither this object nor any ancestor is hidden (and it is not destroyed).</summary>
     public bool ActiveInHierarchy
@@ -174,10 +173,10 @@ public sealed class SceneObject
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.gameObject is not null) throw new InvalidOperationException("The component is already attached.");
-        component.gameObject = this;
+        if (component.owner is not null) throw new InvalidOperationException("The component is already attached.");
+        component.owner = this;
         components.Add(component);
-        Screen.Loop.RegisterComponent(component);
+        Screen.RegisterComponent(component);
         return component;
     }
 

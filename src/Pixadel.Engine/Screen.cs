@@ -46,7 +46,7 @@ public sealed class Screen
         get
         {
             foreach (var c in components)
-                if (c is Camera cam && cam.Enabled && !cam.GameObject.IsDestroyed) return cam;
+                if (c is Camera cam && cam.Enabled && !cam.SceneObject.IsDestroyed) return cam;
             return null;
         }
     }
@@ -120,7 +120,7 @@ public sealed class Screen
 
     private static void BuildOne(Component c)
     {
-        if (c.Built || c.GameObject.IsDestroyed) return;
+        if (c.Built || c.SceneObject.IsDestroyed) return;
         c.Built = true;
         c.OnBuild();
     }
@@ -128,7 +128,7 @@ public sealed class Screen
     internal void RemoveDestroyed()
     {
         objects.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.GameObject.IsDestroyed);
+        components.RemoveAll(static c => c.SceneObject.IsDestroyed);
     }
 
     internal void DestroyAll()
@@ -144,7 +144,7 @@ public sealed class Screen
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var c in components)
-            if (c is T t && c.GameObject.ActiveInHierarchy) return t;
+            if (c is T t && c.SceneObject.ActiveInHierarchy) return t;
         return null;
     }
 
@@ -152,7 +152,7 @@ public sealed class Screen
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && c.GameObject.ActiveInHierarchy) list.Add(t);
+            if (c is T t && c.SceneObject.ActiveInHierarchy) list.Add(t);
         return list;
     }
 
@@ -192,12 +192,12 @@ public sealed class Screen
         foreach (var c in components)
         {
             if (c is not BoxShape s || !s.Enabled) continue;
-            var o = s.GameObject;
+            var o = s.SceneObject;
             if (!o.ActiveInHierarchy || !s.Contains(world)) continue;
             if (best is null) { best = s; continue; }
             var z = o.Position.Z;
-            var bz = best.GameObject.Position.Z;
-            if (z < bz || (z == bz && o.Serial > best.GameObject.Serial)) best = s;
+            var bz = best.SceneObject.Position.Z;
+            if (z < bz || (z == bz && o.Serial > best.SceneObject.Serial)) best = s;
         }
         return best;
     }

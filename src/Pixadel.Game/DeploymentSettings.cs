@@ -4,9 +4,12 @@ namespace Pixadel.Game;
 /// Values that differ per deployment: ad ids and links. The defaults are placeholders that
 /// reach no real account or page.
 /// </summary>
-public sealed class DeploymentSettings
+internal sealed class DeploymentSettings
 {
     public static DeploymentSettings Current { get; set; } = new();
+
+    /// <summary>What a new process starts with: the placeholders.</summary>
+    internal static void NewProcess() => Current = new();
 
     public string AdAppId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
     public string BannerBrick { get; init; } = "ca-app-pub-0000000000000000/0000000001";

@@ -3,22 +3,14 @@ using Pixadel.Game.Screens;
 
 namespace Pixadel.Game;
 
-/// <summary>Everything the game puts into a loop: its screens and its templates.</summary>
-public enum AdsMode { Fill, Fail, Off }
-
-/// <summary>How this run of the game is set up (from the command line on the desktop).</summary>
-public sealed record GameOptions
-{
-    /// <summary>Whether the stand-in ads platform fills its ads, fails to load them, or shows none.</summary>
-    public AdsMode Ads { get; init; } = AdsMode.Fill;
-
-    /// <summary>How long a stand-in ad takes to load, on its worker thread.</summary>
-    public float AdLatencySeconds { get; init; } = 0.5f;
-}
-
+/// <summary>Everything the game puts into a loop: its screens, its templates and its platform stand-ins.</summary>
 public static class PixadelSetup
 {
     public const string FirstScreen = Flow.ScreenNames.MainMenu;
+
+    /// <summary>The names under which the game keeps its values in the key-value store; it uses no others.</summary>
+    public static IReadOnlyList<string> StoredKeys { get; } =
+        [Flow.StoredKeys.HiScore, Flow.StoredKeys.BlockHiScore, Flow.StoredKeys.RateCount, Flow.StoredKeys.EnterGameCount];
 
     public static ScreenCatalog CreateScreens()
     {

@@ -25,12 +25,72 @@ public class CommandLineTests
     [InlineData("--screenshot x.png", "--screenshot needs --frames")]
     [InlineData("--frames 3 --screenshot shot.jpg", "--screenshot writes a PNG")]
     [InlineData("--log-events=yes", "takes no value")]
+    [InlineData("--headless=yes --replay r.txt", "takes no value")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --log-events", "--record needs a value")]
+    [InlineData("--headless", "--headless plays a replay: it needs --replay")]
+    [InlineData("--replay r.txt --headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--replay r.txt --seed 3", "--seed cannot be used with --replay")]
+    [InlineData("--size 600x800 --replay r.txt", "--size cannot be used with --replay")]
+    [InlineData("--replay r.txt --screen BrickGame", "--screen cannot be used with --replay")]
+    [InlineData("--replay r.txt --ads=off", "--ads cannot be used with --replay")]
+    [InlineData("--replay r.txt --data-dir d", "--data-dir cannot be used with --replay")]
+    [InlineData("--replay r.txt --record ./r.txt", "--record names the file that --replay plays")]
     public void Rejects_bad_arguments_with_a_one_line_reason(string line, string reason)
     {
         var result = CommandLine.Parse(line.Split(' '));
         Assert.False(result.Ok);
         Assert.Contains(reason, result.Error);
         Assert.DoesNotContain("\n", result.Error!);
+    }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("Main\nMenu", "Main\\nMenu")]
+    [InlineData("a\r\tb", "a\\r\\tb")]
+    [InlineData("\u001b[31mRED", "\\x1b[31mRED")]
+    [InlineData("nul\0 bell\a del\u007f", "nul\\x00 bell\\x07 del\\x7f")]
+    [InlineData("csi\u009b2J next\u0085line", "csi\\x9b2J next\\x85line")]
+    [InlineData("abc\u202Efdp.exe", "abc\\u202efdp.exe")]
+    [InlineData("sep\u2028par\u2029", "sep\\u2028par\\u2029")]
+    [InlineData("zero\u200Bwidth\uFEFF", "zero\\u200bwidth\\ufeff")]
+    [InlineData("tag\U000E0041", "tag\\U000e0041")]
+    [InlineData("Grüße 😀 C:\\Users", "Grüße 😀 C:\\Users")]
+    public void Hidden_characters_are_shown_escaped(string text, string shown)
+    {
+        Assert.Equal(shown, Printable.Escape(text));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screen", "Main\nMenu" }, "unknown screen \"Main\\nMenu\"")]
+    [InlineData(new[] { "--size", "1x\u001b[31m" }, "not \"1x\\x1b[31m\"")]
+    [InlineData(new[] { "stray\r\nline" }, "unexpected argument \"stray\\r\\nline\"")]
+    [InlineData(new[] { "--bad\u001b]0;title\u0007" }, "unknown option --bad\\x1b]0;title\\x07")]
+    [InlineData(new[] { "--ads=\u009b31m" }, "not \"\\x9b31m\"")]
+    [InlineData(new[] { "--frames", "1", "--screenshot", "x\n.jpg" }, "not \"x\\n.jpg\"")]
+    [InlineData(new[] { "--frames", "1", "--screenshot", "/no\u001b[2J/x.png" }, "/no\\x1b[2J does not exist")]
+    public void An_echoed_value_with_control_characters_stays_one_clean_line(string[] args, string shown)
+    {
+        var result = CommandLine.Parse(args);
+        var error = result.Ok ? Program.CheckScreen(result.Options!.Screen!) : result.Error;
+        Assert.NotNull(error);
+        Assert.Contains(shown, error);
+        Assert.DoesNotContain(error, c => char.IsControl(c));
+    }
+
+    [Theory]
+    [InlineData("missing/x.png", false)]
+    [InlineData("missing/deeper/x.png", false)]
+    [InlineData("x.png", true)]
+    [InlineData("./x.png", true)]
+    public void A_screenshot_needs_an_existing_folder(string relative, bool ok)
+    {
+        using var dir = new TempDir();
+        var shot = dir.File(relative);
+        var result = CommandLine.Parse(["--frames", "3", "--screenshot", shot]);
+        Assert.Equal(ok, result.Ok);
+        if (!ok) Assert.Contains("does not exist", result.Error);
+        Assert.True(CommandLine.Parse(["--help", "--frames", "3", "--screenshot", shot]).Ok);
     }
 
     [Fact]
@@ -49,6 +109,20 @@ public class CommandLineTests
         Assert.Equal("a.png", o.Screenshot);
         Assert.True(o.LogEvents);
         Assert.Equal(AdsMode.Fail, o.Ads);
+    }
+
+    [Theory]
+    [InlineData("--replay r.txt --screenshot a.png")]
+    [InlineData("--replay r.txt --headless --frames 30 --log-events --record again.txt")]
+    [InlineData("--record r.txt --seed 3 --screen BlockGame --size 600x800 --ads off --data-dir d --frames 9 --screenshot a.png")]
+    public void Recording_and_replaying_go_with(string line)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options!;
+        Assert.Equal(line.Contains("--replay"), o.Replay == "r.txt");
+        Assert.Equal(line.Contains("--headless"), o.Headless);
+        Assert.Equal(line.Contains("--record"), o.Record is not null);
     }
 
     [Fact]

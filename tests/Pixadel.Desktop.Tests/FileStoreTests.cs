@@ -1,28 +1,39 @@
+using System.Text;
 using System.Text.Json;
+using Pixadel.Game;
+using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;
 
-public class FileStoreTests
+public class FileStoreTests(ITestOutputHelper output)
 {
     private readonly List<string> log = new();
 
-    private FileStore Open(string folder) => FileStore.Open(folder, log.Add);
+    private FileStore Open(string folder) => FileStore.Open(folder, PixadelSetup.StoredKeys, log.Add);
+
+    private static Dictionary<string, int> Saved(string path) =>
+        JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))!;
+
+    private static string[] Entries(string folder) =>
+        Directory.GetFileSystemEntries(folder).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void Values_survive_a_restart_and_missing_keys_read_zero()
     {
         using var dir = new TempDir();
         var folder = Path.Combine(dir.Path, "nested", "pixadel");
-        var store = Open(folder);
-        Assert.Equal(0, store.GetInt("HiScore"));
-        Assert.False(store.HasKey("HiScore"));
-        store.SetInt("HiScore", 1200);
-        store.SetInt("BlockHiScore", -3);
-        store.SetInt("HiScore", int.MaxValue);
+        using (var store = Open(folder))
+        {
+            Assert.Equal(0, store.GetInt("HiScore"));
+            Assert.False(store.HasKey("HiScore"));
+            store.SetInt("HiScore", 1200);
+            store.SetInt("BlockHiScore", 3);
+            store.SetInt("HiScore", int.MaxValue);
+        }
 
-        var again = Open(folder);
+        using var again = Open(folder);
         Assert.Equal(int.MaxValue, again.GetInt("HiScore"));
-        Assert.Equal(-3, again.GetInt("BlockHiScore"));
+        Assert.Equal(3, again.GetInt("BlockHiScore"));
         Assert.True(again.HasKey("BlockHiScore"));
         Assert.Equal(0, again.GetInt("RateCount"));
         Assert.Empty(log);
@@ -32,14 +43,38 @@ public class FileStoreTests
     public void Each_write_leaves_a_whole_file_and_no_temporary_behind()
     {
         using var dir = new TempDir();
-        var store = Open(dir.Path);
+        using var store = Open(dir.Path);
         for (var i = 1; i <= 20; i++)
         {
             store.SetInt("EnterGameCount", i);
-            var doc = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(store.FilePath));
-            Assert.Equal(i, doc!["EnterGameCount"]);
+            Assert.Equal(i, Saved(store.FilePath!)["EnterGameCount"]);
         }
-        Assert.Equal([FileStore.FileName], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
+    }
+
+    /// <summary>Puts something that is no usable save file where the store is.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static void MakeUnusable(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "named pipe": FileFaults.MakeFifo(path); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to a folder":
+                Directory.CreateDirectory(path + "-target");
+                File.CreateSymbolicLink(path, path + "-target");
+                break;
+            case "a million keys":
+                using (var w = new StreamWriter(path))
+                {
+                    w.Write("{\"HiScore\": 10");
+                    for (var i = 0; i < 1_000_000; i++) w.Write($", \"k{i}\": {i}");
+                    w.Write('}');
+                }
+                break;
+            default: File.WriteAllText(path, kind); break;
+        }
     }
 
     [Theory]
@@ -47,53 +82,229 @@ public class FileStoreTests
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"HiScore\": \"many\"}")]
-    [InlineData("{\"HiScore\": 1.5}")]
-    [InlineData("{\"HiScore\": 99999999999}")]
+    [InlineData("42")]
     [InlineData("{\"HiScore\": 100,")]
-    public void A_damaged_file_is_moved_aside_reported_once_and_never_overwritten(string content)
+    [InlineData("{\"HiScore\": 100} trailing")]
+    [InlineData("\uFEFF\uFEFF{}")]
+    [InlineData("folder")]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a folder")]
+    [InlineData("a million keys")]
+    public async Task An_unusable_file_is_moved_aside_reported_once_and_never_overwritten(string kind)
     {
+        if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
-        File.WriteAllText(path, content);
+        MakeUnusable(path, kind);
+        var before = Entries(dir.Path);
 
-        var store = Open(dir.Path);
+        // A named pipe once blocked the start for ever: open on another thread to see a hang as a failure.
+        var opening = Task.Run(() => Open(dir.Path));
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromMinutes(1))) == opening, "opening the store hangs");
+        using var store = await opening;
+
         Assert.Equal(0, store.GetInt("HiScore"));
         var line = Assert.Single(log);
-        var aside = Assert.Single(Directory.GetFiles(dir.Path, FileStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, FileStore.FileName + ".damaged-*"));
         Assert.Contains(aside, line);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(Path.Exists(path) || File.Exists(path));
+        // The entry itself was renamed, whatever it is: the same kind of thing is now under the new name.
+        Assert.Equal(before.Select(n => n == FileStore.FileName ? Path.GetFileName(aside) : n).Append(FolderLock.FileName)
+            .Order(StringComparer.Ordinal), Entries(dir.Path));
 
         store.SetInt("HiScore", 50);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.True(File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null);
+        Assert.Null(new FileInfo(path).LinkTarget);
+        store.Dispose();
         Assert.Equal(50, Open(dir.Path).GetInt("HiScore"));
         Assert.Single(log);
     }
 
+    [Theory]
+    [InlineData(FileStore.MaxFileBytes, true)]
+    [InlineData(FileStore.MaxFileBytes + 1, false)]
+    public void A_file_is_read_up_to_64_KB(int size, bool read)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(FileStore.FileName);
+        const string head = "{\"HiScore\": 1";
+        File.WriteAllText(path, head + new string(' ', size - head.Length - 1) + "}");
+        Assert.Equal(size, new FileInfo(path).Length);
+
+        using var store = Open(dir.Path);
+        Assert.Equal(read ? 1 : 0, store.GetInt("HiScore"));
+        Assert.Equal(read, File.Exists(path));
+        if (!read) Assert.Contains("larger than 64 KB", Assert.Single(log));
+    }
+
     [Fact]
-    public void A_second_damage_gets_its_own_name()
+    public void A_damaged_file_keeps_its_content_aside_and_a_second_damage_gets_its_own_name()
     {
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
         File.WriteAllText(path, "first");
-        Open(dir.Path);
+        Open(dir.Path).Dispose();
         File.WriteAllText(path, "second");
-        Open(dir.Path);
+        Open(dir.Path).Dispose();
         var kept = Directory.GetFiles(dir.Path, FileStore.FileName + ".damaged-*").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(["first", "second"], kept);
+        Assert.Equal(2, log.Count);
+    }
+
+    [Theory]
+    [InlineData("{\"HiScore\": 120, \"BlockHiScore\": 30}", 120, 30, null)]
+    [InlineData("\uFEFF{\"HiScore\": 120, \"BlockHiScore\": 30}", 120, 30, null)]
+    [InlineData("{\"HiScore\": 2147483647, \"BlockHiScore\": 0}", int.MaxValue, 0, null)]
+    [InlineData("{\"HiScore\": 120, \"BlockHiScore\": \"many\"}", 120, 0, "\"BlockHiScore\", which is")]
+    [InlineData("{\"HiScore\": 1.5, \"BlockHiScore\": 30}", 0, 30, "\"HiScore\", which is")]
+    [InlineData("{\"HiScore\": 99999999999, \"BlockHiScore\": 30}", 0, 30, "\"HiScore\", which is")]
+    [InlineData("{\"HiScore\": -5, \"BlockHiScore\": -2147483648}", 0, 0, "\"HiScore\", \"BlockHiScore\", which are")]
+    [InlineData("{\"HiScore\": null, \"BlockHiScore\": [30], \"RateCount\": {}}", 0, 0, "\"HiScore\", \"BlockHiScore\", \"RateCount\"")]
+    [InlineData("{\"HiScore\": 120, \"Unknown\": -1, \"Other\": \"x\", \"BlockHiScore\": 30}", 120, 30, null)]
+    [InlineData("{\"HiScore\": 120, \"HiScore\": -1, \"BlockHiScore\": -1, \"BlockHiScore\": 30}", 0, 30, "\"HiScore\", which is")]
+    public void Each_known_key_with_a_whole_number_from_0_up_is_kept_and_only_bad_values_are_dropped(
+        string content, int hiScore, int blockHiScore, string? dropped)
+    {
+        using var dir = new TempDir();
+        var path = dir.File(FileStore.FileName);
+        File.WriteAllText(path, content, new UTF8Encoding(false));
+
+        using var store = Open(dir.Path);
+        Assert.Equal((hiScore, blockHiScore), (store.GetInt("HiScore"), store.GetInt("BlockHiScore")));
+        if (dropped is null) Assert.Empty(log);
+        else Assert.Contains(dropped, Assert.Single(log));
+        Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
+        Assert.False(store.InMemoryOnly);
+
+        store.SetInt("RateCount", 1);
+        var saved = Saved(path);
+        Assert.All(saved.Keys, k => Assert.Contains(k, PixadelSetup.StoredKeys));
+        Assert.All(saved.Values, v => Assert.True(v >= 0));
+        Assert.Equal(hiScore, saved.GetValueOrDefault("HiScore"));
     }
 
     [Fact]
-    public void An_unreadable_file_is_moved_aside()
+    public void Keys_the_game_does_not_know_are_neither_kept_nor_written_back()
     {
         using var dir = new TempDir();
-        // A folder where the file should be cannot be read, even by root.
-        Directory.CreateDirectory(dir.File(FileStore.FileName));
-        var store = Open(dir.Path);
+        var path = dir.File(FileStore.FileName);
+        var content = new StringBuilder("{\"EnterGameCount\": 7");
+        for (var i = 0; i < 2000; i++) content.Append($", \"junk{i}\": {i}");
+        File.WriteAllText(path, content.Append('}').ToString());
+
+        using var store = Open(dir.Path);
+        Assert.False(store.HasKey("junk1"));
+        store.SetInt("EnterGameCount", 8);
+        Assert.Equal(new Dictionary<string, int> { ["EnterGameCount"] = 8 }, Saved(path));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_file_that_may_not_be_read_stays_where_it_is_and_the_values_stay_in_memory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var path = dir.File(FileStore.FileName);
+        File.WriteAllText(path, "{\"HiScore\": 900}");
+        FileStore? store = null;
+        FileFaults.WhileUnreadable(path, () =>
+        {
+            store = Open(dir.Path);
+            store.SetInt("HiScore", 5);
+            store.SetInt("EnterGameCount", 1);
+        });
+
+        Assert.Contains("cannot be read", Assert.Single(log));
+        Assert.Equal(5, store!.GetInt("HiScore"));
+        Assert.True(store.InMemoryOnly);
+        Assert.Equal("{\"HiScore\": 900}", File.ReadAllText(path));
+        Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_is_left_alone_and_never_copied()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        Open(dir.Path).Dispose();
+        var path = dir.File(FileStore.FileName);
+        File.WriteAllText(path, "damaged");
+        FileFaults.WhileImmovable(path, () =>
+        {
+            for (var launch = 0; launch < 3; launch++)
+            {
+                using var store = Open(dir.Path);
+                store.SetInt("EnterGameCount", launch + 1);
+                Assert.True(store.InMemoryOnly);
+            }
+        }, output);
+
+        Assert.Equal(3, log.Count);
+        Assert.All(log, line => Assert.Contains("nor moved aside", line));
+        Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
+        Assert.Equal("damaged", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_that_is_a_link_is_written_through_to_its_target(bool targetExists)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var elsewhere = Directory.CreateDirectory(dir.File("elsewhere")).FullName;
+        var target = Path.Combine(elsewhere, "real.json");
+        if (targetExists) File.WriteAllText(target, "{\"HiScore\": 40}");
+        var folder = Directory.CreateDirectory(dir.File("saves")).FullName;
+        var link = Path.Combine(folder, FileStore.FileName);
+        File.CreateSymbolicLink(link, Path.Combine("..", "elsewhere", "real.json"));
+
+        using (var store = Open(folder))
+        {
+            Assert.Equal(targetExists ? 40 : 0, store.GetInt("HiScore"));
+            store.SetInt("BlockHiScore", 12);
+        }
+
+        Assert.Equal(Path.Combine("..", "elsewhere", "real.json"), new FileInfo(link).LinkTarget);
+        Assert.Equal(12, Saved(target)["BlockHiScore"]);
+        Assert.Equal(["real.json"], Entries(elsewhere));
+        using var again = Open(folder);
+        Assert.Equal(12, again.GetInt("BlockHiScore"));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_second_store_on_a_folder_in_use_keeps_to_memory_and_never_writes()
+    {
+        using var dir = new TempDir();
+        using var other = new TempDir();
+        using var first = Open(dir.Path);
+        first.SetInt("HiScore", 10);
+
+        using (var second = Open(dir.Path))
+        {
+            Assert.Equal(10, second.GetInt("HiScore"));
+            Assert.True(second.InMemoryOnly);
+            second.SetInt("HiScore", 99);
+            second.SetInt("RateCount", 1);
+            Assert.Equal(99, second.GetInt("HiScore"));
+        }
+        Assert.Contains("Another running Pixadel", Assert.Single(log));
+        Assert.Equal(new Dictionary<string, int> { ["HiScore"] = 10 }, Saved(first.FilePath!));
+
+        // Stores on other folders are not held up by it.
+        using var elsewhere = Open(other.Path);
+        elsewhere.SetInt("HiScore", 3);
+        Assert.False(elsewhere.InMemoryOnly);
+        first.SetInt("HiScore", 11);
+        first.Dispose();
+        using var after = Open(dir.Path);
+        after.SetInt("HiScore", 12);
+        Assert.False(after.InMemoryOnly);
+        Assert.Equal(12, Saved(after.FilePath!)["HiScore"]);
         Assert.Single(log);
-        Assert.Single(Directory.GetDirectories(dir.Path, FileStore.FileName + ".damaged-*"));
-        store.SetInt("RateCount", 1);
-        Assert.Equal(1, Open(dir.Path).GetInt("RateCount"));
     }
 
     [Fact]
@@ -103,7 +314,7 @@ public class FileStoreTests
         // A folder below a regular file cannot be created, even by root.
         var blocker = dir.File("blocker");
         File.WriteAllText(blocker, "");
-        var store = Open(Path.Combine(blocker, "pixadel"));
+        using var store = Open(Path.Combine(blocker, "pixadel"));
 
         for (var i = 1; i <= 5; i++) store.SetInt("HiScore", i * 100);
         store.SetInt("BlockHiScore", 7);
@@ -115,16 +326,34 @@ public class FileStoreTests
         Assert.Contains("kept in memory", line);
     }
 
+    [Fact]
+    public void Lines_about_a_folder_with_control_characters_stay_one_line()
+    {
+        using var dir = new TempDir();
+        var blocker = dir.File("blocker");
+        File.WriteAllText(blocker, "");
+        using var store = Open(Path.Combine(blocker, "a\nb\u001b[31m"));
+        store.SetInt("HiScore", 1);
+        var line = Assert.Single(log);
+        Assert.Contains("a\\nb\\x1b[31m", line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
     [Theory]
-    [InlineData("/data/xdg", "/data/xdg/pixadel")]
-    [InlineData("relative/xdg", "~/.local/share/pixadel")]
-    [InlineData("", "~/.local/share/pixadel")]
-    [InlineData(null, "~/.local/share/pixadel")]
-    public void The_default_folder_follows_XDG_DATA_HOME_on_Linux(string? xdg, string expected)
+    [InlineData("/home/ann", "/data/xdg", "/data/xdg/pixadel")]
+    [InlineData("/home/ann", "relative/xdg", "/home/ann/.local/share/pixadel")]
+    [InlineData("/home/ann", "", "/home/ann/.local/share/pixadel")]
+    [InlineData("/home/ann", null, "/home/ann/.local/share/pixadel")]
+    [InlineData(null, "/data/xdg", "/data/xdg/pixadel")]
+    [InlineData(null, null, null)]
+    [InlineData("", null, null)]
+    [InlineData("home/ann", null, null)]
+    [InlineData("~", null, null)]
+    [InlineData("", "relative/xdg", null)]
+    public void The_default_folder_on_Linux_comes_only_from_absolute_paths(string? home, string? xdg, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var folder = FileStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? xdg : null);
-        Assert.Equal(expected.Replace("~", home), folder);
+        var folder = FileStore.DefaultFolder(name => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null });
+        Assert.Equal(expected, folder);
     }
 }

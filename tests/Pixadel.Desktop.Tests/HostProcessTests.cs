@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
+using Outcome = Pixadel.Desktop.Tests.PixadelProcess.Outcome;
 
 namespace Pixadel.Desktop.Tests;
 
@@ -10,37 +11,9 @@ namespace Pixadel.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class HostProcessTests(ITestOutputHelper output)
 {
-    private static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
-        OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
+    private static Process Launch(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Launch(args, env);
 
-    private sealed record Outcome(int Code, string[] Out, string[] Err);
-
-    private Outcome Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
-    {
-        var info = new ProcessStartInfo(Executable)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        env?.Invoke(info);
-        using var p = Process.Start(info)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("pixadel did not exit");
-        }
-        var outcome = new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
-        output.WriteLine($"exit {outcome.Code}; stderr:\n{string.Join('\n', outcome.Err)}");
-        return outcome;
-    }
-
-    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    private Outcome Start(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Run(output, args, env);
 
     [Theory]
     [InlineData("MainMenu", 540, 960)]
@@ -63,9 +36,27 @@ public class HostProcessTests(ITestOutputHelper output)
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var run = Start(["--frames", "2", "--screenshot", dir.File("missing/x.png"), "--data-dir", dir.Path]);
+        // A folder where the file should go cannot be written over, even by root.
+        Directory.CreateDirectory(dir.File("x.png"));
+        var run = Start(["--frames", "2", "--screenshot", dir.File("x.png"), "--data-dir", dir.Path]);
         Assert.Equal(1, run.Code);
-        Assert.Contains("screenshot", Assert.Single(run.Err));
+        Assert.Contains("could not write the screenshot", Assert.Single(run.Err));
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_missing_folder_is_refused_before_any_window_opens()
+    {
+        using var dir = new TempDir();
+        // No display: a run that got as far as opening its window would fail on that instead.
+        var run = Start(["--frames", "2", "--screenshot", dir.File("missing/x.png"), "--data-dir", dir.Path], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(dir.File("missing") + " does not exist", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
     }
 
     [Fact]
@@ -132,20 +123,20 @@ public class HostProcessTests(ITestOutputHelper output)
         }
         using var dir = new TempDir();
         var shot = dir.File("x.png");
-        var run = Start(["-a", "-s", "-screen 0 640x1024x24 -extension GLX", Executable, "--frames", "30", "--screenshot", shot,
+        var run = Start(["-a", "-s", "-screen 0 640x1024x24 -extension GLX", PixadelProcess.Executable, "--frames", "30", "--screenshot", shot,
             "--data-dir", dir.Path, "--ads", "off"], info => info.FileName = "xvfb-run");
         Assert.Equal(0, run.Code);
         Assert.True(Pixels.Load(shot).DistinctColors() > 2, "the frame is drawn");
     }
 
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public async Task A_signal_closes_a_live_run_as_its_window_would(string signal)
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public async Task A_signal_closes_a_live_run_as_its_window_would(string signal, int code)
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var info = new ProcessStartInfo(Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "--data-dir", dir.Path, "--ads", "off" }) info.ArgumentList.Add(a);
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
         using var p = Process.Start(info)!;
@@ -154,7 +145,7 @@ public class HostProcessTests(ITestOutputHelper output)
         var first = p.StandardError.ReadLine();
         Assert.StartsWith("First frame", first);
         var rest = p.StandardError.ReadToEndAsync();
-        Needs.Run("kill", "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _ = Needs.Run("kill", "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!p.WaitForExit(20_000))
         {
             p.Kill(entireProcessTree: true);
@@ -162,7 +153,7 @@ public class HostProcessTests(ITestOutputHelper output)
         }
         output.WriteLine(await rest);
         await stdout;
-        Assert.Equal(0, p.ExitCode);
+        Assert.Equal(code, p.ExitCode);
     }
 
     [Theory]
@@ -174,6 +165,19 @@ public class HostProcessTests(ITestOutputHelper output)
         var run = Start(line.Split(' '));
         Assert.Equal(2, run.Code);
         Assert.Single(run.Err);
+    }
+
+    [Theory]
+    [InlineData("Main\nMenu", "Main\\nMenu")]
+    [InlineData("\u001b[31mRED", "\\x1b[31mRED")]
+    [InlineData("\u001b]0;owned\u0007", "\\x1b]0;owned\\x07")]
+    public void Control_characters_in_an_argument_are_shown_escaped_in_one_line(string screen, string shown)
+    {
+        var run = Start(["--screen", screen]);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(shown, line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
     }
 
     [Fact]
@@ -199,5 +203,111 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Equal(0, run.Code);
         var line = Assert.Single(run.Err);
         Assert.Contains("silent", line);
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    public void A_store_that_is_no_file_is_moved_aside_and_the_game_runs(string kind)
+    {
+        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var path = dir.File(FileStore.FileName);
+        if (kind == "named pipe") FileFaults.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        var run = Start(["--frames", "5", "--data-dir", dir.Path]);
+        Assert.Equal(0, run.Code);
+        Assert.Contains("moved it to", Assert.Single(run.Err));
+        Assert.Equal("{\"EnterGameCount\":1}", Compact(File.ReadAllText(path)));
+    }
+
+    private static string Compact(string json) => JsonSerializer.Serialize(JsonDocument.Parse(json).RootElement);
+
+    [Fact]
+    public void One_game_per_save_folder_and_a_killed_game_leaves_no_lock()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var store = dir.File(FileStore.FileName);
+        using var first = Launch(["--frames", "100000000", "--data-dir", dir.Path]);
+        try
+        {
+            // The first game holds the folder once it has counted its launch.
+            for (var i = 0; i < 600 && !File.Exists(store); i++) Thread.Sleep(100);
+            Assert.False(first.HasExited, "the first game ended early");
+            Assert.Equal("{\"EnterGameCount\":1}", Compact(File.ReadAllText(store)));
+
+            var second = Start(["--frames", "5", "--data-dir", dir.Path]);
+            Assert.Equal(0, second.Code);
+            Assert.Contains("Another running Pixadel", Assert.Single(second.Err));
+            Assert.Equal("{\"EnterGameCount\":1}", Compact(File.ReadAllText(store)));
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+
+        var third = Start(["--frames", "5", "--data-dir", dir.Path]);
+        Assert.Equal(0, third.Code);
+        Assert.Empty(third.Err);
+        Assert.Equal("{\"EnterGameCount\":2}", Compact(File.ReadAllText(store)));
+    }
+
+    [Fact]
+    public void Without_an_absolute_home_and_no_data_dir_values_stay_in_memory_with_one_line()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var run = Start(["--frames", "5"], info =>
+        {
+            info.WorkingDirectory = dir.Path;
+            info.Environment.Remove("HOME");
+            info.Environment.Remove("XDG_DATA_HOME");
+        });
+        Assert.Equal(0, run.Code);
+        Assert.Contains("HOME is not set to an absolute path", Assert.Single(run.Err));
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void A_save_flushes_the_file_and_then_its_folder()
+    {
+        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        if (Needs.Run("sh", "-c", "command -v strace").Code != 0)
+        {
+            Assert.False(Needs.InCi, "CI must provide strace.");
+            output.WriteLine("Not run here: this test needs strace.");
+            return;
+        }
+        using var dir = new TempDir();
+        var data = Directory.CreateDirectory(dir.File("data")).FullName;
+        var trace = dir.File("trace");
+        var run = Start(["-f", "-qq", "-e", "trace=openat,open,rename,renameat,renameat2,fsync,fdatasync", "-o", trace,
+                         PixadelProcess.Executable, "--frames", "5", "--data-dir", data], info => info.FileName = "strace");
+        Assert.Equal(0, run.Code);
+
+        // Lines look like "1234  fsync(57)      = 0": the process id first, the result aligned.
+        var calls = File.ReadAllLines(trace)
+            .Select(l => System.Text.RegularExpressions.Regex.Replace(l[(l.IndexOf(' ') + 1)..].TrimStart(), @"\s+= ", " = "))
+            .ToList();
+        var store = Path.Combine(data, FileStore.FileName);
+        var rename = calls.FindIndex(c => c.StartsWith("rename", StringComparison.Ordinal) && c.Contains($"\"{store}.tmp\"") &&
+                                           c.Contains($"\"{store}\")") && c.EndsWith("= 0", StringComparison.Ordinal));
+        Assert.True(rename >= 0, "no rename of the temporary file over the store");
+        var temp = OpenedFd(calls, $"\"{store}.tmp\"", rename);
+        Assert.Contains(calls.Take(rename), c => c == $"fsync({temp}) = 0");
+        var folder = calls.FindIndex(rename, c => c.StartsWith("open", StringComparison.Ordinal) && c.Contains($"\"{data}\","));
+        Assert.True(folder > rename, "the folder is not opened after the rename");
+        var fd = calls[folder][(calls[folder].LastIndexOf('=') + 2)..];
+        Assert.Contains(calls.Skip(folder), c => c == $"fsync({fd}) = 0");
+    }
+
+    private static string OpenedFd(List<string> calls, string quotedPath, int before)
+    {
+        var open = calls.FindLastIndex(before, c => c.StartsWith("open", StringComparison.Ordinal) && c.Contains(quotedPath));
+        Assert.True(open >= 0, $"{quotedPath} is not opened");
+        return calls[open][(calls[open].LastIndexOf('=') + 2)..];
     }
 }

@@ -12,7 +12,11 @@ public class InputReaderTests
         button = new SDL_MouseButtonEvent
         {
             type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP,
-            which = which, button = button, down = down, x = x, y = y,
+            which = which,
+            button = button,
+            down = down,
+            x = x,
+            y = y,
         },
     };
 
@@ -31,7 +35,9 @@ public class InputReaderTests
         key = new SDL_KeyboardEvent
         {
             type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP,
-            scancode = code, down = down, repeat = repeat,
+            scancode = code,
+            down = down,
+            repeat = repeat,
         },
     };
 

@@ -115,8 +115,13 @@ public class MenuClickTests(WindowFixture fixture, ITestOutputHelper output)
         {
             button = new SDL_MouseButtonEvent
             {
-                type = type, windowID = SDL_GetWindowID(window.Handle), which = (SDL_MouseID)1, button = (byte)SDL_BUTTON_LEFT,
-                down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, x = at.X / window.PixelDensity, y = at.Y / window.PixelDensity,
+                type = type,
+                windowID = SDL_GetWindowID(window.Handle),
+                which = (SDL_MouseID)1,
+                button = (byte)SDL_BUTTON_LEFT,
+                down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN,
+                x = at.X / window.PixelDensity,
+                y = at.Y / window.PixelDensity,
             },
         };
         Assert.True(SDL_PushEvent(&e));

@@ -39,7 +39,7 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
             for (var i = 0; i < 5; i++) window.Step(loop, 1f / 60);
             var (f0, p0) = (window.Frames, window.Presented);
             var clock = Stopwatch.StartNew();
-            FramePacer.Run(window, loop, () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
+            FramePacer.Run(window, dt => window.Step(loop, (float)dt), () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
             return (window.Frames - f0, window.Presented - p0);
         });
         output.WriteLine($"{frames} frames, {presented} presented");
@@ -123,6 +123,9 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
         var heard = fixture.Thread.Run(() =>
         {
             var heardList = new List<string>();
+            // Focused to begin with, whatever earlier tests left: the notices of that go to a loop of their own.
+            Push(window, SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED);
+            window.Step(StillScreen(), 1f / 60);
             var loop = StillScreen(s => s.CreateObject("ear").AddComponent(new Ear(heardList)));
             window.Step(loop, 1f / 60);
             Push(window, SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED);

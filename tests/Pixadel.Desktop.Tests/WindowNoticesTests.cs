@@ -28,14 +28,16 @@ public class WindowNoticesTests
         var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
         loop.LoadScreen("s");
         loop.Frame(1f / 60);
-        var notices = new WindowNotices { Loop = loop };
-        // All of them between two frames: the loop keeps them, in order, for the next one.
+        var notices = new WindowNotices();
+        // All of them between two frames: they wait, in order, for the next one.
         foreach (var e in events.Split(' '))
         {
             if (e is "F" or "f") notices.Focus(e == "F");
             else notices.Minimize(e == "M");
         }
-        loop.Frame(1f / 60);
+        var frame = new FrameInput();
+        frame.Notices.AddRange(notices.Pending);
+        new LoopFeed(loop).Frame(frame);
         Assert.Equal(expected, string.Join(' ', heard));
     }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Pixadel.Engine;
 
 namespace Pixadel.Engine.Tests;
 
 public class DrawListTests
 {
-    private static string[] Drawn(Rig rig) => rig.Loop.DrawList.Items.ToArray().Select(i => i.Object.Name).ToArray();
+    private static string[] Drawn(Rig rig) => rig.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject.Name).ToArray();
 
     private static SceneObject Box(Screen s, string name, int layer, float z, SceneObject? parent = null)
     {
@@ -122,6 +121,6 @@ public class DrawListTests
         });
         Assert.Equal(bg, rig.Loop.DrawList.Background);
         Assert.Equal(1000, rig.Loop.DrawList.Count);
-        Assert.Equal("b999", rig.Loop.DrawList[999].Object.Name);
+        Assert.Equal("b999", rig.Loop.DrawList[999].SceneObject.Name);
     }
 }

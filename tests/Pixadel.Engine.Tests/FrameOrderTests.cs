@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 
 namespace Pixadel.Engine.Tests;
 
@@ -41,14 +40,14 @@ public class FrameOrderTests
         rig.Loop.MainThread.Post(() => log.Add("posted"));
         rig.Loop.NotifyFocus(false);
         rig.Loop.NotifyPause(true);
-        rig.Pointer(Vector2.Zero, held: true);
+        rig.PointerAt(Vector2.Zero, held: true);
         rec.OnUpdateDo = r => { rig.Loop.DrawList.Clear(); r.Screen.Destroy(x); r.OnUpdateDo = null; };
         rig.Frame();
 
         Assert.Equal(
         [
             "posted", "x:Focus(False)", "x:Pause(True)", "x:Start", "x:Down", "x:Enter", "x:Update",
-            "next(drawn=0)", "end(drawn=1, alive=True)",
+            "next(drawn=0)", "end(drawn=1, alive=True)", "x:Teardown",
         ], log);
         Assert.False(SceneObject.Exists(x));
     }
@@ -111,10 +110,38 @@ public class FrameOrderTests
         Assert.NotNull(rig.Screen.Find("b"));
         Assert.True(SceneObject.Exists(overlay));
         Assert.Equal(2, counter);
-        Assert.Equal(["b:Build", "b:Start", "b:Update", "banner:Update"], rig.Log);
+        // The old screen tears down before anything of the new one is built; the overlay stays.
+        Assert.Equal(["a:Teardown", "b:Build", "b:Start", "b:Update", "banner:Update"], rig.Log);
         var before = ticks;
         rig.Frames(3);
         Assert.Equal(before + 3, ticks);
+    }
+
+    [Fact]
+    public void EveryBuiltComponentTearsDownOnceWithItsObjectOrItsScreenStartedOrNot()
+    {
+        var rig = new Rig(_ => { });
+        rig.Screens.Add("Next", _ => { });
+        var parent = rig.Record("parent");
+        var child = rig.Record("child", parent.SceneObject, enabled: false);
+        rig.Record("grandchild", child.SceneObject).SceneObject.SetActive(false);
+        rig.Record("stays");
+        rig.Frame();
+        rig.Log.Clear();
+
+        rig.Screen.Destroy(child.SceneObject);
+        rig.Screen.Destroy(parent.SceneObject);
+        rig.Frame();
+        Assert.Equal(["parent:Update", "stays:Update", "child:Teardown", "grandchild:Teardown", "parent:Teardown"], rig.Log);
+
+        rig.Log.Clear();
+        rig.Loop.LoadScreen("Nowhere");
+        rig.Frame();
+        Assert.Equal(["stays:Update"], rig.Log);
+        rig.Log.Clear();
+        rig.Loop.LoadScreen("Next");
+        rig.Frames(2);
+        Assert.Equal(["stays:Teardown"], rig.Log);
     }
 
     [Fact]
@@ -142,70 +169,5 @@ public class FrameOrderTests
         rig.Clock.TimeScale = 0.5f;
         rig.Frames(4, 0.1f);
         Assert.Equal(0.2, rig.Clock.TimeSinceScreenLoad, 4);
-    }
-}
-
-public class StartStepTests
-{
-    [Fact]
-    public void StartRunsOnceInTheFirstFrameTheComponentIsEnabledOnAShownObject()
-    {
-        var rig = new Rig(_ => { });
-        var rec = rig.Record("x", enabled: false);
-        Assert.Equal(["x:Build"], rig.Log);
-        rig.Frames(3);
-        Assert.Equal(["x:Build"], rig.Log);
-
-        rec.Enabled = true;
-        rig.Frame();
-        Assert.Equal(["x:Build", "x:Start", "x:Update"], rig.Log);
-
-        rec.Enabled = false;
-        rig.Frame();
-        rec.Enabled = true;
-        rig.Frame();
-        Assert.Equal(["x:Build", "x:Start", "x:Update", "x:Update"], rig.Log);
-    }
-
-    [Fact]
-    public void AComponentOnAHiddenObjectStartsWhenTheObjectIsShown()
-    {
-        var rig = new Rig(_ => { });
-        var parent = rig.Screen.CreateObject("parent");
-        parent.SetActive(false);
-        rig.Record("x", parent);
-        rig.Frames(2);
-        Assert.Equal(["x:Build"], rig.Log);
-        parent.SetActive(true);
-        rig.Frame();
-        Assert.Equal(["x:Build", "x:Start", "x:Update"], rig.Log);
-    }
-
-    [Fact]
-    public void AnObjectCreatedDuringAFrameStartsInTheNextFrameBeforeItsFirstUpdate()
-    {
-        var rig = new Rig(_ => { });
-        var maker = rig.Record("maker");
-        maker.OnUpdateDo = m => { rig.Record("late"); m.OnUpdateDo = null; };
-        rig.Frame();
-        Assert.Equal(["maker:Build", "maker:Start", "maker:Update", "late:Build"], rig.Log);
-        rig.Log.Clear();
-        rig.Frame();
-        Assert.Equal(["late:Start", "maker:Update", "late:Update"], rig.Log);
-    }
-
-    [Fact]
-    public void ApplicationNoticesReachShownObjectsInTheOrderTheyHappened()
-    {
-        var rig = new Rig(_ => { });
-        rig.Record("shown");
-        rig.Record("hidden").GameObject.SetActive(false);
-        rig.Record("off", enabled: false);
-        rig.Frame();
-        rig.Log.Clear();
-        rig.Loop.NotifyPause(false);
-        rig.Loop.NotifyFocus(true);
-        rig.Frame();
-        Assert.Equal(["shown:Pause(False)", "off:Pause(False)", "shown:Focus(True)", "off:Focus(True)", "shown:Update"], rig.Log);
     }
 }

@@ -1,5 +1,3 @@
-using Pixadel.Engine;
-
 namespace Pixadel.Engine.Tests;
 
 public class MainThreadTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 
 namespace Pixadel.Engine.Tests;
 
@@ -13,8 +12,8 @@ public class PointerTests
         foreach (var (name, x) in new[] { ("A", -2f), ("B", 2f) })
         {
             var rec = rig.Record(name);
-            rec.GameObject.LocalPosition = new Vector3(x, 0, 0);
-            rec.GameObject.AddComponent(new BoxShape(2, 2));
+            rec.SceneObject.LocalPosition = new Vector3(x, 0, 0);
+            rec.SceneObject.AddComponent(new BoxShape(2, 2));
         }
         rig.Frame();
         rig.Log.Clear();
@@ -24,7 +23,7 @@ public class PointerTests
     private static List<string> Step(Rig rig, Vector2 at, bool held, bool present = true)
     {
         rig.Log.Clear();
-        rig.Pointer(at, held, present);
+        rig.PointerAt(at, held, present);
         rig.Frame();
         return rig.Log.Where(l => !l.EndsWith(":Update")).ToList();
     }
@@ -97,11 +96,11 @@ public class PointerTests
         }
         var events = Step(rig, OnA, held: true).Concat(Step(rig, OnA, held: false)).ToList();
         // A switched-off shape is still the pressed one; it just no longer hits.
-        // A destroyed one lives to the end of that frame.
+        // A destroyed one lives to the end of that frame, where it tears down.
         string[] expected = how switch
         {
             "switch off" => ["A:Drag", "A:Exit", "A:Up"],
-            "destroy" => ["A:Drag"],
+            "destroy" => ["A:Drag", "A:Teardown"],
             _ => [],
         };
         Assert.Equal(expected, events);
@@ -112,10 +111,10 @@ public class PointerTests
     {
         var rig = new Rig(s => Rig.AddCamera(s));
         var back = rig.Record("back");
-        back.GameObject.AddComponent(new BoxShape(4, 4));
+        back.SceneObject.AddComponent(new BoxShape(4, 4));
         var front = rig.Record("front");
-        front.GameObject.LocalPosition = new Vector3(0, 0, -1);
-        front.GameObject.AddComponent(new BoxShape(2, 2));
+        front.SceneObject.LocalPosition = new Vector3(0, 0, -1);
+        front.SceneObject.AddComponent(new BoxShape(2, 2));
         rig.Frame();
         Assert.Equal(["front:Down", "front:Enter"], Step(rig, Vector2.Zero, held: true));
         Step(rig, Vector2.Zero, held: false);
@@ -125,113 +124,5 @@ public class PointerTests
         banner.LocalPosition = new Vector3(0, 0, 5);
         banner.AddComponent(new BoxShape(1, 1));
         Assert.Equal(["banner:Start", "banner:Down", "front:Exit", "banner:Enter"], Step(rig, Vector2.Zero, held: true));
-    }
-}
-
-public class PointerAcrossLoadsTests
-{
-    [Fact]
-    public void AnOverlayShapeStaysHoveredAndPressedAcrossAScreenLoad()
-    {
-        var rig = new Rig(s => Rig.AddCamera(s));
-        rig.Screens.Add("Next", s => Rig.AddCamera(s));
-        var banner = rig.Loop.Overlay.CreateObject("banner");
-        banner.AddComponent(new Recorder(rig.Log));
-        banner.AddComponent(new BoxShape(2, 2));
-        rig.Pointer(Vector2.Zero, held: true);
-        rig.Frame();
-        rig.Loop.LoadScreen("Next");
-        rig.Log.Clear();
-        rig.Frame();
-        rig.Pointer(Vector2.Zero, held: false);
-        rig.Frame();
-        Assert.Equal(["banner:Drag", "banner:UpAsButton", "banner:Up"], rig.Log.Where(l => !l.EndsWith(":Update")));
-    }
-}
-
-public class PointTestTests
-{
-    // Shapes: "far" z 0 4×4 at origin, "near" z -1 2×2 at origin, "twin" z -1 2×2 at origin created after "near".
-    [Theory]
-    [InlineData("", 0, 0, "twin")]
-    [InlineData("twin off", 0, 0, "near")]
-    [InlineData("twin hidden", 0, 0, "near")]
-    [InlineData("twin off, near off", 0, 0, "far")]
-    [InlineData("near hidden, twin hidden", 1.5, 1.5, "far")]
-    [InlineData("", 1.5, 1.5, "far")]
-    [InlineData("", 2, -2, "far")] // the corner counts
-    [InlineData("", 2.01, 0, null)]
-    [InlineData("far off", 1.5, 1.5, null)]
-    [InlineData("far parent hidden", 1.5, 1.5, null)]
-    public void ThePointTestTakesTheTopmostEnabledShapeOnAShownObject(string setup, float x, float y, string? expected)
-    {
-        var rig = new Rig(s => Rig.AddCamera(s));
-        var parent = rig.Screen.CreateObject("parent");
-        BoxShape Make(string name, float z, float size, SceneObject? p = null)
-        {
-            var o = rig.Screen.CreateObject(name, p);
-            o.LocalPosition = new Vector3(0, 0, z);
-            return o.AddComponent(new BoxShape(size, size));
-        }
-        var shapes = new Dictionary<string, BoxShape>
-        {
-            ["far"] = Make("far", 0, 4, parent),
-            ["near"] = Make("near", -1, 2),
-            ["twin"] = Make("twin", -1, 2),
-        };
-        foreach (var part in setup.Split(", ", StringSplitOptions.RemoveEmptyEntries))
-        {
-            var words = part.Split(' ');
-            var s = shapes[words[0]];
-            switch (words[1])
-            {
-                case "off": s.Enabled = false; break;
-                case "hidden": s.GameObject.SetActive(false); break;
-                case "parent": parent.SetActive(false); break;
-            }
-        }
-        Assert.Equal(expected, rig.Screen.PointTest(new Vector2(x, y))?.GameObject.Name);
-    }
-
-    // A parent at (2, 1), scaled 2, turned a quarter; its child one unit along its x axis carries a 1 × 0.5
-    // box: in the world the box is centred on (2, 3), 1 wide and 2 high.
-    [Theory]
-    [InlineData(2, 3, true)]
-    [InlineData(2.45, 3.95, true)]
-    [InlineData(1.55, 2.05, true)]
-    [InlineData(2.55, 3, false)]
-    [InlineData(2, 4.05, false)]
-    [InlineData(2, 1.95, false)]
-    [InlineData(3, 3, false)]
-    [InlineData(4, 1, false)] // where the box would be without the turn
-    public void AShapeFollowsItsParentsTurnAndScale(float x, float y, bool hit)
-    {
-        var rig = new Rig(s => Rig.AddCamera(s));
-        var parent = rig.Screen.CreateObject("parent");
-        parent.LocalPosition = new Vector3(2, 1, 0);
-        parent.LocalScale = new Vector3(2, 2, 1);
-        parent.LocalAngle = 90;
-        var child = rig.Screen.CreateObject("child", parent);
-        child.LocalPosition = new Vector3(1, 0, 0);
-        var box = child.AddComponent(new BoxShape(1, 0.5f));
-        Assert.Equal(hit, box.Contains(new Vector2(x, y)));
-        Assert.Equal(hit ? "child" : null, rig.Screen.PointTest(new Vector2(x, y))?.GameObject.Name);
-    }
-
-    [Fact]
-    public void ThePointerIsTestedThroughTheMainCamera()
-    {
-        var rig = new Rig(s =>
-        {
-            var cam = Rig.AddCamera(s);
-            cam.GameObject.LocalPosition = new Vector3(10, 0, 10);
-        });
-        var o = rig.Screen.CreateObject("b");
-        o.LocalPosition = new Vector3(10, 0, 0);
-        o.AddComponent(new BoxShape(1, 1));
-        rig.Loop.Input.Next = new RawInput { PointerPresent = true, PointerPosition = new Vector2(270, 480) };
-        rig.Frame();
-        Assert.Equal(new Vector2(10, 0), rig.Screen.PointerWorld);
-        Assert.Equal("b", rig.Screen.PointTestPointer()?.GameObject.Name);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 
 namespace Pixadel.Engine.Tests;
 
@@ -45,7 +44,7 @@ public sealed class Rig
         return r;
     }
 
-    public void Pointer(Vector2 world, bool held, bool present = true)
+    public void PointerAt(Vector2 world, bool held, bool present = true)
     {
         var cam = Screen.MainCamera ?? throw new InvalidOperationException("no camera");
         Loop.Input.Next = new RawInput
@@ -65,27 +64,3 @@ public sealed class Rig
         return o.AddComponent(new Camera { OrthographicSize = 5 });
     }
 }
-
-/// <summary>Logs each hook it receives as "name:Hook" into a shared list.</summary>
-public class Recorder(List<string> log) : Component
-{
-    public List<string> Log => log;
-    public Action<Recorder>? OnBuildDo, OnStartDo, OnUpdateDo;
-
-    private void Note(string hook) => log.Add($"{GameObject.Name}:{hook}");
-
-    protected internal override void OnBuild() { Note("Build"); OnBuildDo?.Invoke(this); }
-    protected internal override void OnStart() { Note("Start"); OnStartDo?.Invoke(this); }
-    protected internal override void OnUpdate() { Note("Update"); OnUpdateDo?.Invoke(this); }
-    protected internal override void OnApplicationPause(bool paused) => Note($"Pause({paused})");
-    protected internal override void OnApplicationFocus(bool focused) => Note($"Focus({focused})");
-    protected internal override void OnPointerDown() => Note("Down");
-    protected internal override void OnPointerDrag() => Note("Drag");
-    protected internal override void OnPointerUp() => Note("Up");
-    protected internal override void OnPointerUpAsButton() => Note("UpAsButton");
-    protected internal override void OnPointerEnter() => Note("Enter");
-    protected internal override void OnPointerExit() => Note("Exit");
-}
-
-/// <summary>A component with no hooks of its own, to own routines.</summary>
-public sealed class Host : Component;

@@ -1,5 +1,3 @@
-using Pixadel.Engine;
-
 namespace Pixadel.Engine.Tests;
 
 public class RoutineTests
@@ -164,7 +162,7 @@ public class RoutineTests
             var o = rig.Screen.CreateObject("drawn");
             o.Look = new BoxLook();
             yield return Wait.EndOfFrame;
-            seen.Add($"{rig.Clock.FrameCount - frame}:{rig.Loop.DrawList.Items.ToArray().Any(i => i.Object == o)}");
+            seen.Add($"{rig.Clock.FrameCount - frame}:{rig.Loop.DrawList.Items.ToArray().Any(i => i.SceneObject == o)}");
         }
         var armed = true;
         rec.OnUpdateDo = c => { if (armed) { armed = false; c.StartRoutine(Body()); } };
@@ -191,8 +189,8 @@ public class RoutineTests
         {
             case "ends": rig.Frames(30); break;
             case "stopped": b.StopRoutine(inner); break;
-            case "destroyed": rig.Screen.Destroy(b.GameObject); rig.Frame(); break;
-            case "hidden": b.GameObject.SetActive(false); break;
+            case "destroyed": rig.Screen.Destroy(b.SceneObject); rig.Frame(); break;
+            case "hidden": b.SceneObject.SetActive(false); break;
         }
         Assert.True(inner.IsDone);
         Assert.True(outer.IsDone);
@@ -227,7 +225,7 @@ public class RoutineTests
             finally { disposed = true; }
         }
         var r = host.StartRoutine(Body());
-        rig.Screen.Destroy(host.GameObject);
+        rig.Screen.Destroy(host.SceneObject);
         Assert.False(r.IsDone); // the object lives to the end of the frame
         rig.Frame();
         Assert.True(r.IsDone);
@@ -248,9 +246,9 @@ public class RoutineTests
         var host = rig.Screen.CreateObject("child", parent).AddComponent(new Host());
         rig.Frame();
         var r = host.StartRoutine(Steps(rig.Log, "r", Wait.Seconds(0.1f), Wait.Seconds(0.1f)));
-        (hideParent ? parent : host.GameObject).SetActive(false);
+        (hideParent ? parent : host.SceneObject).SetActive(false);
         Assert.True(r.IsDone);
-        (hideParent ? parent : host.GameObject).SetActive(true);
+        (hideParent ? parent : host.SceneObject).SetActive(true);
         rig.Frames(30);
         Assert.Equal(["r:0"], rig.Log);
     }
@@ -259,7 +257,7 @@ public class RoutineTests
     public void ARoutineStartedOnAHiddenObjectDoesNotRun()
     {
         var (rig, host) = Setup();
-        host.GameObject.SetActive(false);
+        host.SceneObject.SetActive(false);
         var r = host.StartRoutine(Steps(rig.Log, "r", Wait.NextFrame));
         Assert.True(r.IsDone);
         Assert.Empty(rig.Log);
@@ -282,7 +280,7 @@ public class RoutineTests
                 {
                     case "stop": host.StopRoutine(self!); break;
                     case "stop all": host.StopAllRoutines(); break;
-                    case "hide": host.GameObject.SetActive(false); break;
+                    case "hide": host.SceneObject.SetActive(false); break;
                 }
                 rig.Log.Add("rest of step");
                 yield return Wait.NextFrame;
@@ -300,7 +298,7 @@ public class RoutineTests
     public void StopAllRoutinesEndsOnlyThatComponentsRoutines()
     {
         var (rig, host) = Setup();
-        var other = host.GameObject.AddComponent(new Host());
+        var other = host.SceneObject.AddComponent(new Host());
         var a = host.StartRoutine(Steps(rig.Log, "a", Wait.NextFrame));
         var b = other.StartRoutine(Steps(rig.Log, "b", Wait.NextFrame));
         host.StopAllRoutines();

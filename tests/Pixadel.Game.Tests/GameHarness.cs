@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game;
 
 namespace Pixadel.Game.Tests;
 

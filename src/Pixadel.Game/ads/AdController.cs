@@ -9,7 +9,7 @@ namespace Pixadel.Game.Ads;
 /// interstitial and their events. The platform may raise its events on any thread: each handler is
 /// registered through a relay that posts it to the main thread, and runs only there.
 /// </summary>
-public sealed class AdController : Component
+internal sealed class AdController : Component
 {
     private readonly string appId = DeploymentSettings.Current.AdAppId;
     private readonly string banner_BRICK = DeploymentSettings.Current.BannerBrick;
@@ -28,7 +28,6 @@ public sealed class AdController : Component
     private EventHandler<AdFailedToLoadEventArgs>? onBannerFailed;
     private EventHandler<EventArgs>? onInterstitialClosed;
     private EventHandler<AdFailedToLoadEventArgs>? onInterstitialFailed;
-    private Action<Screen>? onNextScreen;
 
     private IAdsPlatform Ads => Loop.Services.Get<IAdsPlatform>() ?? NoAds.Instance;
 
@@ -39,25 +38,20 @@ public sealed class AdController : Component
         onBannerFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerV(s, e));
         onInterstitialClosed = (s, e) => main.Post(() => HandleOnClickClose_BannerGameOver(s, e));
         onInterstitialFailed = (s, e) => main.Post(() => HandleOnAdFailedToLoad_BannerGameOver(s, e));
-
-        // The banner belongs to this screen. The game-over flow takes it down itself; a screen left
-        // any other way (the in-game menu) would leave it over the next screen, under that one's own.
-        var loop = Loop;
-        var own = Screen;
-        onNextScreen = next =>
-        {
-            if (next == own) return;
-            loop.ScreenLoaded -= onNextScreen;
-            DestroyDelegateForBannerV();
-            DestroyBannerV();
-        };
-        loop.ScreenLoaded += onNextScreen;
     }
 
     protected override void OnStart()
     {
         brickInGame = Screen.FindObjectOfType<IBrickPauseTarget>();
         bannerVBool = false;
+    }
+
+    // The banner belongs to this screen. The game-over flow takes it down itself; a screen left any
+    // other way (the in-game menu) would leave it over the next screen, under that one's own.
+    protected override void OnTeardown()
+    {
+        DestroyDelegateForBannerV();
+        DestroyBannerV();
     }
 
     public void InitializeAppId() => Ads.Initialize(appId);
@@ -175,7 +169,7 @@ public sealed class AdController : Component
     public void HandleOnClick_BannerBrick(object? sender, EventArgs args)
     {
         // The game's screen may have gone while the event was on its way.
-        if (brickInGame is Component c && !SceneObject.Exists(c.GameObject)) return;
+        if (brickInGame is Component c && !SceneObject.Exists(c.SceneObject)) return;
         if (brickInGame is { BrickGameRunning: true, BrickGamePaused: false }) brickInGame.PauseGame();
     }
 

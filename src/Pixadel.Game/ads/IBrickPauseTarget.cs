@@ -4,7 +4,7 @@ namespace Pixadel.Game.Ads;
 /// What a tap on the Brick banner needs of the running Brick game: whether it runs, whether it
 /// is paused, and its pause. The Brick game controller implements it.
 /// </summary>
-public interface IBrickPauseTarget
+internal interface IBrickPauseTarget
 {
     /// <summary>A Brick game is running (the controller's static <c>BrickInGame_bool</c>).</summary>
     bool BrickGameRunning { get; }

@@ -8,10 +8,11 @@ using Pixadel.Game.Sound;
 namespace Pixadel.Game.Block;
 
 /// <summary>
-/// The controller of the Block game screen: one game from the screen's start to its end. The
-/// board, the spawn slots and the layout live in the other parts of this class.
+/// The controller of the Block game screen: one game from the screen's start to its end. Its other
+/// parts: the process-wide state (<c>BlockInGame.Process.cs</c>), the board, the spawn slots and the
+/// layout.
 /// </summary>
-public sealed partial class BlockInGame : Component
+internal sealed partial class BlockInGame : Component
 {
     public const string WaitingTag = "Tetromino";
     public const string PlacedTag = "Tetromino_Pole";
@@ -32,17 +33,6 @@ public sealed partial class BlockInGame : Component
     public List<SceneObject>? instanses;
     public List<SceneObject>? spawnRepositionArray;
     public List<SceneObject>? Tetromino_For_Empty_Mino_Array;
-    public static int gridWidth = 10;
-    public static int gridHeight = 10;
-    public static int moviesCount = 1;
-    public static int DelCount;
-    public static int N1;
-    public static int N2;
-    public static int N3;
-    public static bool IsFullRowAtBool;
-    public static bool IsFullStolbAtBool;
-    public static readonly SceneObject?[,] grid = new SceneObject?[10, 10];
-    public static int globalX;
     public int numberOfRowsThisTurn;
     public int scoreOneLine = 100;
     public int scoreTwoLine = 400;
@@ -53,9 +43,6 @@ public sealed partial class BlockInGame : Component
     /// <summary>The score label's object (its look is a <see cref="TextLabel"/>).</summary>
     public SceneObject? scoreHud;
     public SceneObject? HiScoreHud;
-    public static int Score;
-    public static int HiScore;
-    public static bool BlockInGame_bool = true;
     public bool Global_Pause;
     public Template? particle_01;
     public SceneObject? Zaglushka_For_Spawn;
@@ -73,21 +60,16 @@ public sealed partial class BlockInGame : Component
     private Vector3 tempScale_scoreUI_gr;
     private Vector3 tempScale_top_button_gr;
 
-    internal static void ResetStatics()
-    {
-        gridWidth = 10;
-        gridHeight = 10;
-        moviesCount = 1;
-        DelCount = 0;
-        N1 = N2 = N3 = 0;
-        IsFullRowAtBool = false;
-        IsFullStolbAtBool = false;
-        Array.Clear(grid);
-        globalX = 0;
-        Score = 0;
-        HiScore = 0;
-        BlockInGame_bool = true;
-    }
+    // The game-over sequence, from the search that finds no placement.
+    private const float InterstitialDelay = 0.5f;
+    private const float FadeDelay = 3.5f;
+    /// <summary>From the interstitial's request to the interstitial or the result screen.</summary>
+    private const float HandOverDelay = 9.75f;
+
+    // The score pulse: two small steps up, a hold, two steps down.
+    private const float PulseStep = 0.01f;
+    private const float PulseStepTime = 0.016f;
+    private const float PulseHold = 0.15f;
 
     protected override void OnBuild()
     {
@@ -99,17 +81,11 @@ public sealed partial class BlockInGame : Component
 
     protected override void OnStart()
     {
-        BlockInGame_bool = true;
+        NewGame();
         gameMode?.Check_Game_Mode_For_Block();
         StartRoutine(LoadBannerBlock());
         CheckSoundOnStart();
         UpdateHiScoreOnStart();
-        Score = 0;
-        // Line flags left by a removal the last screen cut short would skip every placement search
-        // of this game, which could then never end.
-        IsFullRowAtBool = false;
-        IsFullStolbAtBool = false;
-        DelCount = 0;
         SpawnNextTetromino();
     }
 
@@ -118,7 +94,7 @@ public sealed partial class BlockInGame : Component
         if (pause)
         {
             Global_Pause = true;
-            if (Clock.TimeSinceScreenLoad > 3.0 && BlockInGame_bool) adController?.HideBannerV();
+            if (NoticeGrace.HasPassed(Clock) && BlockInGame_bool) adController?.HideBannerV();
         }
         else
         {
@@ -128,7 +104,7 @@ public sealed partial class BlockInGame : Component
 
     protected override void OnApplicationFocus(bool focus)
     {
-        if (Clock.TimeSinceScreenLoad <= 3.0 || !BlockInGame_bool) return;
+        if (!NoticeGrace.HasPassed(Clock) || !BlockInGame_bool) return;
         if (focus)
         {
             if (moviesCount > 5 && adController is { bannerVBool: true }) StartRoutine(ShowBannerBlock());
@@ -173,15 +149,15 @@ public sealed partial class BlockInGame : Component
     {
         for (var i = 0; i < 2; i++)
         {
-            if (scoreHud != null) scoreHud.LocalScale += new Vector3(0.01f);
-            yield return Wait.Seconds(0.016f);
+            if (scoreHud != null) scoreHud.LocalScale += new Vector3(PulseStep);
+            yield return Wait.Seconds(PulseStepTime);
         }
         yield return Wait.For(StartRoutine(ScoreScaleDelay()));
     }
 
     public IEnumerator<Wait> ScoreScaleDelay()
     {
-        yield return Wait.Seconds(0.15f);
+        yield return Wait.Seconds(PulseHold);
         yield return Wait.For(StartRoutine(ScoreScaleDown()));
     }
 
@@ -189,10 +165,10 @@ public sealed partial class BlockInGame : Component
     {
         for (var i = 0; i < 2; i++)
         {
-            if (scoreHud != null) scoreHud.LocalScale -= new Vector3(0.01f);
-            yield return Wait.Seconds(0.016f);
+            if (scoreHud != null) scoreHud.LocalScale -= new Vector3(PulseStep);
+            yield return Wait.Seconds(PulseStepTime);
         }
-        GameObject.LocalScale = Vector3.One;
+        SceneObject.LocalScale = Vector3.One;
         yield return Wait.NextFrame;
     }
 
@@ -214,7 +190,7 @@ public sealed partial class BlockInGame : Component
         GameMode.Block_Game_Bool = true;
         adController?.DestroyDelegateForBannerV();
         adController?.DestroyBannerV();
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(InterstitialDelay);
         // Reported now: the drop that ended the game adds its points after the search that found no room.
         if (wasRunning) Screen.Events.Emit("gameover", ("game", "Block"), ("score", Score));
         adController?.LoadBannerGameOver_Block();
@@ -224,26 +200,26 @@ public sealed partial class BlockInGame : Component
 
     public IEnumerator<Wait> LoadGameOverFade()
     {
-        yield return Wait.Seconds(3.5f);
+        yield return Wait.Seconds(FadeDelay);
         blackFade?.SetActive(true);
     }
 
     public IEnumerator<Wait> LoadGameOverScene()
     {
-        yield return Wait.Seconds(9.75f);
+        yield return Wait.Seconds(HandOverDelay);
         if (adController is not null) adController.ShowBannerGameOver();
         else Screen.LoadScreen(ScreenNames.GameOver);
     }
 
     public IEnumerator<Wait> LoadBannerBlock()
     {
-        yield return Wait.Seconds(2f);
+        yield return Wait.Seconds(BannerTiming.RequestDelay);
         adController?.LoadBannerV_Block();
     }
 
     public IEnumerator<Wait> ShowBannerBlock()
     {
-        yield return Wait.Seconds(0.3f);
+        yield return Wait.Seconds(BannerTiming.ReshowDelay);
         adController?.ShowBannerV();
     }
 

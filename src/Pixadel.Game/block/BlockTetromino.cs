@@ -9,7 +9,7 @@ namespace Pixadel.Game.Block;
 /// A Block piece: waits in its slot at half size, is lifted at full size when pressed, follows
 /// the pointer, and on release either snaps onto free cells for good or goes back to its slot.
 /// </summary>
-public sealed class BlockTetromino : Component
+internal sealed class BlockTetromino : Component
 {
     /// <summary>How far above its home a pressed piece is shown, so that the finger does not hide it.</summary>
     public const float Lift = 2.5f;
@@ -30,8 +30,8 @@ public sealed class BlockTetromino : Component
     {
         soundController = Screen.FindObjectOfType<SoundController>();
         blockInGame = Screen.FindObjectOfType<BlockInGame>();
-        spawnPosition = GameObject.Position;
-        spawnScale = GameObject.LocalScale;
+        spawnPosition = SceneObject.Position;
+        spawnScale = SceneObject.LocalScale;
     }
 
     // The world point under the pointer on the plane at the depth recorded at the press.
@@ -43,7 +43,7 @@ public sealed class BlockTetromino : Component
 
     protected override void OnPointerDown()
     {
-        var o = GameObject;
+        var o = SceneObject;
         var p = o.Position;
         var screen = Screen.MainCamera is { } cam ? cam.WorldToScreen(new Vector2(p.X, p.Y), Loop.WindowSize) : new Vector2(p.X, p.Y);
         screenPoint = new Vector3(screen, p.Z);
@@ -52,7 +52,7 @@ public sealed class BlockTetromino : Component
         offset = o.Position - PointerAtDepth();
     }
 
-    protected override void OnPointerDrag() => GameObject.Position = PointerAtDepth() + offset;
+    protected override void OnPointerDrag() => SceneObject.Position = PointerAtDepth() + offset;
 
     protected override void OnPointerUp()
     {
@@ -72,8 +72,8 @@ public sealed class BlockTetromino : Component
         }
         else
         {
-            GameObject.Position = spawnPosition;
-            GameObject.LocalScale = spawnScale;
+            SceneObject.Position = spawnPosition;
+            SceneObject.LocalScale = spawnScale;
             if (StartGameController.isSound) soundController?.Play_Block_BadMove();
         }
     }
@@ -81,13 +81,13 @@ public sealed class BlockTetromino : Component
     /// <summary>Whether every mino, where the piece now is, lands inside the board on a cell not held by another piece.</summary>
     public bool CheckIsValidPosition()
     {
-        var minos = GameObject.Children;
+        var minos = SceneObject.Children;
         for (var i = 0; i < minos.Count; i++)
         {
             var p = LandingCell(minos[i]);
             if (!BlockInGame.CheckIsInsideGrid(p)) return false;
             var cell = BlockInGame.GetTransformAtGridPosition(p);
-            if (cell != null && !ReferenceEquals(cell.Parent, GameObject)) return false;
+            if (cell != null && !ReferenceEquals(cell.Parent, SceneObject)) return false;
         }
         return true;
     }
@@ -101,7 +101,7 @@ public sealed class BlockTetromino : Component
     /// </remarks>
     public Vector2 LandingCell(SceneObject mino)
     {
-        var origin = GameObject.Position;
+        var origin = SceneObject.Position;
         var m = mino.Position;
         return BlockInGame.Round(origin) + BlockInGame.Round(new Vector2(m.X - origin.X, m.Y - origin.Y));
     }
@@ -109,7 +109,7 @@ public sealed class BlockTetromino : Component
     /// <summary>Snaps the piece onto the cells and makes it a placed piece that can no longer be pressed.</summary>
     public void MathfRoundPosition()
     {
-        var o = GameObject;
+        var o = SceneObject;
         var r = BlockInGame.Round(o.Position);
         o.Position = new Vector3(r.X, r.Y, PlacedDepth);
         o.Tag = BlockInGame.PlacedTag;

@@ -7,8 +7,9 @@ namespace Pixadel.Game.Block;
 /// While a lifted piece is over a place where it would fit, shows faint cells where its minos
 /// would land. It only looks: the drop itself is the piece's own business.
 /// </summary>
-public sealed class DropPreview : Component
+internal sealed class DropPreview : Component
 {
+    public const string CellName = "preview_cell";
     private const int MaxMinos = 9;
     private const byte Alpha = 70;
     private readonly SceneObject[] ghosts = new SceneObject[MaxMinos];
@@ -18,7 +19,7 @@ public sealed class DropPreview : Component
     {
         for (var i = 0; i < MaxMinos; i++)
         {
-            var g = Screen.CreateObject("preview_cell", GameObject);
+            var g = Screen.CreateObject(CellName, SceneObject);
             g.LocalPosition = new Vector3(0, 0, -0.2f);
             g.Look = new BoxLook { Size = new Vector2(0.9f, 0.9f), Roundness = 0.18f, Color = Color.White.WithAlpha(Alpha) };
             g.SetActive(false);
@@ -39,7 +40,7 @@ public sealed class DropPreview : Component
             {
                 var cell = piece.LandingCell(minos[i]);
                 var g = ghosts[shown++];
-                g.Position = new Vector3(cell, GameObject.Position.Z - 0.2f);
+                g.Position = new Vector3(cell, SceneObject.Position.Z - 0.2f);
                 if (g.Look is { } look && minos[i].Look is { } minoLook) look.Color = minoLook.Color.WithAlpha(Alpha);
                 g.SetActive(true);
             }

@@ -7,7 +7,7 @@ namespace Pixadel.Game.Block;
 /// The words over the game-over fade: when first shown it writes the final score into its
 /// <see cref="scoreLabel"/>, and its labels come up with the fade rather than before it.
 /// </summary>
-public sealed class GameOverCard : Component
+internal sealed class GameOverCard : Component
 {
     public SceneObject? scoreLabel;
     public float fadeInSeconds = 1f;
@@ -19,7 +19,7 @@ public sealed class GameOverCard : Component
         if (scoreLabel != null && scoreLabel.Look is TextLabel score)
             score.Text = BlockInGame.Score.ToString(CultureInfo.InvariantCulture);
         shownAt = Clock.Time;
-        Collect(GameObject);
+        Collect(SceneObject);
         Apply(0);
     }
 

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Block;
 
 /// <summary>Removes its object a fixed time after it starts (for self-removing effects).</summary>
-public sealed class ParticleDestroy : Component
+internal sealed class ParticleDestroy : Component
 {
     public const float Life = 0.91f;
 
@@ -12,6 +12,6 @@ public sealed class ParticleDestroy : Component
     private IEnumerator<Wait> DestroyLater()
     {
         yield return Wait.Seconds(Life);
-        Screen.Destroy(GameObject);
+        Screen.Destroy(SceneObject);
     }
 }

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Brick;
 
 /// <summary>The Brick game's pause button: pauses or resumes on the press itself.</summary>
-public sealed class B_Pause : Component
+internal sealed class B_Pause : Component
 {
     private BrickInGame? brickInGame;
 

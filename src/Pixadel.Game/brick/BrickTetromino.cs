@@ -9,9 +9,15 @@ namespace Pixadel.Game.Brick;
 /// One Brick piece: its minos are its direct children. While it is the active piece it reads
 /// the input once per frame, falls, moves, turns and lands.
 /// </summary>
-public sealed class BrickTetromino : Component
+internal sealed class BrickTetromino : Component
 {
     public const string PieceTag = "Tetromino";
+
+    // The on-screen control buttons, by the names of their objects.
+    public const string LeftButton = "button_left";
+    public const string RightButton = "button_right";
+    public const string DownButton = "button_down";
+    public const string RotateButton = "button_rotate";
 
     private float fall;
     private float fallSpeed;
@@ -69,13 +75,13 @@ public sealed class BrickTetromino : Component
             {
                 switch (PointedName())
                 {
-                    case "button_down": MoveDown(); break;
-                    case "button_left": MoveLeft(); break;
-                    case "button_right": MoveRight(); break;
+                    case DownButton: MoveDown(); break;
+                    case LeftButton: MoveLeft(); break;
+                    case RightButton: MoveRight(); break;
                 }
                 if (landed) return;
             }
-            if (input.PointerWentDown && PointedName() == "button_rotate") Rotate();
+            if (input.PointerWentDown && PointedName() == RotateButton) Rotate();
         }
 
         if (Now - fall >= fallSpeed)
@@ -88,9 +94,9 @@ public sealed class BrickTetromino : Component
         {
             switch (PointedName())
             {
-                case "button_left":
-                case "button_right": ResetHorizontal(); break;
-                case "button_down": ResetVertical(); break;
+                case LeftButton:
+                case RightButton: ResetHorizontal(); break;
+                case DownButton: ResetVertical(); break;
             }
         }
         if (input.KeyCameUp(Key.Right) || input.KeyCameUp(Key.Left)) ResetHorizontal();
@@ -108,7 +114,7 @@ public sealed class BrickTetromino : Component
         if (input.KeyWentDown(Key.Up)) Rotate();
     }
 
-    private string? PointedName() => Screen.PointTestPointer()?.GameObject.Name;
+    private string? PointedName() => Screen.PointTestPointer()?.SceneObject.Name;
 
     private void ResetHorizontal()
     {
@@ -169,7 +175,7 @@ public sealed class BrickTetromino : Component
     private void MoveSideways(float dx)
     {
         if (!HorizontalGate()) return;
-        GameObject.Translate(dx, 0);
+        SceneObject.Translate(dx, 0);
         if (CheckIsValidPosition())
         {
             Register();
@@ -177,23 +183,23 @@ public sealed class BrickTetromino : Component
         }
         else
         {
-            GameObject.Translate(-dx, 0);
+            SceneObject.Translate(-dx, 0);
         }
     }
 
     public void MoveDown()
     {
         if (!Gate(ref movedImmediateVertical, ref buttonDownWaitTimerVertical, ref verticalTimer, continuiusVerticalSpeed, ref verticalPassedFrame)) return;
-        GameObject.Translate(0, -1f);
+        SceneObject.Translate(0, -1f);
         if (CheckIsValidPosition())
         {
             Register();
-            if (Input.PointerHeld && PointedName() == "button_down" && Sound) soundController?.Play_Brick_Move();
+            if (Input.PointerHeld && PointedName() == DownButton && Sound) soundController?.Play_Brick_Move();
             if (Input.KeyHeld(Key.Down) && Sound) soundController?.Play_Brick_Move();
         }
         else
         {
-            GameObject.Translate(0, 1f);
+            SceneObject.Translate(0, 1f);
             Land();
         }
         fall = Now;
@@ -226,8 +232,8 @@ public sealed class BrickTetromino : Component
     public void Rotate()
     {
         if (!allowRotation) return;
-        var turn = limitRotation ? (GameObject.Angle >= 90f ? -90f : 90f) : 90f;
-        GameObject.Rotate(turn);
+        var turn = limitRotation ? (SceneObject.Angle >= 90f ? -90f : 90f) : 90f;
+        SceneObject.Rotate(turn);
         if (CheckIsValidPosition())
         {
             Register();
@@ -235,8 +241,8 @@ public sealed class BrickTetromino : Component
         }
         else
         {
-            var back = limitRotation ? (GameObject.Angle >= 90f ? -90f : 90f) : -90f;
-            GameObject.Rotate(back);
+            var back = limitRotation ? (SceneObject.Angle >= 90f ? -90f : 90f) : -90f;
+            SceneObject.Rotate(back);
         }
     }
 
@@ -250,7 +256,7 @@ public sealed class BrickTetromino : Component
     {
         var game = brickInGame;
         if (game is null) return false;
-        var piece = GameObject;
+        var piece = SceneObject;
         for (var i = 0; i < piece.ChildCount; i++)
         {
             var world = piece.GetChild(i).Position;

@@ -6,7 +6,7 @@ namespace Pixadel.Game.Brick;
 /// Shows an on-screen control button pushed while the arrow key that does the same job is held
 /// (the pointer's press is shown by the button itself), and dims it once the game is over.
 /// </summary>
-public sealed class ControlButtonLook : Component
+internal sealed class ControlButtonLook : Component
 {
     public SceneObject? idle;
     public SceneObject? pushed;

@@ -7,7 +7,7 @@ namespace Pixadel.Game.Flow;
 /// Which game and which difficulties are chosen (process-wide), and the two difficulty markers
 /// of the mode menu (per screen).
 /// </summary>
-public sealed class GameMode : Component
+internal sealed class GameMode : Component
 {
     public static bool Brick_Game_Bool;
     public static bool Block_Game_Bool;
@@ -28,7 +28,8 @@ public sealed class GameMode : Component
     private readonly Vector3 Block_Marker_Position_Easy = new(3.317f, 2.984f, -1f);
     private readonly Vector3 Block_Marker_Position_Spawn = new(8f, -15f, -1f);
 
-    internal static void ResetStatics()
+    /// <summary>What a new process starts with: nothing chosen.</summary>
+    internal static void NewProcess()
     {
         Brick_Game_Bool = Block_Game_Bool = false;
         Brick_GameMode_Easy_Bool = Brick_GameMode_Hard_Bool = false;
@@ -143,33 +144,4 @@ public sealed class GameMode : Component
     {
         if (marker != null) marker.Position = world;
     }
-}
-
-/// <summary>Start-screen hook: within the first 15 s of the process it applies the default selection.</summary>
-public sealed class GameMode_InStartGame : Component
-{
-    private GameMode? gameMode;
-
-    protected override void OnBuild()
-    {
-        gameMode = Screen.FindObjectOfType<GameMode>();
-        if (gameMode is null) return;
-        if (Clock.RealTimeSinceStartup < 15.0)
-        {
-            gameMode.Brick_Game_Global_State();
-            gameMode.Brick_GameMode_Easy_State_InStart();
-            gameMode.Block_GameMode_Classic_State_InStart();
-        }
-        gameMode.Check_Game_Mode_Global();
-    }
-}
-
-/// <summary>Game-over hook: repairs the selection once the screen starts.</summary>
-public sealed class GameMode_InGameOver : Component
-{
-    private GameMode? gameMode;
-
-    protected override void OnBuild() => gameMode = Screen.FindObjectOfType<GameMode>();
-
-    protected override void OnStart() => gameMode?.Check_Game_Mode_Global();
 }

@@ -4,7 +4,7 @@ using Pixadel.Game.Ads;
 namespace Pixadel.Game.Flow;
 
 /// <summary>Launch bookkeeping of the start screen; owner of the process-wide sound flag.</summary>
-public sealed class StartGameController : Component
+internal sealed class StartGameController : Component
 {
     private int launchCount;
     public static bool isSound;
@@ -13,7 +13,8 @@ public sealed class StartGameController : Component
     // The launch is counted once per process, not again when the player comes back to this screen.
     private static bool launchCounted;
 
-    internal static void ResetStatics()
+    /// <summary>What a new process starts with: sound off, the launch not yet counted.</summary>
+    internal static void NewProcess()
     {
         isSound = false;
         launchCounted = false;
@@ -49,7 +50,7 @@ public sealed class StartGameController : Component
         launchCount = Screen.Store.GetInt(StoredKeys.EnterGameCount);
         if (ProcessYoungerThan20s)
         {
-            launchCount++;
+            launchCount = StoredCount.Next(launchCount);
             Screen.Store.SetInt(StoredKeys.EnterGameCount, launchCount);
         }
     }

@@ -1,9 +1,7 @@
 namespace Pixadel.Game.Layout;
 
-public enum AspectBand { None, Tall, VeryTall, Wide }
-
 /// <summary>The bands of the screen's aspect ratio (width / height, in 32-bit floats).</summary>
-public static class AspectBands
+internal static class AspectBands
 {
     /// <summary>
     /// Width over height as it stands: a window with no height gives infinity or NaN, which fall in

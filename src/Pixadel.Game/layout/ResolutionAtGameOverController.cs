@@ -4,7 +4,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Layout;
 
 /// <summary>Moves the game-over screen's button groups in for tall screens.</summary>
-public sealed class ResolutionAtGameOverController : Component
+internal sealed class ResolutionAtGameOverController : Component
 {
     public Camera? mainCamera;
     private float screenWidth;

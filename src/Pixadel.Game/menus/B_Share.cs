@@ -5,7 +5,7 @@ using Pixadel.Game.Platform;
 namespace Pixadel.Game.Menus;
 
 /// <summary>Hands a challenge with the best score of the game just played to the phone's share sheet.</summary>
-public sealed class B_Share : PushButton
+internal sealed class B_Share : PushButton
 {
     private readonly string shareSubject = "I challenge you to beat my high score in Pixadel";
     private readonly string shareMessage_Brick = "I challenge you to beat my high score in Pixadel. My HiScore in Brick is ";

@@ -9,9 +9,12 @@ namespace Pixadel.Game.Menus;
 /// restart, rate and privacy entries the menu dispatcher drives by name. The game's clock stands
 /// still while the panel is open.
 /// </summary>
-public sealed class InGameMenu : Component
+internal sealed class InGameMenu : Component
 {
     public const string RootName = "InGameMenu";
+    public const string OpenButton = "InGameMenu_open";
+    public const string Panel = "InGameMenu_panel";
+    public const string ResumeButton = "InGameMenu_resume";
     public const int MenuLayer = 15;
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
@@ -19,8 +22,8 @@ public sealed class InGameMenu : Component
     /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
     [
-        ("buttonsUI_gr", 0f, 0f, 1.3f),
-        ("top_button_gr_content", -1.55f, 0f, 1.2f),
+        (BrickGameScreen.ButtonsGroup, 0f, 0f, 1.3f),
+        (BlockGameScreen.TopButtonsContent, -1.55f, 0f, 1.2f),
     ];
 
     public SceneObject? openButton;
@@ -44,17 +47,17 @@ public sealed class InGameMenu : Component
         menu.besideHud = anchor.o is not null;
         var opener = new InGameMenuButton { menu = menu, open = true };
         menu.openButton = anchor.o is { } hud
-            ? Kit.Button(s, "InGameMenu_open", hud, anchor.a.X, anchor.a.Y, anchor.a.Size, anchor.a.Size, ButtonStyle.Secondary,
+            ? Kit.Button(s, OpenButton, hud, anchor.a.X, anchor.a.Y, anchor.a.Size, anchor.a.Size, ButtonStyle.Secondary,
                 Icon.Menu, null, opener)
-            : Kit.Button(s, "InGameMenu_open", root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null, opener, layer: MenuLayer);
+            : Kit.Button(s, OpenButton, root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null, opener, layer: MenuLayer);
 
-        var panel = Kit.Group(s, "InGameMenu_panel", root, 0, 0, -2f);
-        var shade = Kit.Box(s, "shade", panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
+        var panel = Kit.Group(s, Panel, root, 0, 0, -2f);
+        var shade = Kit.Box(s, Kit.Shade, panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
             roundness: 0, layer: MenuLayer);
         shade.AddComponent(new BoxShape(80f, 2 * DesignHalfHeight + 4));
         Kit.Box(s, "card", panel, 0, 0.3f, 10.6f, 14.6f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
         Kit.Label(s, "title", panel, 0, 5.9f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
-        Entry(s, panel, "InGameMenu_resume", 3.4f, Icon.Play, "Resume", ButtonStyle.Primary,
+        Entry(s, panel, ResumeButton, 3.4f, Icon.Play, "Resume", ButtonStyle.Primary,
             new InGameMenuButton { menu = menu, open = false });
         Entry(s, panel, MenuButtonsController.Retry_button, 0.6f, Icon.Retry, "Restart", ButtonStyle.Secondary, null);
         Entry(s, panel, MenuButtonsController.Rate_button, -2.2f, Icon.Star, "Rate us", ButtonStyle.Secondary, null);
@@ -75,8 +78,8 @@ public sealed class InGameMenu : Component
         if (cam is null) return;
         var k = cam.OrthographicSize / DesignHalfHeight;
         var halfWidth = cam.VisibleRect(Loop.WindowSize).Width / 2 / k;
-        GameObject.Position = new Vector3(cam.Center, GameObject.Position.Z);
-        GameObject.LocalScale = new Vector3(k, k, 1);
+        SceneObject.Position = new Vector3(cam.Center, SceneObject.Position.Z);
+        SceneObject.LocalScale = new Vector3(k, k, 1);
         if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
     }
 
@@ -129,18 +132,5 @@ public sealed class InGameMenu : Component
         {
             Clock.TimeScale = timeScaleBefore;
         }
-    }
-}
-
-/// <summary>Opens or closes the in-game menu.</summary>
-internal sealed class InGameMenuButton : PushButton
-{
-    public InGameMenu? menu;
-    public bool open;
-
-    protected override void Action()
-    {
-        if (open) menu?.Open();
-        else menu?.Close();
     }
 }

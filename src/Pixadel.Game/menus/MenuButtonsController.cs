@@ -8,7 +8,7 @@ namespace Pixadel.Game.Menus;
 /// Drives menu objects by their names: once per frame it looks at what the pointer has just
 /// pressed and acts at once, on the press.
 /// </summary>
-public sealed class MenuButtonsController : Component
+internal sealed class MenuButtonsController : Component
 {
     public const string Play_button = "Play_button";
     public const string Retry_button = "Retry_button";
@@ -21,15 +21,6 @@ public sealed class MenuButtonsController : Component
     public static int retryPushCount;
     private int ratePushCount;
 
-    /// <summary>Set when this dispatcher sends the player to the rate prompt, so that the prompt offers the dispatcher's own controls.</summary>
-    internal static bool promptFromDispatcher;
-
-    internal static void ResetStatics()
-    {
-        retryPushCount = 0;
-        promptFromDispatcher = false;
-    }
-
     protected override void OnUpdate() => CheckMenuButtons();
 
     private void CheckMenuButtons()
@@ -38,7 +29,7 @@ public sealed class MenuButtonsController : Component
         var world = Screen.ScreenToWorld(Input.PointerPosition);
         var hit = Screen.PointTest(world);
         if (hit is null) return;
-        var name = hit.GameObject.Name;
+        var name = hit.SceneObject.Name;
         if (string.Equals(name, Play_button, StringComparison.Ordinal)) Screen.LoadScreen(ScreenNames.InGame);
         if (string.Equals(name, Retry_button, StringComparison.Ordinal)) Retry();
         if (string.Equals(name, Rate_button, StringComparison.Ordinal)) Rate();
@@ -50,9 +41,9 @@ public sealed class MenuButtonsController : Component
     {
         ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount);
         RetryPushCount();
-        if (retryPushCount is 5 or 10 or 16 && ratePushCount == 0)
+        if (RatePrompt.AtDispatcherCount(retryPushCount) && ratePushCount == 0)
         {
-            promptFromDispatcher = true;
+            RatePrompt.OpenedByDispatcher = true;
             Screen.LoadScreen(ScreenNames.RateMenu);
         }
         else
@@ -63,7 +54,7 @@ public sealed class MenuButtonsController : Component
 
     private void Rate()
     {
-        ratePushCount = Screen.Store.GetInt(StoredKeys.RateCount) + 1;
+        ratePushCount = StoredCount.Next(Screen.Store.GetInt(StoredKeys.RateCount));
         Screen.Store.SetInt(StoredKeys.RateCount, ratePushCount);
         Links.Open(Screen, ANDROID_RATE_URL);
     }

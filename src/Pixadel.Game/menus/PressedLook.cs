@@ -6,7 +6,7 @@ namespace Pixadel.Game.Menus;
 /// The pushed face of a control that acts on the press (the menu dispatcher's objects): shown
 /// while the pointer holds it, so that a press is seen even though the action does not wait.
 /// </summary>
-public sealed class PressedLook : Component
+internal sealed class PressedLook : Component
 {
     public SceneObject? idle;
     public SceneObject? pushed;

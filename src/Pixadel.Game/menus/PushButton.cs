@@ -6,7 +6,7 @@ namespace Pixadel.Game.Menus;
 /// Press-and-release behaviour shared by the menu buttons: a press shows the pushed visual,
 /// sliding off cancels it, sliding back re-arms it, and only a release over the same button acts.
 /// </summary>
-public abstract class PushButton : Component
+internal abstract class PushButton : Component
 {
     public SceneObject? buttonIdle;
     public SceneObject? buttonPush;

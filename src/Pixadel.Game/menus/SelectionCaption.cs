@@ -4,7 +4,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Menus;
 
 /// <summary>Keeps a label naming the chosen game and its difficulty.</summary>
-public sealed class SelectionCaption : Component
+internal sealed class SelectionCaption : Component
 {
     public TextLabel? label;
     public string prefix = "";

@@ -8,9 +8,11 @@ namespace Pixadel.Game.Menus;
 /// The desktop's share sheet: a panel above the screen with the subject and the message, a
 /// control that copies the message and one that closes the sheet. It takes the pointer while open.
 /// </summary>
-public static class ShareSheet
+internal static class ShareSheet
 {
     public const string RootName = "ShareSheet";
+    public const string CopyButton = "share_copy";
+    public const string CloseButton = "share_close";
     private const int SheetLayer = 20;
     // The sheet is laid out for a camera of this half-height and scaled to the one in use.
     private const float DesignHalfHeight = 13f;
@@ -32,26 +34,24 @@ public static class ShareSheet
             root.AddComponent(new SheetLifetime { shownOver = loop.Current });
 
             // Dims the screen and catches every press outside the panel.
-            var shade = Kit.Box(s, "shade", root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
+            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
                 Palette.BackgroundDeep.WithAlpha(200), roundness: 0, layer: SheetLayer);
             shade.AddComponent(new BoxShape(halfWidth * 2 + 4, DesignHalfHeight * 2 + 4));
 
             var w = MathF.Min(12.4f, halfWidth * 2 - 0.8f);
-            var panel = Kit.Box(s, "panel", root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);
+            var panel = Kit.Box(s, Kit.Panel, root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);
             panel.AddComponent(new BoxShape(w, 17f));
             Kit.IconAt(s, "icon", panel, 0, 6.9f, Icon.Share, 1.3f, Palette.Accent, layer: SheetLayer);
             Kit.Label(s, "title", panel, 0, 5.4f, title, 0.9f, Palette.Text, bold: true, layer: SheetLayer);
-            Kit.Label(s, "subject", panel, 0, 4.1f, subject, 0.5f, Palette.TextDim, layer: SheetLayer)
-                .Look!.As<TextLabel>().WrapWidth = w - 1.2f;
+            Kit.Text(s, "subject", panel, 0, 4.1f, subject, 0.5f, Palette.TextDim, layer: SheetLayer).WrapWidth = w - 1.2f;
 
             var card = Kit.Box(s, "message_card", panel, 0, -0.1f, w - 1f, 7f, Palette.BackgroundDeep, roundness: 0.08f, z: -0.1f, layer: SheetLayer);
-            var message = Kit.Label(s, "message", card, -(w - 1f) / 2 + 0.5f, 0, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer);
-            var label = message.Look!.As<TextLabel>();
-            label.WrapWidth = w - 2f;
+            Kit.Text(s, "message", card, -(w - 1f) / 2 + 0.5f, 0, text, 0.52f, Palette.Text, TextAlign.Left, layer: SheetLayer)
+                .WrapWidth = w - 2f;
 
             var bw = (w - 1.6f) / 2;
             var copy = new SheetButton();
-            var copyButton = Kit.Button(s, "share_copy", panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
+            Kit.Button(s, CopyButton, panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
                 Icon.Copy, "Copy", copy, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
             copy.OnAct = () =>
             {
@@ -59,9 +59,8 @@ public static class ShareSheet
                 loop.Events.Emit("clipboard", ("text", text));
             };
             var close = new SheetButton { OnAct = () => Close(loop) };
-            Kit.Button(s, "share_close", panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
+            Kit.Button(s, CloseButton, panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
                 Icon.Close, "Close", close, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
-            _ = copyButton;
         });
         return root;
     }
@@ -78,25 +77,4 @@ public static class ShareSheet
             if (o.Name == RootName && o.Parent is null && !o.IsDestroyed) return true;
         return false;
     }
-
-    private static T As<T>(this Look look) where T : Look => (T)look;
-}
-
-/// <summary>Ends the sheet with the screen it was opened over: it belongs to that screen's share.</summary>
-internal sealed class SheetLifetime : Component
-{
-    public Screen? shownOver;
-
-    protected override void OnUpdate()
-    {
-        if (!ReferenceEquals(Loop.Current, shownOver)) ShareSheet.Close(Loop);
-    }
-}
-
-/// <summary>A push button of the share sheet.</summary>
-internal sealed class SheetButton : PushButton
-{
-    public Action? OnAct;
-
-    protected override void Action() => OnAct?.Invoke();
 }

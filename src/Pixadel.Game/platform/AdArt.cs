@@ -11,22 +11,28 @@ namespace Pixadel.Game.Platform;
 /// </summary>
 internal static class AdArt
 {
+    // The stand-ins' objects, by name.
+    public const string BannerName = "AdBanner";
+    public const string Strip = "strip";
+    public const string InterstitialName = "AdInterstitial";
+    public const string Backdrop = "backdrop";
+    public const string Title = "title";
+    public const string CloseButton = "close";
+
     private const int BannerLayer = 100;
     private const int InterstitialLayer = 110;
     private const float BannerZ = -50f;
     private const float InterstitialZ = -60f;
 
     /// <summary>A smart banner is 50 dp high on a 640 dp screen: the same share of any window, 32 px at least.</summary>
-    internal static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
+    private static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
 
-    internal sealed record Banner(SceneObject Root, SceneObject Strip);
-
-    public static Banner BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
+    public static SceneObject BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
     {
         var s = loop.Overlay;
-        var root = Kit.Group(s, "AdBanner", null, 0, 0, BannerZ);
-        var strip = Kit.Box(s, "strip", root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
-        var edge = Kit.Box(s, "edge", root, 0, position == AdPosition.Top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
+        var root = Kit.Group(s, BannerName, null, 0, 0, BannerZ);
+        var strip = Kit.Surface(s, Strip, root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
+        var edge = Kit.Surface(s, "edge", root, 0, position == AdPosition.Top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
         var shape = root.AddComponent(new BoxShape(8, 1));
         root.AddComponent(new OverlayButton { Clicked = clicked });
 
@@ -55,21 +61,21 @@ internal static class AdArt
             root.LocalPosition = new Vector3(left + w / 2, y, BannerZ);
             root.LocalScale = new Vector3(bh, bh, 1);
             var ratio = w / bh;
-            ((BoxLook)strip.Look!).Size = new Vector2(ratio, 1);
-            ((BoxLook)edge.Look!).Size = new Vector2(ratio, 0.05f);
+            strip.Size = new Vector2(ratio, 1);
+            edge.Size = new Vector2(ratio, 0.05f);
             shape.Size = new Vector2(ratio, 1);
             var k = MathF.Min(1, ratio / 7.6f);
             content.LocalScale = new Vector3(k, k, 1);
         };
         layout.Layout();
-        return new Banner(root, strip);
+        return root;
     }
 
     public static SceneObject BuildInterstitial(GameLoop loop, string game, Action close)
     {
         var s = loop.Overlay;
-        var root = Kit.Group(s, "AdInterstitial", null, 0, 0, InterstitialZ);
-        var backdrop = Kit.Box(s, "backdrop", root, 0, 0, 60, 102, Palette.BackgroundDeep.WithAlpha(238), roundness: 0);
+        var root = Kit.Group(s, InterstitialName, null, 0, 0, InterstitialZ);
+        var backdrop = Kit.Surface(s, Backdrop, root, 0, 0, 60, 102, Palette.BackgroundDeep.WithAlpha(238), roundness: 0);
         // The backdrop takes every press, so nothing under the ad reacts.
         var block = root.AddComponent(new BoxShape(60, 102));
 
@@ -78,20 +84,20 @@ internal static class AdArt
         var badge = Kit.Box(s, "badge", card, -19.5f, 30.2f, 6, 3.2f, Palette.Accent, roundness: 0.3f, z: -0.1f);
         Kit.Label(s, "badgeText", badge, 0, 0, "Ad", 2f, Palette.BackgroundDeep, bold: true);
         Kit.Label(s, "from", card, 19.5f, 30.2f, "Pixadel", 2f, Palette.TextDim, TextAlign.Right);
-        Kit.Label(s, "title", card, 0, 22.5f, $"Try {game}!", 6.2f, Palette.Accent, bold: true);
+        Kit.Label(s, Title, card, 0, 22.5f, $"Try {game}!", 6.2f, Palette.Accent, bold: true);
         var art = Kit.Group(s, "art", card, 0, 2, -0.1f);
         if (game == "Block") MiniBlockBoard(s, art);
         else MiniBrickWell(s, art);
-        Kit.Label(s, "tagline", card, 0, -18, game == "Block"
+        Kit.Text(s, "tagline", card, 0, -18, game == "Block"
                 ? "Drag pieces onto the board. Fill a row or a column to clear it."
                 : "Move and turn the falling pieces. Complete a row to clear it.",
-            2.7f, Palette.Text, z: -0.1f).Look.As<TextLabel>().WrapWidth = 42;
+            2.7f, Palette.Text, z: -0.1f).WrapWidth = 42;
         Kit.Label(s, "where", card, 0, -28, $"Play {game} from the start screen", 2.2f, Palette.TextDim, z: -0.1f);
 
-        var closeButton = Kit.Group(s, "close", root, 0, 44, -0.5f);
+        var closeButton = Kit.Group(s, CloseButton, root, 0, 44, -0.5f);
         Kit.Box(s, "closeFace", closeButton, 0, 0, 7, 7, Palette.Text, roundness: 0.5f);
         Kit.IconAt(s, "closeIcon", closeButton, 0, 0, Icon.Close, 3.4f, Palette.BackgroundDeep, z: -0.05f);
-        var closeShape = closeButton.AddComponent(new BoxShape(9, 9));
+        closeButton.AddComponent(new BoxShape(9, 9));
         closeButton.AddComponent(new OverlayButton { Clicked = close });
 
         SetLayer(root, InterstitialLayer);
@@ -106,12 +112,11 @@ internal static class AdArt
             var width = w / unit;
             root.LocalPosition = new Vector3(left + w / 2, bottom + h / 2, InterstitialZ);
             root.LocalScale = new Vector3(unit, unit, 1);
-            ((BoxLook)backdrop.Look!).Size = new Vector2(width + 2, 102);
+            backdrop.Size = new Vector2(width + 2, 102);
             block.Size = new Vector2(width + 2, 102);
             var k = MathF.Min(0.88f * width, 58f) / 50f;
             card.LocalScale = new Vector3(k, k, 1);
             closeButton.LocalPosition = new Vector3(width / 2 - 6, 44, -0.5f);
-            _ = closeShape;
         };
         layout.Layout();
         return root;
@@ -182,22 +187,4 @@ internal static class AdArt
         if (o.Look is { } look) look.Layer = layer;
         for (var i = 0; i < o.ChildCount; i++) SetLayer(o.GetChild(i), layer);
     }
-
-    private static T As<T>(this Look? look) where T : Look => (T)look!;
-}
-
-/// <summary>Runs a layout step every frame (overlay objects follow the window and the screen's camera).</summary>
-internal sealed class OverlayLayout : Component
-{
-    public Action? Layout;
-
-    protected override void OnUpdate() => Layout?.Invoke();
-}
-
-/// <summary>A click on the overlay object's shape: pressed and released over it.</summary>
-internal sealed class OverlayButton : Component
-{
-    public Action? Clicked;
-
-    protected override void OnPointerUpAsButton() => Clicked?.Invoke();
 }

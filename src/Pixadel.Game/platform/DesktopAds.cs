@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Pixadel.Engine;
 
 namespace Pixadel.Game.Platform;
@@ -9,7 +10,7 @@ namespace Pixadel.Game.Platform;
 /// raise their events there, as a phone's platform does; the visuals live on the loop's overlay so
 /// that they outlast screen loads.
 /// </summary>
-public sealed class DesktopAds : IAdsPlatform
+internal sealed class DesktopAds : IAdsPlatform
 {
     internal const string FailMessage = "No fill (stand-in ads are set to fail)";
 
@@ -69,8 +70,30 @@ public sealed class DesktopAds : IAdsPlatform
         else pumping = false;
     }
 
-    /// <summary>Raises platform events from a thread other than the main one, as the device does, and waits for it.</summary>
-    internal static void OnWorker(Action raise) => Task.Run(raise).Wait();
+    /// <summary>
+    /// Raises platform events from a thread other than the main one, as the device does, and waits
+    /// for that thread to finish, so that whatever it posts reaches the main thread at the start of
+    /// the next frame. A thread of its own, because a waited-for task may run on the waiting thread.
+    /// </summary>
+    internal static void OnWorker(Action raise)
+    {
+        ExceptionDispatchInfo? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                raise();
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        { IsBackground = true, Name = "stand-in ads" };
+        worker.Start();
+        worker.Join();
+        failure?.Throw();
+    }
 
     /// <summary>Logs an <c>ad</c> event; from a worker it is handed to the main thread first.</summary>
     internal void Emit(string op, params (string Key, object? Value)[] fields)
@@ -89,145 +112,5 @@ public sealed class DesktopAds : IAdsPlatform
     {
         var d = DeploymentSettings.Current;
         return adUnitId == d.BannerBlock || adUnitId == d.InterstitialBlock ? "Brick" : "Block";
-    }
-}
-
-internal sealed class DesktopBanner : BannerView
-{
-    private readonly DesktopAds ads;
-    private readonly string unit;
-    private readonly AdPosition position;
-    private AdArt.Banner? art;
-    private bool loaded;
-    private bool hidden;
-    private volatile bool destroyed;
-
-    public DesktopBanner(DesktopAds ads, string unit, AdPosition position)
-    {
-        this.ads = ads;
-        this.unit = unit;
-        this.position = position;
-    }
-
-    internal bool Visible => art is not null && art.Root.ActiveSelf;
-
-    public override void LoadAd(AdRequest request)
-    {
-        ads.Emit("banner-load", ("unit", unit), ("position", position == AdPosition.Top ? "top" : "bottom"));
-        if (ads.Mode == AdsMode.Off) return;
-        ads.AfterLatency(() =>
-        {
-            if (destroyed) return;
-            if (ads.Mode == AdsMode.Fail)
-            {
-                ads.EmitFromWorker("failed-to-load", ("kind", "banner"), ("unit", unit), ("message", DesktopAds.FailMessage));
-                RaiseFailedToLoad(DesktopAds.FailMessage);
-                return;
-            }
-            ads.Loop.MainThread.Post(Appear);
-            RaiseLoaded();
-        });
-    }
-
-    /// <summary>Main thread: the loaded banner is drawn unless it was hidden meanwhile.</summary>
-    private void Appear()
-    {
-        if (destroyed) return;
-        loaded = true;
-        art ??= AdArt.BuildBanner(ads.Loop, position, DesktopAds.PromotedGame(unit), Clicked);
-        art.Root.SetActive(!hidden);
-        ads.Emit("banner-loaded", ("unit", unit));
-    }
-
-    private void Clicked()
-    {
-        ads.Emit("banner-opening", ("unit", unit));
-        DesktopAds.OnWorker(RaiseOpening);
-    }
-
-    public override void Show()
-    {
-        if (destroyed) return;
-        hidden = false;
-        if (loaded) art?.Root.SetActive(true);
-        ads.Emit("banner-show", ("unit", unit));
-    }
-
-    public override void Hide()
-    {
-        if (destroyed) return;
-        hidden = true;
-        art?.Root.SetActive(false);
-        ads.Emit("banner-hide", ("unit", unit));
-    }
-
-    public override void Destroy()
-    {
-        if (destroyed) return;
-        destroyed = true;
-        if (art is not null) AdArt.Remove(ads.Loop, art.Root);
-        art = null;
-        ads.Emit("banner-destroy", ("unit", unit));
-    }
-}
-
-internal sealed class DesktopInterstitial : InterstitialAd
-{
-    private readonly DesktopAds ads;
-    private readonly string unit;
-    private SceneObject? art;
-    private volatile bool loaded;
-    private volatile bool destroyed;
-
-    public DesktopInterstitial(DesktopAds ads, string unit)
-    {
-        this.ads = ads;
-        this.unit = unit;
-    }
-
-    internal bool Showing => art != null;
-
-    public override void LoadAd(AdRequest request)
-    {
-        ads.Emit("interstitial-load", ("unit", unit));
-        if (ads.Mode == AdsMode.Off) return;
-        ads.AfterLatency(() =>
-        {
-            if (destroyed) return;
-            if (ads.Mode == AdsMode.Fail)
-            {
-                ads.EmitFromWorker("failed-to-load", ("kind", "interstitial"), ("unit", unit), ("message", DesktopAds.FailMessage));
-                RaiseFailedToLoad(DesktopAds.FailMessage);
-                return;
-            }
-            loaded = true;
-            ads.EmitFromWorker("interstitial-loaded", ("unit", unit));
-            RaiseLoaded();
-        });
-    }
-
-    public override bool IsLoaded() => loaded && !destroyed;
-
-    public override void Show()
-    {
-        if (!IsLoaded() || art != null) return;
-        art = AdArt.BuildInterstitial(ads.Loop, DesktopAds.PromotedGame(unit), Close);
-        ads.Emit("interstitial-show", ("unit", unit));
-    }
-
-    private void Close()
-    {
-        if (art == null) return;
-        AdArt.Remove(ads.Loop, art);
-        art = null;
-        ads.Emit("interstitial-closed", ("unit", unit));
-        DesktopAds.OnWorker(RaiseClosed);
-    }
-
-    public override void Destroy()
-    {
-        destroyed = true;
-        if (art != null) AdArt.Remove(ads.Loop, art);
-        art = null;
     }
 }

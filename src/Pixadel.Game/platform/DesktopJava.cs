@@ -6,7 +6,7 @@ namespace Pixadel.Game.Platform;
 /// The desktop's stand-in for the phone's Java side. It knows the send intent and the chooser;
 /// starting a chooser for plain text shows the share sheet in the window.
 /// </summary>
-public sealed class DesktopJava : IJavaBridge
+internal sealed class DesktopJava : IJavaBridge
 {
     private readonly IntentClass intent = new();
     private readonly PlayerClass player;

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Platform;
 
 /// <summary>Opens a link outside the application.</summary>
-public static class Links
+internal static class Links
 {
     public static void Open(Screen screen, string url)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Brick;
@@ -20,7 +19,7 @@ namespace Pixadel.Game.Screens;
 /// above the preview to the foot of the column, lift the score cards into the room that the
 /// wider view gives, and move the control buttons down under the well.
 /// </remarks>
-public static class BrickGameScreen
+internal static class BrickGameScreen
 {
     public const float CameraX = 6.71f;
     public const float CameraY = 9.6f;
@@ -30,6 +29,25 @@ public static class BrickGameScreen
     public const float ColumnX = 11.8f;
     private const float CardWidth = 4.0f;
     private const float CardHeight = 1.75f;
+
+    // Objects that the behaviours and the tests look up by name.
+    public const string ScoreGroup = "scoreUI_gr";
+    public const string ButtonsGroup = "buttonsUI_gr";
+    public const string ControlsGroup = "buttonsControl_gr";
+    public const string PauseButton = "b_pause_gr";
+    public const string Well = "well";
+    public const string NextPanel = "next_panel";
+    private const string Score = "score", Best = "best", Speed = "speed", Lines = "lines";
+    private const string CardSuffix = "_card";
+    private const string NumberSuffix = "_hud";
+    public const string ScoreCard = Score + CardSuffix;
+    public const string BestCard = Best + CardSuffix;
+    public const string SpeedCard = Speed + CardSuffix;
+    public const string LinesCard = Lines + CardSuffix;
+    public const string ScoreLabel = Score + NumberSuffix;
+    public const string BestLabel = Best + NumberSuffix;
+    public const string SpeedLabel = Speed + NumberSuffix;
+    public const string LinesLabel = Lines + NumberSuffix;
 
     private const float ControlsY = -1.05f;
     private const float ControlsButtonY = -1.35f;
@@ -46,27 +64,27 @@ public static class BrickGameScreen
         BuildWell(s);
         BuildPreviewPanel(s);
 
-        var scoreUI = Kit.Group(s, "scoreUI_gr", null, ColumnX, 17.45f, 0);
-        var scoreHud = Card(s, scoreUI, "score", 2.0f, "SCORE", Palette.Text);
-        var hiScoreHud = Card(s, scoreUI, "best", 0f, "BEST", Palette.Accent);
-        var speedHud = Card(s, scoreUI, "speed", -2.0f, "SPEED", Palette.Text);
+        var scoreUI = Kit.Group(s, ScoreGroup, null, ColumnX, 17.45f, 0);
+        var scoreHud = Card(s, scoreUI, Score, 2.0f, "SCORE", Palette.Text);
+        var hiScoreHud = Card(s, scoreUI, Best, 0f, "BEST", Palette.Accent);
+        var speedHud = Card(s, scoreUI, Speed, -2.0f, "SPEED", Palette.Text);
 
-        var buttonsUI = Kit.Group(s, "buttonsUI_gr", null, ColumnX, 13.45f, 0);
+        var buttonsUI = Kit.Group(s, ButtonsGroup, null, ColumnX, 13.45f, 0);
         // Pause and sound at the two ends of the row; the in-game menu's opener takes the middle.
-        var pause = Kit.Button(s, "b_pause_gr", buttonsUI, -1.47f, 0f, 1.4f, 1.4f, ButtonStyle.Secondary);
+        var pause = Kit.Button(s, PauseButton, buttonsUI, -1.47f, 0f, 1.4f, 1.4f, ButtonStyle.Secondary);
         pause.AddComponent(new B_Pause());
         var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.75f, Palette.Text, z: -0.2f);
         var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.75f, Palette.Accent, z: -0.2f);
         resumeLook.SetActive(false);
         var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.47f, 0f, 1.4f);
 
-        var linesHud = Card(s, null, "lines", 0f, "LINES", Palette.Text, ColumnX, 6.6f);
+        var linesHud = Card(s, null, Lines, 0f, "LINES", Palette.Text, ColumnX, 6.6f);
 
-        var controls = Kit.Group(s, "buttonsControl_gr", null, CameraX, ControlsY, 0);
-        var left = Control(s, controls, "button_left", -5.4f, Icon.ArrowLeft, Key.Left);
-        var right = Control(s, controls, "button_right", -1.8f, Icon.ArrowRight, Key.Right);
-        var down = Control(s, controls, "button_down", 1.8f, Icon.ArrowDown, Key.Down);
-        var rotate = Control(s, controls, "button_rotate", 5.4f, Icon.TurnLeft, Key.Up);
+        var controls = Kit.Group(s, ControlsGroup, null, CameraX, ControlsY, 0);
+        var left = Control(s, controls, BrickTetromino.LeftButton, -5.4f, Icon.ArrowLeft, Key.Left);
+        var right = Control(s, controls, BrickTetromino.RightButton, -1.8f, Icon.ArrowRight, Key.Right);
+        var down = Control(s, controls, BrickTetromino.DownButton, 1.8f, Icon.ArrowDown, Key.Down);
+        var rotate = Control(s, controls, BrickTetromino.RotateButton, 5.4f, Icon.TurnLeft, Key.Up);
 
         Kit.Group(s, "BrickInGame", null).AddComponent(new BrickInGame
         {
@@ -93,7 +111,7 @@ public static class BrickGameScreen
 
     private static void BuildWell(Screen s)
     {
-        Kit.Box(s, "well", null, 4.5f, 9.5f, 10f, 20f, Palette.Well, roundness: 0.01f, z: 1f, layer: -1, outline: 0.08f);
+        Kit.Box(s, Well, null, 4.5f, 9.5f, 10f, 20f, Palette.Well, roundness: 0.01f, z: 1f, layer: -1, outline: 0.08f);
         var lines = Kit.Group(s, "well_lines", null, 0, 0, 0.9f);
         for (var x = 1; x < BrickInGame.gridWidth; x++)
             Kit.Box(s, "line_v", lines, x - 0.5f, 9.5f, 0.035f, 20f, Palette.WellLine, roundness: 0, layer: -1);
@@ -105,18 +123,17 @@ public static class BrickGameScreen
     {
         // The preview's pivot is fixed at (11.1, 10), so a piece reaching one cell left of it nearly
         // touches the well: the panel starts right at the well's edge and is barely rounded.
-        Kit.Box(s, "next_panel", null, ColumnX - 0.02f, 10.175f, 4.36f, 4.55f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
+        Kit.Box(s, NextPanel, null, ColumnX - 0.02f, 10.175f, 4.36f, 4.55f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
         Kit.Label(s, "next_caption", null, ColumnX, 12.0f, "NEXT", 0.38f, Palette.TextDim, bold: true);
     }
 
     private static TextLabel Card(Screen s, SceneObject? parent, string name, float y, string caption, Color numberColor,
         float x = 0f, float worldY = float.NaN)
     {
-        var card = Kit.Box(s, name + "_card", parent, x, float.IsNaN(worldY) ? y : worldY, CardWidth, CardHeight,
+        var card = Kit.Box(s, name + CardSuffix, parent, x, float.IsNaN(worldY) ? y : worldY, CardWidth, CardHeight,
             Palette.Panel, roundness: 0.2f, z: 0.5f);
         Kit.Label(s, name + "_caption", card, 0f, 0.45f, caption, 0.38f, Palette.TextDim, bold: true, z: -0.1f);
-        var number = Kit.Label(s, name + "_hud", card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
-        return (TextLabel)number.Look!;
+        return Kit.Text(s, name + NumberSuffix, card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
     }
 
     private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key)
@@ -124,8 +141,8 @@ public static class BrickGameScreen
         var button = Kit.Button(s, name, parent, x, ControlsButtonY, 3.0f, 1.9f, ButtonStyle.Secondary, icon);
         button.AddComponent(new ControlButtonLook
         {
-            idle = button.Find("buttonIdle"),
-            pushed = button.Find("buttonPush"),
+            idle = button.Find(Kit.IdleFace),
+            pushed = button.Find(Kit.PushedFace),
             key = key,
         });
         return button;

@@ -8,7 +8,7 @@ namespace Pixadel.Game.Screens;
 /// Quick play: the chosen game, with the small in-game menu that the menu dispatcher drives
 /// (restart, rate, privacy).
 /// </summary>
-public static class InGameScreen
+internal static class InGameScreen
 {
     public static void Build(Screen s)
     {

@@ -5,8 +5,16 @@ using Pixadel.Game.Menus;
 namespace Pixadel.Game.Screens;
 
 /// <summary>Small builders shared by the screen data: boxes, labels, icons, minos, cameras.</summary>
-public static class Kit
+internal static class Kit
 {
+    /// <summary>The two faces of every push button.</summary>
+    public const string IdleFace = "buttonIdle";
+    public const string PushedFace = "buttonPush";
+
+    /// <summary>The dimming veil behind a menu or sheet, and the panel on it.</summary>
+    public const string Shade = "shade";
+    public const string Panel = "panel";
+
     public static SceneObject Group(Screen s, string name, SceneObject? parent, float x = 0, float y = 0, float z = 0)
     {
         var o = s.CreateObject(name, parent);
@@ -18,19 +26,57 @@ public static class Kit
         Color color, float roundness = 0.2f, float bevel = 0, float z = 0, int layer = 0, float outline = 0)
     {
         var o = Group(s, name, parent, x, y, z);
-        o.Look = new BoxLook
-        {
-            Size = new Vector2(w, h), Color = color, Roundness = roundness, Bevel = bevel, Layer = layer,
-            Outline = outline, OutlineColor = outline > 0 ? Palette.WellFrame : Color.Clear,
-        };
+        o.Look = NewBox(w, h, color, roundness, bevel, layer, outline);
         return o;
     }
+
+    /// <summary>A box as <see cref="Box"/> makes it, for a caller that goes on working with its look.</summary>
+    public static BoxLook Surface(Screen s, string name, SceneObject? parent, float x, float y, float w, float h,
+        Color color, float roundness = 0.2f, float bevel = 0, float z = 0, int layer = 0, float outline = 0)
+    {
+        var look = NewBox(w, h, color, roundness, bevel, layer, outline);
+        Group(s, name, parent, x, y, z).Look = look;
+        return look;
+    }
+
+    private static BoxLook NewBox(float w, float h, Color color, float roundness, float bevel, int layer, float outline) => new()
+    {
+        Size = new Vector2(w, h),
+        Color = color,
+        Roundness = roundness,
+        Bevel = bevel,
+        Layer = layer,
+        Outline = outline,
+        OutlineColor = outline > 0 ? Palette.WellFrame : Color.Clear,
+    };
 
     public static SceneObject Label(Screen s, string name, SceneObject? parent, float x, float y, string text,
         float height, Color color, TextAlign align = TextAlign.Center, float z = -0.1f, bool bold = false, int layer = 0)
     {
         var o = Group(s, name, parent, x, y, z);
-        o.Look = new TextLabel { Text = text, Height = height, Color = color, Align = align, Bold = bold, Layer = layer };
+        o.Look = NewText(text, height, color, align, bold, layer);
+        return o;
+    }
+
+    /// <summary>A label as <see cref="Label"/> makes it, for a caller that goes on working with its text.</summary>
+    public static TextLabel Text(Screen s, string name, SceneObject? parent, float x, float y, string text,
+        float height, Color color, TextAlign align = TextAlign.Center, float z = -0.1f, bool bold = false, int layer = 0)
+    {
+        var look = NewText(text, height, color, align, bold, layer);
+        Group(s, name, parent, x, y, z).Look = look;
+        return look;
+    }
+
+    private static TextLabel NewText(string text, float height, Color color, TextAlign align, bool bold, int layer) =>
+        new() { Text = text, Height = height, Color = color, Align = align, Bold = bold, Layer = layer };
+
+    /// <summary>A label that names the chosen game and its difficulty, kept up to date by its <see cref="SelectionCaption"/>.</summary>
+    public static SceneObject Caption(Screen s, string name, float x, float y, float height)
+    {
+        var o = Group(s, name, null, x, y, -0.1f);
+        var text = NewText("", height, Palette.TextDim, TextAlign.Center, bold: false, layer: 0);
+        o.Look = text;
+        o.AddComponent(new SelectionCaption { label = text });
         return o;
     }
 
@@ -62,8 +108,8 @@ public static class Kit
     {
         var o = Group(s, name, parent, x, y, z);
         o.AddComponent(new BoxShape(w, h));
-        var idle = Face(s, "buttonIdle", o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
-        var push = Face(s, "buttonPush", o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
+        var idle = Face(s, IdleFace, o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
+        var push = Face(s, PushedFace, o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
         push.SetActive(false);
         if (behaviour is not null)
         {
@@ -117,12 +163,4 @@ public static class Kit
         var cam = o.AddComponent(new Camera { OrthographicSize = orthographicSize, Background = Palette.Background });
         return cam;
     }
-}
-
-/// <summary>The colours of a push button: its face, its pushed face and what is drawn on it.</summary>
-public readonly record struct ButtonStyle(Color Face, Color Pushed, Color Content)
-{
-    public static ButtonStyle Primary => new(Palette.Accent, Palette.AccentDeep, Palette.BackgroundDeep);
-    public static ButtonStyle Secondary => new(Palette.Button, Palette.ButtonPushed, Palette.Text);
-    public static ButtonStyle Quiet => new(Palette.Panel, Palette.PanelLight, Palette.TextDim);
 }

@@ -9,12 +9,26 @@ namespace Pixadel.Game.Screens;
 /// The start screen: the title, a play button per game, quick play, the mode menu with its two
 /// difficulty markers, and the privacy link. The mode menu's rows sit where the markers stop.
 /// </summary>
-public static class MainMenuScreen
+internal static class MainMenuScreen
 {
     public const float CentreX = 7f;
     public const float CentreY = 5.2f;
     public const float HalfHeight = 13f;
-    public const float MarkerX = 3.317f;
+
+    // Objects that the tests look up by name.
+    public const string PlayBrickButton = "b_play_brick";
+    public const string PlayBlockButton = "b_play_block";
+    public const string ModeMenuButton = "b_mode_menu";
+    public const string PrivacyButton = "b_policy";
+    public const string ModeMenu = "ModeMenu";
+    public const string BrickEasyButton = "b_mode_brick_easy";
+    public const string BrickHardButton = "b_mode_brick_hard";
+    public const string BlockClassicButton = "b_mode_block_classic";
+    public const string BlockHardButton = "b_mode_block_hard";
+    public const string BlockEasyButton = "b_mode_block_easy";
+    public const string CloseModeMenuButton = "b_close_mode_menu";
+    public const string BrickMarker = "Brick_marker";
+    public const string BlockMarker = "Block_marker";
 
     private const int MenuLayer = 2;
     private const int MarkerLayer = 3;
@@ -32,16 +46,15 @@ public static class MainMenuScreen
 
         BuildTitle(s);
 
-        Kit.Button(s, "b_play_brick", null, CentreX, 8.3f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Brick",
+        Kit.Button(s, PlayBrickButton, null, CentreX, 8.3f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Brick",
             new B_Play_Brick(), textHeight: 1.15f);
-        Kit.Button(s, "b_play_block", null, CentreX, 4.5f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Block",
+        Kit.Button(s, PlayBlockButton, null, CentreX, 4.5f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Block",
             new B_Play_Block(), textHeight: 1.15f);
 
         // Quick play: the chosen game, with an in-game menu.
         Kit.Button(s, MenuButtonsController.Play_button, null, CentreX, 0.7f, 10f, 2.6f, ButtonStyle.Secondary,
             Icon.Menu, "Quick play", textHeight: 0.95f);
-        var caption = Kit.Label(s, "quick_play_caption", null, CentreX, -1.25f, "", 0.6f, Palette.TextDim);
-        caption.AddComponent(new SelectionCaption { label = (TextLabel)caption.Look! });
+        Kit.Caption(s, "quick_play_caption", CentreX, -1.25f, 0.6f);
 
         // The two bests, as stored.
         Kit.Label(s, "best_scores", null, CentreX, -7.1f,
@@ -50,13 +63,13 @@ public static class MainMenuScreen
             0.58f, Palette.TextDim);
 
         var modeMenu = BuildModeMenu(s);
-        Kit.Button(s, "b_mode_menu", null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
+        Kit.Button(s, ModeMenuButton, null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
             new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.74f);
-        Kit.Button(s, "b_policy", null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
+        Kit.Button(s, PrivacyButton, null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
             new B_Policy(), textHeight: 0.74f);
 
-        gameMode.Brick_marker = Marker(s, "Brick_marker", 6f);
-        gameMode.Block_marker = Marker(s, "Block_marker", 8f);
+        gameMode.Brick_marker = Marker(s, BrickMarker, 6f);
+        gameMode.Block_marker = Marker(s, BlockMarker, 8f);
     }
 
     private static void BuildTitle(Screen s)
@@ -75,21 +88,21 @@ public static class MainMenuScreen
 
     private static SceneObject BuildModeMenu(Screen s)
     {
-        var menu = Kit.Group(s, "ModeMenu", null, 0, 0, -2f);
-        var shade = Kit.Box(s, "shade", menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(248),
+        var menu = Kit.Group(s, ModeMenu, null, 0, 0, -2f);
+        var shade = Kit.Box(s, Kit.Shade, menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(248),
             roundness: 0, layer: MenuLayer);
         shade.AddComponent(new BoxShape(40f, 2 * HalfHeight + 2));
-        Kit.Box(s, "panel", menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);
+        Kit.Box(s, Kit.Panel, menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);
 
         Header(s, menu, "Brick", 15.75f);
-        Entry(s, menu, "b_mode_brick_easy", 14.002f, "Easy", new B_Mode_Brick_Easy());
-        Entry(s, menu, "b_mode_brick_hard", 11.667f, "Hard", new B_Mode_Brick_Hard());
+        Entry(s, menu, BrickEasyButton, 14.002f, "Easy", new B_Mode_Brick_Easy());
+        Entry(s, menu, BrickHardButton, 11.667f, "Hard", new B_Mode_Brick_Hard());
         Header(s, menu, "Block", 9.62f);
-        Entry(s, menu, "b_mode_block_classic", 7.665f, "Classic", new B_Mode_Block_Classic());
-        Entry(s, menu, "b_mode_block_hard", 5.332f, "Hard", new B_Mode_Block_Hard());
-        Entry(s, menu, "b_mode_block_easy", 2.984f, "Easy", new B_Mode_Block_Easy());
+        Entry(s, menu, BlockClassicButton, 7.665f, "Classic", new B_Mode_Block_Classic());
+        Entry(s, menu, BlockHardButton, 5.332f, "Hard", new B_Mode_Block_Hard());
+        Entry(s, menu, BlockEasyButton, 2.984f, "Easy", new B_Mode_Block_Easy());
 
-        Kit.Button(s, "b_close_mode_menu", menu, CentreX, -0.7f, 7f, 2.4f, ButtonStyle.Primary, Icon.Check, "Done",
+        Kit.Button(s, CloseModeMenuButton, menu, CentreX, -0.7f, 7f, 2.4f, ButtonStyle.Primary, Icon.Check, "Done",
             new B_Close_Mode_Menu { ModeMenu = menu }, z: -0.5f, layer: MenuLayer, textHeight: 0.9f);
         menu.SetActive(false);
         return menu;

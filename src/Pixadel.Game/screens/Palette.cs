@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Screens;
 
 /// <summary>The colours of every screen; one colour per piece name, shared by both games.</summary>
-public static class Palette
+internal static class Palette
 {
     public static readonly Color Background = Color.FromHex(0x141824);
     public static readonly Color BackgroundDeep = Color.FromHex(0x0e111a);
@@ -19,7 +19,6 @@ public static class Palette
     public static readonly Color Accent = Color.FromHex(0xffc94a);
     public static readonly Color AccentDeep = Color.FromHex(0xe09a1f);
     public static readonly Color Good = Color.FromHex(0x5ad17a);
-    public static readonly Color Danger = Color.FromHex(0xf06a6a);
     public static readonly Color GameOverCell = Color.FromHex(0x59627a);
 
     /// <summary>The colour of a piece by its name, with or without the "Tetromino_" prefix and "(Clone)" suffix.</summary>

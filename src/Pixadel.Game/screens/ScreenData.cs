@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Screens;
 
 /// <summary>Every screen of the game, by name.</summary>
-public static class ScreenData
+internal static class ScreenData
 {
     public static void Register(ScreenCatalog screens)
     {

@@ -4,7 +4,7 @@ using Pixadel.Game.Flow;
 namespace Pixadel.Game.Sound;
 
 /// <summary>The sound switch: a press (not a release) turns every effect on or off for the rest of the process.</summary>
-public sealed class B_Sound : Component
+internal sealed class B_Sound : Component
 {
     public SceneObject? buttonSoundOn;
     public SceneObject? buttonSoundOff;

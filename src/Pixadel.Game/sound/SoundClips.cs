@@ -7,7 +7,7 @@ namespace Pixadel.Game.Sound;
 /// process and shared by every screen; each is normalised so that its loudest sample, at the
 /// volume scale it is played with, stays inside [-1, 1].
 /// </summary>
-public static class SoundClips
+internal static class SoundClips
 {
     public const int SampleRate = 44100;
 

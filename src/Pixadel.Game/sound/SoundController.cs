@@ -2,24 +2,11 @@ using Pixadel.Engine;
 
 namespace Pixadel.Game.Sound;
 
-public enum soundsGame
-{
-    Brick_move = 0,
-    Brick_rotate = 1,
-    Brick_land = 2,
-    Brick_lineDelete = 3,
-    Block_move = 4,
-    Block_badMove = 5,
-    Block_spawn = 6,
-    Block_lineDelete = 7,
-    Block_gameOver = 8,
-}
-
 /// <summary>
 /// Plays the nine effects of a game screen, each one frame after its request. Callers check
 /// <c>StartGameController.isSound</c> before requesting: this class plays whatever it is asked.
 /// </summary>
-public sealed class SoundController : Component
+internal sealed class SoundController : Component
 {
     public AudioClip? Brick_soundMove;
     public AudioClip? Brick_soundRotate;
@@ -37,7 +24,8 @@ public sealed class SoundController : Component
     // Cached so that playing an effect allocates nothing.
     private static readonly string[] EffectNames = Enum.GetNames<soundsGame>();
 
-    internal static void ResetStatics() => instance = null;
+    /// <summary>What a new process starts with: no controller built yet.</summary>
+    internal static void NewProcess() => instance = null;
 
     protected override void OnBuild() => instance = this;
 
@@ -47,10 +35,10 @@ public sealed class SoundController : Component
         if (currentSound < soundsGame.Brick_move || currentSound > soundsGame.Block_gameOver) return;
         var sc = instance;
         // A controller whose screen has gone has no audio player left to play through.
-        if (sc is null || !SceneObject.Exists(sc.GameObject)) return;
+        if (sc is null || !SceneObject.Exists(sc.SceneObject)) return;
         var clip = sc.ClipOf(currentSound);
         var scale = VolumeScale(currentSound);
-        var player = sc.GameObject.GetComponent<AudioPlayer>();
+        var player = sc.SceneObject.GetComponent<AudioPlayer>();
         if (player is null) return;
         player.IgnoreListenerVolume = true;
         if (clip is null) return;

@@ -5,8 +5,13 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Game.Sound;
 
 /// <summary>Screen-data builders for sound: the screen's sound controller and the sound switch.</summary>
-public static class SoundKit
+internal static class SoundKit
 {
+    /// <summary>The sound switch and its two looks.</summary>
+    public const string Switch = "b_sound";
+    public const string OnFace = "b_soundOn";
+    public const string OffFace = "b_soundOff";
+
     /// <summary>The object carrying the screen's audio player and its <see cref="SoundController"/>, with the nine clips wired.</summary>
     public static SoundController CreateController(Screen s)
     {
@@ -33,10 +38,10 @@ public static class SoundKit
     /// </summary>
     public static (SceneObject Switch, SceneObject On, SceneObject Off) CreateSwitch(Screen s, SceneObject? parent, float x, float y, float size)
     {
-        var o = Kit.Group(s, "b_sound", parent, x, y, -0.5f);
+        var o = Kit.Group(s, Switch, parent, x, y, -0.5f);
         o.AddComponent(new BoxShape(size, size));
-        var on = Face(s, "b_soundOn", o, size, Palette.Button, Icon.SpeakerOn, Palette.Text);
-        var off = Face(s, "b_soundOff", o, size, Palette.Panel, Icon.SpeakerOff, Palette.TextDim);
+        var on = Face(s, OnFace, o, size, Palette.Button, Icon.SpeakerOn, Palette.Text);
+        var off = Face(s, OffFace, o, size, Palette.Panel, Icon.SpeakerOff, Palette.TextDim);
         on.SetActive(StartGameController.isSound);
         off.SetActive(!StartGameController.isSound);
         o.AddComponent(new B_Sound { buttonSoundOn = on, buttonSoundOff = off });

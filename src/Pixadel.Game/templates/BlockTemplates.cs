@@ -11,7 +11,7 @@ namespace Pixadel.Game.Templates;
 /// (J, T), above it (L, S, Z), below and to the left (O, J_small), to the right (I_4, I_2), or
 /// is centred on it (all others).
 /// </summary>
-public static class BlockTemplates
+internal static class BlockTemplates
 {
     /// <summary>Every piece's grab box is at least this many cells square, so that a small piece fills its slot.</summary>
     public const float MinGrabCells = 5f;

@@ -5,11 +5,8 @@ using Pixadel.Game.Screens;
 namespace Pixadel.Game.Templates;
 
 /// <summary>The Brick game's pieces and its game-over fill cell.</summary>
-public static class BrickTemplates
+internal static class BrickTemplates
 {
-    public const string PiecePrefix = "prefab/BR_Tetromino/Tetromino_";
-    public const string GameOverFill = "prefab/Tetromino_GameOver";
-
     private enum Turn { Free, TwoWay, None }
 
     /// <summary>Mino offsets from the pivot, x to the right and y up, in spawn orientation.</summary>
@@ -38,8 +35,8 @@ public static class BrickTemplates
     public static void Register(TemplateCatalog templates)
     {
         foreach (var (name, turn, minos) in Pieces)
-            templates.Add(PiecePrefix + name, root => BuildPiece(root, name, turn, minos));
-        templates.Add(GameOverFill, BuildFillCell);
+            templates.Add(BrickInGame.PiecePathPrefix + name, root => BuildPiece(root, name, turn, minos));
+        templates.Add(BrickInGame.GameOverTemplate, BuildFillCell);
     }
 
     private static void BuildPiece(SceneObject root, string name, Turn turn, (int X, int Y)[] minos)

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Templates;
 
 /// <summary>Every object template of the game, by resource path.</summary>
-public static class TemplateData
+internal static class TemplateData
 {
     public static void Register(TemplateCatalog templates)
     {

@@ -8,7 +8,7 @@ using Pixadel.Game.Tests.Collaborators;
 namespace Pixadel.Game.Tests.Block;
 
 /// <summary>A Block game on its screen, with helpers to choose the waiting pieces, fill cells and drag.</summary>
-public sealed class BlockFixture
+internal sealed class BlockFixture
 {
     public BlockFixture(int width = 540, int height = 960, int seed = 1234)
     {
@@ -73,24 +73,24 @@ public sealed class BlockFixture
         Enumerable.Range(0, 10).Where(y => !except.Contains(y)).Select(y => (x, y));
 
     /// <summary>Presses the piece at its origin (which lifts it), holding for a frame.</summary>
-    public void Press(SceneObject piece)
+    public void Press(SceneObject piece, float dt = GameHarness.Dt)
     {
         H.PointerAt(piece, held: true);
-        H.Frame();
+        H.Frame(dt);
     }
 
-    /// <summary>Presses the piece, drags it so that its origin is over <paramref name="origin"/>, and lets go there.</summary>
-    public void Drop(SceneObject piece, Vector2 origin)
+    /// <summary>Presses the piece, drags it so that its origin is over <paramref name="origin"/>, and lets go there: three frames.</summary>
+    public void Drop(SceneObject piece, Vector2 origin, float dt = GameHarness.Dt)
     {
-        Press(piece);
+        Press(piece, dt);
         var pointer = origin - new Vector2(0, BlockTetromino.Lift);
         H.PointerAt(pointer, held: true);
-        H.Frame();
+        H.Frame(dt);
         H.PointerAt(pointer, held: false);
-        H.Frame();
+        H.Frame(dt);
     }
 
-    public void Drop(SceneObject piece, int x, int y) => Drop(piece, new Vector2(x, y));
+    public void Drop(SceneObject piece, int x, int y, float dt = GameHarness.Dt) => Drop(piece, new Vector2(x, y), dt);
 
     public static bool Empty(int x, int y) => BlockInGame.grid[x, y] == null;
 
@@ -113,7 +113,7 @@ public sealed class BlockFixture
     {
         foreach (var o in Screen.Objects)
         {
-            if (o.Name != "particle_01(Clone)" || o.Serial <= lastBurstSerial) continue;
+            if (o.Name != BlockGameScreen.Particle + "(Clone)" || o.Serial <= lastBurstSerial) continue;
             lastBurstSerial = o.Serial;
             into.Add(((int)MathF.Round(o.Position.X), (int)MathF.Round(o.Position.Y), H.Clock.Time));
         }
@@ -121,6 +121,6 @@ public sealed class BlockFixture
 
     /// <summary>Cells of the particle bursts on the screen, in creation order (one per removed mino).</summary>
     public List<(int X, int Y)> Bursts() =>
-        Screen.Objects.Where(o => o.Name == "particle_01(Clone)")
+        Screen.Objects.Where(o => o.Name == BlockGameScreen.Particle + "(Clone)")
             .Select(o => ((int)MathF.Round(o.Position.X), (int)MathF.Round(o.Position.Y))).ToList();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -136,18 +137,19 @@ public class BoardTests
     {
         var f = new BlockFixture();
         f.Fill(row ? BlockFixture.Row(index) : BlockFixture.Column(index));
-        const float dt = 0.005f;
+        const float dt = 1f / 1024;
         var bursts = new List<(int X, int Y, double Time)>();
         if (row) f.Game.DeleteRow(); else f.Game.DeleteStolb();
         f.NoteBursts(bursts);
-        f.RecordBursts(100, dt, bursts);
+        f.RecordBursts(300, dt, bursts);
 
         Assert.Equal(order, bursts.Select(b => row ? b.X : b.Y));
         Assert.All(bursts, b => Assert.Equal(index, row ? b.Y : b.X));
         for (var i = 1; i < bursts.Count; i++)
         {
+            // The next mino goes in the first frame at or after 0.02 s.
             var gap = bursts[i].Time - bursts[i - 1].Time;
-            Assert.InRange(gap, BlockInGame.MinoRemovalInterval - 1e-5, BlockInGame.MinoRemovalInterval + dt + 1e-5);
+            Assert.InRange(gap, 0.02 - 1e-6, 0.02 + dt + 1e-6);
         }
     }
 
@@ -157,13 +159,38 @@ public class BoardTests
         var f = new BlockFixture();
         f.Fill(BlockFixture.Row(0));
         f.Game.DeleteRow();
-        var burst = f.Screen.Find("particle_01(Clone)")!;
+        var burst = f.Screen.Find(BlockGameScreen.Particle + "(Clone)")!;
         Assert.Equal(new Vector3(0, 0, -0.75f), burst.Position);
         Assert.IsType<ParticleBurst>(burst.Look);
-        f.H.RunFor(0.9, 0.125f);
-        Assert.True(SceneObject.Exists(burst));
-        f.H.RunFor(0.125, 0.125f);
-        Assert.False(SceneObject.Exists(burst));
+        const float dt = 1f / 128;
+        f.H.Frame(dt); // the burst's first frame: it starts
+        var started = f.H.Clock.Time;
+        Assert.True(f.H.RunUntil(() => !SceneObject.Exists(burst), 200, dt));
+        Assert.InRange(f.H.Clock.Time - started, 0.91, 0.91 + dt);
+    }
+
+    [Fact]
+    public void A_mino_dropped_on_a_cell_while_the_removal_waits_after_taking_it_goes_too()
+    {
+        // The removal looks at a cell again after each of its waits there.
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Fill(BlockFixture.Row(0));
+        const float dt = 1f / 1024;
+        f.Game.DeleteRow();
+        // Row 0 goes left to right. Once (4, 0) has gone the row is no longer full, so a drop there
+        // completes nothing of its own.
+        Assert.True(f.H.RunUntil(() => BlockFixture.Empty(4, 0), 300, dt));
+        var gone = f.H.Clock.Time;
+        f.Drop(piece, 4, 0, dt);
+        Assert.True(f.H.Clock.Time - gone < 0.02);
+        Assert.Equal("Tetromino_Pole", piece.Tag);
+        Assert.Same(piece, BlockInGame.grid[4, 0]!.Parent);
+
+        f.H.RunFor(0.05, dt);
+        Assert.True(BlockFixture.Empty(4, 0));
+        Assert.Equal(0, piece.ChildCount);
+        Assert.True(BlockFixture.Empty(5, 0)); // and the removal went on along the row
     }
 
     [Fact]

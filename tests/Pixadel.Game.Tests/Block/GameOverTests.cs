@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -36,8 +37,8 @@ public class GameOverTests
         Assert.False(GameMode.Brick_Game_Bool);
 
         // The covers take the presses over the slots and the sound switch.
-        Assert.Same(game.Zaglushka_For_Spawn, f.Screen.PointTest(new Vector2(4.5f, -3f))!.GameObject);
-        Assert.Same(game.Zaglushka_For_Top_UI, f.Screen.PointTest(Center(game.Zaglushka_For_Top_UI))!.GameObject);
+        Assert.Same(game.Zaglushka_For_Spawn, f.Screen.PointTest(new Vector2(4.5f, -3f))!.SceneObject);
+        Assert.Same(game.Zaglushka_For_Top_UI, f.Screen.PointTest(Center(game.Zaglushka_For_Top_UI))!.SceneObject);
 
         double? fadeAt = null, loadAt = null;
         while (loadAt is null && f.H.Clock.Time - t0 < 12)
@@ -82,7 +83,7 @@ public class GameOverTests
         var f = NoRoomForASquare(out var pieces);
         f.Drop(pieces[0], 0, 0);
         f.H.RunFor(4.125, Step);
-        var score = (TextLabel)f.Screen.Find("gameover_score")!.Look!;
+        var score = (TextLabel)f.Screen.Find(BlockGameScreen.FinalScoreLabel)!.Look!;
         Assert.Equal("15", score.Text);
         Assert.True(score.Color.A < 64); // the words come up with the fade
         f.H.RunFor(1.0, Step);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Block;
 using Pixadel.Game.Screens;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Block;
 
@@ -65,14 +65,14 @@ public class LayoutTests
             Assert.True(min.X >= left && max.X <= left + width && min.Y >= bottom && max.Y <= bottom + height,
                 $"{o.Name} at {min}..{max} is outside {left},{bottom} {width}x{height} at {w}x{h}");
         }
-        var board = Extent(f.Screen.Find("board")!);
-        foreach (var name in new[] { "scoreHud", "HiScoreHud", "b_sound" })
+        var board = Extent(f.Screen.Find(BlockGameScreen.Board)!);
+        foreach (var name in new[] { BlockGameScreen.ScoreLabel, BlockGameScreen.BestLabel, SoundKit.Switch })
         {
             var o = f.Screen.Find(name)!;
             var (min, _) = o.Look is null ? Extent(o.Children[0]) : Extent(o);
             Assert.True(min.Y > board.Max.Y, $"{name} overlaps the board at {w}x{h}");
         }
-        var slots = f.Screen.Objects.Where(o => o.Name == "slot").Select(Extent).ToList();
+        var slots = f.Screen.Objects.Where(o => o.Name == BlockGameScreen.Slot).Select(Extent).ToList();
         Assert.All(slots, s => Assert.True(s.Max.Y < board.Min.Y));
         for (var i = 1; i < slots.Count; i++) Assert.True(slots[i].Min.X > slots[i - 1].Max.X);
         Assert.Equal(new Vector2(BlockGameScreen.CameraX, BlockGameScreen.CameraY), cam.Center);

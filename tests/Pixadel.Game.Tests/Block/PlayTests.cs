@@ -182,6 +182,35 @@ public class PlayTests
     }
 
     [Fact]
+    public void A_drop_while_a_removal_is_still_counting_leaves_the_search_to_that_removal()
+    {
+        // One drop completes row 0 and column 0. The column finds its last cell, (0, 0), taken by the
+        // row already and ends a wait sooner; its end clears the line flags while the row still counts.
+        var f = new BlockFixture();
+        var pieces = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0));
+        f.Fill(BlockFixture.Row(0, except: 0));
+        f.Fill(BlockFixture.Column(0, except: 0));
+        f.Drop(pieces[0], 0, 0);
+        Assert.True(BlockInGame.IsFullRowAtBool && BlockInGame.IsFullStolbAtBool);
+
+        var over = new Vector2(5, 5 - BlockTetromino.Lift);
+        f.Press(pieces[1]);
+        f.H.PointerAt(over, held: true);
+        Assert.True(f.H.RunUntil(() => !BlockInGame.IsFullRowAtBool, 60));
+        Assert.True(BlockInGame.DelCount > 0);
+
+        BlockInGame.moviesCount = -1;
+        f.H.PointerAt(over, held: false);
+        f.H.Frame();
+        Assert.Equal("Tetromino_Pole", pieces[1].Tag);
+        Assert.Equal(-1, BlockInGame.moviesCount);
+
+        Assert.True(f.H.RunUntil(() => BlockInGame.moviesCount != -1, 60));
+        Assert.Equal(100 - 1, BlockInGame.moviesCount); // one I_1 waits; (5, 5) is taken
+        Assert.All(BlockFixture.Row(0).Concat(BlockFixture.Column(0)), c => Assert.True(BlockFixture.Empty(c.X, c.Y)));
+    }
+
+    [Fact]
     public void A_line_drop_pulses_the_score_and_lets_it_settle()
     {
         var f = new BlockFixture();
@@ -283,7 +312,7 @@ public class PlayTests
         Assert.True(GameMode.Block_GameMode_Classic_Bool);
         Assert.True(BlockInGame.BlockInGame_bool);
         Assert.Equal(3, BlockInGame.globalX);
-        Assert.Equal(3, h.Screen.FindObjectsWithTag("Tetromino").Count);
+        Assert.Equal(3, h.Screen.FindObjectsWithTag(BlockInGame.WaitingTag).Count);
         var game = h.Screen.FindObjectOfType<BlockInGame>()!;
         Assert.True(game.b_soundOn!.ActiveSelf);
         Assert.False(game.b_soundOff!.ActiveSelf);
@@ -310,32 +339,5 @@ public class PlayTests
         f.Drop(again, 4, 4);
         Assert.Equal("Tetromino_Pole", again.Tag);
         Assert.Equal(15, BlockInGame.Score);
-    }
-}
-
-public class PreviewTests
-{
-    private static List<Vector2> Shown(BlockFixture f) =>
-        f.Screen.Objects.Where(o => o.Name == "preview_cell" && o.ActiveInHierarchy)
-            .Select(o => new Vector2(o.Position.X, o.Position.Y)).OrderBy(v => v.X).ThenBy(v => v.Y).ToList();
-
-    [Fact]
-    public void A_lifted_piece_over_a_free_place_shows_where_it_would_land_and_nothing_elsewhere()
-    {
-        var f = new BlockFixture();
-        var piece = f.SetSlots(("Tetromino_I_2", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
-        Assert.Empty(Shown(f));
-        f.Press(piece);
-        f.H.PointerAt(new Vector2(3.2f, 6.1f - BlockTetromino.Lift), held: true);
-        f.H.Frame();
-        Assert.Equal([new Vector2(3, 6), new Vector2(4, 6)], Shown(f));
-
-        f.H.PointerAt(new Vector2(9f, 6f - BlockTetromino.Lift), held: true); // (10, 6) is off the board
-        f.H.Frame();
-        Assert.Empty(Shown(f));
-
-        f.H.PointerAt(new Vector2(3f, 6f - BlockTetromino.Lift), held: false);
-        f.H.Frame();
-        Assert.Empty(Shown(f));
     }
 }

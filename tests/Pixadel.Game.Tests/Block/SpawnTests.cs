@@ -47,30 +47,44 @@ public class SpawnTests
         Assert.False(shape.Contains(new Vector2(4.5f - 1.45f, -3f)));
     }
 
-    [Fact]
-    public void The_templates_are_tagged_pieces_with_whole_cell_minos_in_their_colour()
+    // The colour of a piece name is the same in both games.
+    [Theory]
+    [InlineData("Tetromino_J", 4, 0x4f7cf7)]
+    [InlineData("Tetromino_J_small", 3, 0x86a4ff)]
+    [InlineData("Tetromino_L", 4, 0xff9a3c)]
+    [InlineData("Tetromino_L_3", 5, 0xffb86b)]
+    [InlineData("Tetromino_L_3_big", 8, 0xf08a4b)]
+    [InlineData("Tetromino_I_1", 1, 0xb8f2ff)]
+    [InlineData("Tetromino_I_2", 2, 0x7fe3f7)]
+    [InlineData("Tetromino_I_3", 3, 0x45d0ef)]
+    [InlineData("Tetromino_I_4", 4, 0x22b8e6)]
+    [InlineData("Tetromino_I_5", 5, 0x1690c9)]
+    [InlineData("Tetromino_O", 4, 0xffd43b)]
+    [InlineData("Tetromino_O_3", 9, 0xf5b324)]
+    [InlineData("Tetromino_T", 4, 0xb06cf0)]
+    [InlineData("Tetromino_S", 4, 0x5fd35f)]
+    [InlineData("Tetromino_Z", 4, 0xf25757)]
+    [InlineData("Tetromino_X", 5, 0xf0e6d2)]
+    public void Each_template_is_a_tagged_piece_with_whole_cell_minos_in_its_colour(string name, int minos, uint colour)
     {
         var f = new BlockFixture();
         Assert.Equal(16, BlockTemplates.Pieces.Length);
-        foreach (var (name, minos) in BlockTemplates.Pieces)
+        var t = f.Screen.Templates.Load("prefab/BL_Tetromino/" + name);
+        Assert.NotNull(t);
+        var o = f.Screen.Instantiate(t!, new Vector3(20, 20, 0));
+        Assert.Equal(name + "(Clone)", o.Name);
+        Assert.Equal("Tetromino", o.Tag);
+        Assert.NotNull(o.GetComponent<BlockTetromino>());
+        var shape = o.GetComponent<BoxShape>()!;
+        Assert.Equal(minos, o.ChildCount);
+        foreach (var m in o.Children)
         {
-            var t = f.Screen.Templates.Load("prefab/BL_Tetromino/" + name);
-            Assert.NotNull(t);
-            var o = f.Screen.Instantiate(t!, new Vector3(20, 20, 0));
-            Assert.Equal(name + "(Clone)", o.Name);
-            Assert.Equal("Tetromino", o.Tag);
-            Assert.NotNull(o.GetComponent<BlockTetromino>());
-            var shape = o.GetComponent<BoxShape>()!;
-            Assert.Equal(minos.Length, o.ChildCount);
-            foreach (var m in o.Children)
-            {
-                Assert.Equal(MathF.Round(m.LocalPosition.X), m.LocalPosition.X);
-                Assert.Equal(MathF.Round(m.LocalPosition.Y), m.LocalPosition.Y);
-                Assert.True(shape.Contains(new Vector2(m.Position.X, m.Position.Y)));
-                Assert.Equal(Screens.Palette.Piece(name), m.Look!.Color);
-            }
-            Assert.Equal(minos.Length, minos.Distinct().Count());
+            Assert.Equal(MathF.Round(m.LocalPosition.X), m.LocalPosition.X);
+            Assert.Equal(MathF.Round(m.LocalPosition.Y), m.LocalPosition.Y);
+            Assert.True(shape.Contains(new Vector2(m.Position.X, m.Position.Y)));
+            Assert.Equal(Color.FromHex(colour), m.Look!.Color);
         }
+        Assert.Equal(minos, o.Children.Select(m => m.LocalPosition).Distinct().Count());
     }
 
     [Theory]
@@ -97,11 +111,18 @@ public class SpawnTests
         Assert.Equal(new Vector3(7.5f, slotY, 0), x[2].Position);
     }
 
+    private const string Classic = "J J_small L L_3 I_1 I_2 I_3 I_4 I_5 O O_3";
+    private const string Hard = "J J_small L L_3_big I_1 I_2 I_3 I_4 O S Z T X";
+    private const string Easy = "J J_small L I_1 I_2 I_3 I_4 O S Z T";
+
+    private static HashSet<string> Names(string pieces, string prefix = "", string suffix = "") =>
+        pieces.Split(' ').Select(n => prefix + "Tetromino_" + n + suffix).ToHashSet();
+
     [Fact]
     public void Each_spawn_draws_three_pieces_and_quarter_turns_of_the_chosen_difficulty()
     {
         var f = new BlockFixture();
-        var classic = BlockInGame.PiecesOf("Classic").Select(n => n + "(Clone)").ToHashSet();
+        var classic = Names(Classic, suffix: "(Clone)");
         var seen = new HashSet<string>();
         var turns = new HashSet<float>();
         for (var i = 0; i < 200; i++)
@@ -124,17 +145,19 @@ public class SpawnTests
     }
 
     [Theory]
-    [InlineData(true, true, false, "Classic")]
-    [InlineData(false, true, true, "Hard")]
-    [InlineData(false, false, true, "Easy")]
-    public void The_first_set_difficulty_in_the_order_classic_hard_easy_chooses_the_table(bool classic, bool hard, bool easy, string table)
+    [InlineData(true, false, false, Classic)]
+    [InlineData(true, true, false, Classic)]
+    [InlineData(false, true, false, Hard)]
+    [InlineData(false, true, true, Hard)]
+    [InlineData(false, false, true, Easy)]
+    public void The_first_set_difficulty_in_the_order_classic_hard_easy_chooses_the_table(bool classic, bool hard, bool easy, string pieces)
     {
         var f = new BlockFixture();
         GameMode.Block_GameMode_Classic_Bool = classic;
         GameMode.Block_GameMode_Hard_Bool = hard;
         GameMode.Block_GameMode_Easy_Bool = easy;
-        var drawn = Enumerable.Range(0, 400).Select(_ => f.Game.GetRandomTetromino()!).ToHashSet();
-        Assert.Equal(BlockInGame.PiecesOf(table).Select(n => "prefab/BL_Tetromino/" + n).ToHashSet(), drawn);
+        var drawn = Enumerable.Range(0, 1000).Select(_ => f.Game.GetRandomTetromino()!).ToHashSet();
+        Assert.Equal(Names(pieces, prefix: "prefab/BL_Tetromino/"), drawn);
 
         GameMode.Block_GameMode_Classic_Bool = GameMode.Block_GameMode_Hard_Bool = GameMode.Block_GameMode_Easy_Bool = false;
         Assert.Null(f.Game.GetRandomTetromino());
@@ -198,7 +221,7 @@ public class SpawnTests
         Assert.Equal(3, fresh.Count);
         Assert.DoesNotContain(fresh, p => pieces.Contains(p));
         Assert.All(fresh, p => Assert.Equal(Vector3.Zero, p.GetComponent<BlockTetromino>()!.spawnScale));
-        Assert.Equal(2, f.Screen.FindObjectsWithTag("Tetromino_Pole").Count(p => p.Name == "Tetromino_I_1(Clone)") - 1);
+        Assert.Equal(2, f.Screen.FindObjectsWithTag(BlockInGame.PlacedTag).Count(p => p.Name == "Tetromino_I_1(Clone)") - 1);
     }
 
     [Fact]
@@ -239,10 +262,13 @@ public class SpawnTests
         BlockInGame.grid[5, 5] = null;
         f.Fill(BlockFixture.Row(9, except: 0));
         f.Drop(pieces[1], 0, 9);
-        f.H.RunFor(0.05);
+        // The sweep comes 0.1 s after the removal ends (when its search clears the line flags).
+        const float dt = 1f / 128;
+        Assert.True(f.H.RunUntil(() => !BlockInGame.IsFullRowAtBool, 200, dt));
+        var ended = f.H.Clock.Time;
         Assert.True(SceneObject.Exists(stray));
-        f.H.RunFor(0.5);
-        Assert.False(SceneObject.Exists(stray));
+        Assert.True(f.H.RunUntil(() => !SceneObject.Exists(stray), 200, dt));
+        Assert.InRange(f.H.Clock.Time - ended, 0.1, 0.1 + dt);
 
         f.Drop(pieces[2], 9, 0); // the last piece: a spawn
         f.H.RunFor(0.1);

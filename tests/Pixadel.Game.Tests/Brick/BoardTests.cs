@@ -119,9 +119,9 @@ public class BoardTests
 
         Assert.Equal(1, f.Game.numberOfRowsThisTurn);
         Assert.Equal(0, Occupied(19));
-        Assert.Equal(20f, t.GameObject.Position.Y);
+        Assert.Equal(20f, t.SceneObject.Position.Y);
         f.H.Frame();
-        Assert.Equal(4, t.GameObject.ChildCount);
+        Assert.Equal(4, t.SceneObject.ChildCount);
     }
 
     [Fact]
@@ -133,11 +133,11 @@ public class BoardTests
         f.Game.UpdateGrid(t);
         Assert.Equal(4, Occupied(5));
 
-        t.GameObject.Translate(1, 0);
+        t.SceneObject.Translate(1, 0);
         f.Game.UpdateGrid(t);
 
         Assert.True(BrickInGame.grid[2, 5] == null);
-        for (var x = 3; x <= 6; x++) Assert.Same(t.GameObject, BrickInGame.grid[x, 5]!.Parent);
+        for (var x = 3; x <= 6; x++) Assert.Same(t.SceneObject, BrickInGame.grid[x, 5]!.Parent);
         Assert.Equal(4, Occupied(5));
     }
 
@@ -162,19 +162,23 @@ public class BoardTests
         kept.Enabled = false;
         f.Game.UpdateGrid(kept);
         f.Fill(0, 0, 2, 3, 6, 7);
-        f.Screen.Destroy(kept.GameObject.GetChild(1));
+        f.Screen.Destroy(kept.SceneObject.GetChild(1));
         BrickInGame.grid[7, 0] = null;
 
         f.Game.DeleteRow(); // row 0 is not full
-        f.Screen.Destroy(empty.GameObject.GetChild(0));
-        f.Screen.Destroy(empty.GameObject.GetChild(1));
+        f.Screen.Destroy(empty.SceneObject.GetChild(0));
+        f.Screen.Destroy(empty.SceneObject.GetChild(1));
         f.H.Frame();
         f.Game.DeleteEmptyInstanses();
+        var asked = f.H.Clock.Time;
+        const float dt = 1f / 128;
+        Assert.True(f.H.RunUntil(() => !SceneObject.Exists(empty.SceneObject), 100, dt));
+        Assert.InRange(f.H.Clock.Time - asked, 0.1, 0.1 + dt);
         f.H.RunFor(0.2);
 
-        Assert.False(SceneObject.Exists(empty.GameObject));
-        Assert.True(SceneObject.Exists(kept.GameObject));
-        Assert.Equal(1, kept.GameObject.ChildCount);
+        Assert.False(SceneObject.Exists(empty.SceneObject));
+        Assert.True(SceneObject.Exists(kept.SceneObject));
+        Assert.Equal(1, kept.SceneObject.ChildCount);
     }
 
     [Fact]
@@ -189,7 +193,7 @@ public class BoardTests
 
         // Only the new game's first piece is in the board.
         var active = f.Active!;
-        Assert.Equal(active.GameObject.ChildCount, AllOccupied());
+        Assert.Equal(active.SceneObject.ChildCount, AllOccupied());
     }
 
     private static int Occupied(int y) => Enumerable.Range(0, 10).Count(x => BrickInGame.grid[x, y] != null);

@@ -1,4 +1,5 @@
 using Pixadel.Game.Brick;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -22,10 +23,10 @@ public class BrickAdsTests
     {
         var f = new BrickFixture();
         f.H.RunFor(1.0);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         f.H.RunFor(5.0);
         Assert.Empty(f.Ads.Banners);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         f.H.RunFor(1.1);
         Assert.Single(f.Ads.Banners);
     }
@@ -48,7 +49,7 @@ public class BrickAdsTests
         f.H.Loop.NotifyFocus(true);
         f.H.Frame();
 
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         Assert.False(BrickInGame.isPaused);
         f.H.RunFor(0.25);
         Assert.DoesNotContain("show", f.Banner.Calls);
@@ -69,15 +70,15 @@ public class BrickAdsTests
         BrickInGame.Score = 25000; // level 6: 0.4 s
         f.H.Frame();
 
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         f.H.RunFor(1);
         Assert.DoesNotContain("show", f.Banner!.Calls);
         Assert.True(f.Game.GlobalResume);
 
-        f.H.Click("b_pause_gr"); // pause
+        f.H.Click(BrickGameScreen.PauseButton); // pause
         BrickInGame.Score = 50000; // level 1 again
         f.H.Frame();
-        f.H.Click("b_pause_gr"); // resume
+        f.H.Click(BrickGameScreen.PauseButton); // resume
         f.H.RunFor(0.5);
         Assert.Equal("show", f.Banner.Calls.Last());
     }
@@ -95,7 +96,7 @@ public class BrickAdsTests
         f.Banner.Open(); // already paused
         f.H.Frame();
         Assert.True(BrickInGame.isPaused);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(1f, f.H.Clock.TimeScale);
     }

@@ -42,8 +42,8 @@ internal sealed class BrickFixture
         if (Active is { } old)
         {
             old.Enabled = false;
-            Forget(old.GameObject);
-            Screen.Destroy(old.GameObject);
+            Forget(old.SceneObject);
+            Screen.Destroy(old.SceneObject);
         }
         var t = Screen.Templates.Load(Prefix + name) ?? throw new InvalidOperationException(name);
         var o = Screen.Instantiate(t, new Vector3(x, y, 0), angle);
@@ -66,7 +66,7 @@ internal sealed class BrickFixture
         if (junk == null)
         {
             junk = Screen.CreateObject("junk");
-            junk.Tag = "Tetromino";
+            junk.Tag = BrickTetromino.PieceTag;
         }
         var c = Screen.CreateObject($"cell{x},{y}", junk);
         c.Position = new Vector3(x, y, 0);
@@ -84,7 +84,7 @@ internal sealed class BrickFixture
 
     public static void ClearBoard() => Array.Clear(BrickInGame.grid);
 
-    public Vector2 PivotOf(BrickTetromino t) => new(t.GameObject.Position.X, t.GameObject.Position.Y);
+    public Vector2 PivotOf(BrickTetromino t) => new(t.SceneObject.Position.X, t.SceneObject.Position.Y);
 
     /// <summary>Holds the pointer on the named object (one touch).</summary>
     public void Hold(string name) => H.PointerAt(Find(name), held: true);
@@ -93,7 +93,7 @@ internal sealed class BrickFixture
 
     public void ReleaseAt(Vector2 world) => H.PointerAt(world, held: false);
 
-    public IEnumerable<SceneObject> Pieces => Screen.FindObjectsWithTag("Tetromino");
+    public IEnumerable<SceneObject> Pieces => Screen.FindObjectsWithTag(BrickTetromino.PieceTag);
 
     public List<SceneObject> FillCells() => Screen.Objects.Where(o => o.Name == "Tetromino_GameOver(Clone)").ToList();
 }

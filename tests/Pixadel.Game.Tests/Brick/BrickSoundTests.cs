@@ -1,6 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -76,7 +77,7 @@ public class BrickSoundTests
         f.H.Key(Key.Up, true);
         f.H.Frames(3);
         Assert.Equal(before, Sounds(f).Count);
-        Assert.Equal(90f, wall.GameObject.Angle);
+        Assert.Equal(90f, wall.SceneObject.Angle);
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public class BrickSoundTests
         var f = WithSound(on: false);
         f.Drop("T", 5, 12);
         f.H.Frame();
-        f.H.Click("b_sound");
+        f.H.Click(SoundKit.Switch);
         Assert.True(StartGameController.isSound);
         Assert.True(f.Game.b_soundOn!.ActiveSelf);
         f.H.Key(Key.Left, true);
@@ -124,7 +125,7 @@ public class BrickSoundTests
         f.Fill(0, 19, 0);
         f.Drop("T", 5, 19);
         f.H.Frames(3);
-        f.H.Click("b_sound");
+        f.H.Click(SoundKit.Switch);
         Assert.True(StartGameController.isSound);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -20,14 +21,14 @@ public class ControllerTests
         Assert.Equal(1, f.Game.numberOfRowsThisTurn);
         Assert.Equal(0, BrickInGame.Score);
         // The O's upper row has dropped into row 0; nothing is left in row 1.
-        Assert.Same(o.GameObject, BrickInGame.grid[8, 0]!.Parent);
+        Assert.Same(o.SceneObject, BrickInGame.grid[8, 0]!.Parent);
         Assert.True(BrickInGame.grid[8, 1] == null && BrickInGame.grid[0, 0] == null);
 
         f.H.Key(Key.Down, false);
         f.H.Frame();
         Assert.Equal(100, BrickInGame.Score);
         Assert.Equal(0, f.Game.numberOfRowsThisTurn);
-        Assert.Equal("100", f.Find("score_hud").Look is TextLabel l ? l.Text : null);
+        Assert.Equal("100", f.Find(BrickGameScreen.ScoreLabel).Look is TextLabel l ? l.Text : null);
         var score = Assert.Single(f.H.EventsNamed("score"));
         Assert.Equal("Brick", score["game"]);
         Assert.Equal(100, score["score"]);
@@ -87,10 +88,17 @@ public class ControllerTests
     [InlineData(4999, 1.0f, "1")]
     [InlineData(5000, 0.8f, "2")]
     [InlineData(14999, 0.7f, "3")]
+    [InlineData(15000, 0.6f, "4")]
     [InlineData(24999, 0.5f, "5")]
     [InlineData(25000, 0.4f, "6")]
+    [InlineData(30000, 0.3f, "7")]
+    [InlineData(39999, 0.2f, "8")]
+    [InlineData(40000, 0.1f, "9")]
     [InlineData(49999, 0.05f, "10")]
     [InlineData(50000, 1.0f, "1")]
+    [InlineData(65000, 0.6f, "4")]
+    [InlineData(180000, 0.3f, "7")]
+    [InlineData(235000, 0.2f, "8")]
     [InlineData(244999, 0.1f, "9")]
     [InlineData(245000, 0.05f, "10")]
     [InlineData(1000000, 0.05f, "10")]
@@ -100,7 +108,7 @@ public class ControllerTests
         BrickInGame.Score = score;
         f.H.Frame();
         Assert.Equal(fallSpeed, BrickInGame.fallSpeed);
-        Assert.Equal(text, ((TextLabel)f.Find("speed_hud").Look!).Text);
+        Assert.Equal(text, ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
     }
 
     [Fact]
@@ -132,23 +140,23 @@ public class ControllerTests
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
         f.H.Frame();
-        f.Hold("b_pause_gr");
+        f.Hold(BrickGameScreen.PauseButton);
         f.H.Frame();
         Assert.True(BrickInGame.isPaused);
         Assert.Equal(0f, f.H.Clock.TimeScale);
         Assert.False(f.Game.b_pause!.ActiveSelf);
         Assert.True(f.Game.b_resume!.ActiveSelf);
 
-        f.ReleaseOver("b_pause_gr");
+        f.ReleaseOver(BrickGameScreen.PauseButton);
         f.H.Key(Key.Left, true);
         f.H.Frames(300);
         Assert.Equal(new Vector2(5, 14), f.PivotOf(t));
         BrickInGame.Score = 300; // the controller's step still runs
         f.H.Frame();
-        Assert.Equal("300", ((TextLabel)f.Find("score_hud").Look!).Text);
+        Assert.Equal("300", ((TextLabel)f.Find(BrickGameScreen.ScoreLabel).Look!).Text);
 
         f.H.Key(Key.Left, false);
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(1f, f.H.Clock.TimeScale);
         Assert.True(f.Game.b_pause!.ActiveSelf);
@@ -184,7 +192,7 @@ public class ControllerTests
         f.H.RunFor(4);
         f.H.Loop.NotifyPause(true);
         f.H.Frame();
-        f.H.Click("b_pause_gr"); // the player resumes while the pause notice still stands
+        f.H.Click(BrickGameScreen.PauseButton); // the player resumes while the pause notice still stands
         Assert.False(BrickInGame.isPaused);
         f.H.Loop.NotifyFocus(false);
         f.H.Frame();
@@ -203,18 +211,18 @@ public class ControllerTests
         Assert.True(f.Game.GlobalResume);
     }
 
-    [Fact]
-    public void Easy_draws_only_the_seven_classic_pieces_and_hard_draws_all_eighteen()
-    {
-        var easy = new BrickFixture();
-        var drawn = Enumerable.Range(0, 2000).Select(_ => easy.Game.GetRandomTetromino()!).ToHashSet();
-        Assert.Equal(BrickInGame.PiecePaths.Take(7).ToHashSet(), drawn);
+    private const string EasyPieces = "J L I_4 O S T Z";
 
-        var hard = new BrickFixture(hard: true);
-        Assert.True(GameMode.Brick_GameMode_Hard_Bool);
-        drawn = Enumerable.Range(0, 4000).Select(_ => hard.Game.GetRandomTetromino()!).ToHashSet();
-        Assert.Equal(18, drawn.Count);
-        Assert.All(drawn, p => Assert.NotNull(hard.Screen.Templates.Load(p)));
+    [Theory]
+    [InlineData(false, EasyPieces)]
+    [InlineData(true, EasyPieces + " I_1 I_2 I_3 J_big J_small L_big S_big Z_big T_big U X")]
+    public void Each_difficulty_draws_its_own_pieces_and_every_one_of_them(bool hard, string pieces)
+    {
+        var f = new BrickFixture(hard: hard);
+        Assert.Equal(hard, GameMode.Brick_GameMode_Hard_Bool);
+        var drawn = Enumerable.Range(0, 4000).Select(_ => f.Game.GetRandomTetromino()!).ToHashSet();
+        Assert.Equal(pieces.Split(' ').Select(n => "prefab/BR_Tetromino/Tetromino_" + n).ToHashSet(), drawn);
+        Assert.All(drawn, p => Assert.NotNull(f.Screen.Templates.Load(p)));
     }
 
     [Fact]
@@ -223,7 +231,7 @@ public class ControllerTests
         var f = new BrickFixture();
         Assert.True(GameMode.Brick_GameMode_Easy_Bool);
         Assert.False(GameMode.Brick_GameMode_Hard_Bool);
-        Assert.Contains(f.Game.nextTetromino!.Name, BrickInGame.PiecePaths.Take(7).Select(p => p[(p.LastIndexOf('/') + 1)..] + "(Clone)"));
+        Assert.Contains(f.Game.nextTetromino!.Name, EasyPieces.Split(' ').Select(n => "Tetromino_" + n + "(Clone)"));
     }
 
     [Fact]
@@ -233,7 +241,7 @@ public class ControllerTests
         store.SetInt("HiScore", 12300);
         var h = new GameHarness("BrickGame", store);
         h.Frame();
-        Assert.Equal("12300", ((TextLabel)h.Screen.Find("best_hud")!.Look!).Text);
+        Assert.Equal("12300", ((TextLabel)h.Screen.Find(BrickGameScreen.BestLabel)!.Look!).Text);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -29,7 +30,7 @@ public class GameOverTests
         f.H.Frame();
         Assert.True(i.Landed);
         Assert.True(BrickInGame.BrickInGame_bool);
-        for (var x = 4; x <= 7; x++) Assert.Same(i.GameObject, BrickInGame.grid[x, 19]!.Parent);
+        for (var x = 4; x <= 7; x++) Assert.Same(i.SceneObject, BrickInGame.grid[x, 19]!.Parent);
     }
 
     [Fact]
@@ -64,9 +65,11 @@ public class GameOverTests
         Assert.Equal(new Vector3(11.1f, 10f, 0f), preview.Position); // no next piece
         f.H.Frame();
         Assert.Equal(700, BrickInGame.Score);
+        // Reported with the final score, the last landing's rows included, after the score event.
         var over = Assert.Single(f.H.EventsNamed("gameover"));
         Assert.Equal("Brick", over["game"]);
-        Assert.Equal(0, over["score"]);
+        Assert.Equal(700, over["score"]);
+        Assert.Equal(["score", "gameover"], f.H.Events.Where(e => e.Name is "score" or "gameover").Select(e => e.Name));
     }
 
     [Fact]
@@ -118,7 +121,7 @@ public class GameOverTests
     public void After_the_end_the_controls_the_pause_button_and_the_sound_switch_are_dead_and_no_notice_pauses()
     {
         var f = Doomed(out _);
-        foreach (var name in new[] { "button_left", "button_right", "button_down", "button_rotate", "b_pause_gr" })
+        foreach (var name in new[] { BrickTetromino.LeftButton, BrickTetromino.RightButton, BrickTetromino.DownButton, BrickTetromino.RotateButton, BrickGameScreen.PauseButton })
         {
             var o = f.Find(name);
             Assert.Null(f.Screen.PointTest(new Vector2(o.Position.X, o.Position.Y)));
@@ -126,7 +129,7 @@ public class GameOverTests
         Assert.False(f.Game.b_sound_gr!.GetComponent<BoxShape>()!.Enabled);
 
         var before = f.Pieces.Select(p => p.Position).ToList();
-        f.H.Click("b_pause_gr");
+        f.H.Click(BrickGameScreen.PauseButton);
         f.H.Key(Key.Left, true);
         f.H.Key(Key.Up, true);
         f.H.RunFor(1);
@@ -159,8 +162,8 @@ public class GameOverTests
         Assert.False(BrickInGame.isPaused);
         Assert.Equal(0, BrickInGame.Score);
         Assert.Equal(1f, BrickInGame.fallSpeed);
-        Assert.Equal("1", ((TextLabel)f.Find("speed_hud").Look!).Text);
-        Assert.Equal("0", ((TextLabel)f.Find("score_hud").Look!).Text);
+        Assert.Equal("1", ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
+        Assert.Equal("0", ((TextLabel)f.Find(BrickGameScreen.ScoreLabel).Look!).Text);
         var active = f.Active!;
         var occupied = 0;
         for (var x = 0; x < 10; x++)
@@ -168,56 +171,14 @@ public class GameOverTests
                 if (BrickInGame.grid[x, y] != null)
                 {
                     occupied++;
-                    Assert.Same(active.GameObject, BrickInGame.grid[x, y]!.Parent);
+                    Assert.Same(active.SceneObject, BrickInGame.grid[x, y]!.Parent);
                 }
-        Assert.Equal(active.GameObject.ChildCount, occupied);
+        Assert.Equal(active.SceneObject.ChildCount, occupied);
         Assert.Equal(2, f.Pieces.Count());
 
         // And it plays: the piece falls.
-        var y0 = active.GameObject.Position.Y;
+        var y0 = active.SceneObject.Position.Y;
         f.H.RunFor(1.2);
-        Assert.Equal(y0 - 1, active.GameObject.Position.Y);
-    }
-}
-
-public class RestartTests
-{
-    [Theory]
-    [InlineData("BrickGame")]
-    [InlineData("InGame")]
-    public void A_game_left_while_paused_does_not_hand_its_pause_to_the_next_one(string screen)
-    {
-        var f = new BrickFixture();
-        f.H.RunFor(1);
-        f.H.Click("b_pause_gr");
-        Assert.True(BrickInGame.isPaused);
-
-        f.H.Loop.LoadScreen(screen);
-        f.H.Frame();
-        Assert.False(BrickInGame.isPaused);
-        Assert.Equal(1f, f.H.Clock.TimeScale);
-        Assert.True(f.Game.b_pause!.ActiveSelf);
-        var t = f.Active!;
-        var y = t.GameObject.Position.Y;
-        f.H.RunFor(1.2);
-        Assert.Equal(y - 1, t.GameObject.Position.Y);
-    }
-
-    [Fact]
-    public void Restarting_a_paused_game_from_the_in_game_menu_starts_a_running_game()
-    {
-        var f = new BrickFixture(screen: "InGame");
-        f.H.RunFor(1);
-        f.H.Click("b_pause_gr");
-        f.H.Click("InGameMenu_open");
-        f.H.Click("Retry_button");
-        f.H.Frame();
-        Assert.Equal(["InGame", "InGame"], f.H.ScreensLoaded());
-        Assert.False(BrickInGame.isPaused);
-        Assert.Equal(1f, f.H.Clock.TimeScale);
-        var t = f.Active!;
-        var y = t.GameObject.Position.Y;
-        f.H.RunFor(1.2);
-        Assert.Equal(y - 1, t.GameObject.Position.Y);
+        Assert.Equal(y0 - 1, active.SceneObject.Position.Y);
     }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Brick;
+using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -13,8 +17,10 @@ public class LayoutTests
 
     private static readonly string[] Parts =
     [
-        "well", "next_panel", "score_card", "best_card", "speed_card", "b_pause_gr", "b_sound",
-        "button_left", "button_right", "button_down", "button_rotate", "lines_card",
+        BrickGameScreen.Well, BrickGameScreen.NextPanel, BrickGameScreen.ScoreCard, BrickGameScreen.BestCard,
+        BrickGameScreen.SpeedCard, BrickGameScreen.PauseButton, SoundKit.Switch,
+        BrickTetromino.LeftButton, BrickTetromino.RightButton, BrickTetromino.DownButton, BrickTetromino.RotateButton,
+        BrickGameScreen.LinesCard,
     ];
 
     private static Rect Bounds(SceneObject o)
@@ -27,31 +33,31 @@ public class LayoutTests
         var half = new Vector2(size.X * scale.X, size.Y * scale.Y) / 2;
         var r = new Rect(o.Name, c.X - half.X, c.Y - half.Y, c.X + half.X, c.Y + half.Y);
         // A piece entering the well stands one row above it.
-        return o.Name == "well" ? r with { Left = r.Left - 0.08f, Right = r.Right + 0.08f, Bottom = r.Bottom - 0.08f, Top = r.Top + 1.0f } : r;
+        return o.Name == BrickGameScreen.Well ? r with { Left = r.Left - 0.08f, Right = r.Right + 0.08f, Bottom = r.Bottom - 0.08f, Top = r.Top + 1.0f } : r;
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 1920)]
-    [InlineData(1080, 2160)]
-    [InlineData(1080, 2340)]
-    [InlineData(1100, 2000)]
-    [InlineData(1200, 1920)]
-    [InlineData(1280, 1024)]
-    public void Everything_is_on_screen_and_nothing_overlaps(int width, int height)
+    // The last column: the game banner's height in pixels, which the layout keeps clear.
+    [InlineData(540, 960, 75)]
+    [InlineData(1080, 1920, 150)]
+    [InlineData(1080, 2160, 169)]
+    [InlineData(1080, 2340, 183)]
+    [InlineData(1100, 2000, 156)]
+    [InlineData(1200, 1920, 150)]
+    [InlineData(1280, 1024, 80)]
+    public void Everything_is_on_screen_and_nothing_overlaps(int width, int height, int bannerPixels)
     {
-        foreach (var screen in new[] { "BrickGame", "InGame" }) OnScreenWithoutOverlaps(width, height, screen);
+        foreach (var screen in new[] { "BrickGame", "InGame" }) OnScreenWithoutOverlaps(width, height, bannerPixels, screen);
     }
 
-    private static void OnScreenWithoutOverlaps(int width, int height, string screen)
+    private static void OnScreenWithoutOverlaps(int width, int height, int bannerPixels, string screen)
     {
         var f = new BrickFixture(width: width, height: height, screen: screen);
         var view = f.Screen.MainCamera!.VisibleRect(new Vector2(width, height));
         var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
-        if (screen == "InGame") rects.Add(Bounds(f.Find("InGameMenu_open")));
+        if (screen == "InGame") rects.Add(Bounds(f.Find(InGameMenu.OpenButton)));
         // The game banner takes the top of the window.
-        var window = new Vector2(width, height);
-        var bannerHeight = Platform.AdArt.BannerHeightPixels(window) * f.Screen.MainCamera!.UnitsPerPixel(height);
+        var bannerHeight = bannerPixels * f.Screen.MainCamera!.UnitsPerPixel(height);
         var top = view.Bottom + view.Height;
         rects.Add(new Rect("banner", view.Left, top - bannerHeight, view.Left + view.Width, top));
         foreach (var r in rects)
@@ -64,7 +70,7 @@ public class LayoutTests
                 Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]} at {width}x{height}");
 
         // The preview panel holds the widest preview, and the well's cells are the ones the board uses.
-        var panel = rects[Array.IndexOf(Parts, "next_panel")];
+        var panel = rects[Array.IndexOf(Parts, BrickGameScreen.NextPanel)];
         Assert.True(panel.Left <= 10.1f - 0.46f + 0.05f && panel.Right >= 13.1f + 0.46f);
     }
 
@@ -76,17 +82,17 @@ public class LayoutTests
     public void The_tall_shapes_zoom_out_and_move_the_groups(int width, int height, float cameraSize, float scoreDy, float dz, float scale, float controlsY)
     {
         var plain = new BrickFixture();
-        var score0 = plain.Find("scoreUI_gr").LocalPosition;
-        var buttons0 = plain.Find("buttonsUI_gr").LocalPosition;
-        var controls0 = plain.Find("buttonsControl_gr").Position;
+        var score0 = plain.Find(BrickGameScreen.ScoreGroup).LocalPosition;
+        var buttons0 = plain.Find(BrickGameScreen.ButtonsGroup).LocalPosition;
+        var controls0 = plain.Find(BrickGameScreen.ControlsGroup).Position;
 
         var f = new BrickFixture(width: width, height: height);
         Assert.Equal(cameraSize, f.Screen.MainCamera!.OrthographicSize);
         var tall = scale != 1f;
-        Assert.Equal(score0 + new Vector3(0, scoreDy, dz), f.Find("scoreUI_gr").LocalPosition);
-        Assert.Equal(buttons0 + (tall ? new Vector3(0, -12, dz) : Vector3.Zero), f.Find("buttonsUI_gr").LocalPosition);
-        Assert.Equal(new Vector3(scale, scale, 1), f.Find("scoreUI_gr").LocalScale);
-        Assert.Equal(new Vector3(scale, scale, 1), f.Find("buttonsUI_gr").LocalScale);
-        Assert.Equal(tall ? controls0 with { Y = controlsY } : controls0, f.Find("buttonsControl_gr").Position);
+        Assert.Equal(score0 + new Vector3(0, scoreDy, dz), f.Find(BrickGameScreen.ScoreGroup).LocalPosition);
+        Assert.Equal(buttons0 + (tall ? new Vector3(0, -12, dz) : Vector3.Zero), f.Find(BrickGameScreen.ButtonsGroup).LocalPosition);
+        Assert.Equal(new Vector3(scale, scale, 1), f.Find(BrickGameScreen.ScoreGroup).LocalScale);
+        Assert.Equal(new Vector3(scale, scale, 1), f.Find(BrickGameScreen.ButtonsGroup).LocalScale);
+        Assert.Equal(tall ? controls0 with { Y = controlsY } : controls0, f.Find(BrickGameScreen.ControlsGroup).Position);
     }
 }

@@ -28,7 +28,7 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        f.Hold("button_left");
+        f.Hold(BrickTetromino.LeftButton);
         Assert.Equal([1, 11, 15], MovesOver(f, t, 16, X));
         Assert.Equal(2f, f.PivotOf(t).X);
     }
@@ -38,13 +38,13 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        var steps = MovesOver(f, t, 15, Y, i => { if (i == 2) f.Hold("button_down"); });
+        var steps = MovesOver(f, t, 15, Y, i => { if (i == 2) f.Hold(BrickTetromino.DownButton); });
         Assert.Equal([1, 9, 11, 13, 15], steps);
 
         // A release over the button resets the axis: the next press steps at once.
-        f.ReleaseOver("button_down");
+        f.ReleaseOver(BrickTetromino.DownButton);
         f.H.Frame();
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         var y = f.PivotOf(t).Y;
         f.H.Frame();
         Assert.Equal(y - 1, f.PivotOf(t).Y);
@@ -59,13 +59,13 @@ public class PieceTests
         var t = f.Drop("T", 5, 15);
         var moves = MovesOver(f, t, 12, X, i =>
         {
-            if (i == 1) f.Hold("button_left");
+            if (i == 1) f.Hold(BrickTetromino.LeftButton);
             if (i == 2)
             {
-                if (overButton) f.ReleaseOver("button_left");
+                if (overButton) f.ReleaseOver(BrickTetromino.LeftButton);
                 else f.ReleaseAt(new Vector2(4.5f, 9.5f));
             }
-            if (i == 3) f.Hold("button_left");
+            if (i == 3) f.Hold(BrickTetromino.LeftButton);
         });
         Assert.Equal(expected, moves);
     }
@@ -86,7 +86,7 @@ public class PieceTests
     {
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        var b = f.Find("button_left");
+        var b = f.Find(BrickTetromino.LeftButton);
         f.H.PointerAt(new Vector2(b.Position.X, b.Position.Y), held: true, touches: 2);
         f.H.Frames(20);
         Assert.Equal(5f, f.PivotOf(t).X);
@@ -102,7 +102,7 @@ public class PieceTests
         // well, three calls ask for a step down in the same frame.
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 15);
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         f.H.Key(Key.Down, true);
         var y = f.PivotOf(t).Y;
         for (var i = 0; i < 20; i++)
@@ -118,12 +118,12 @@ public class PieceTests
     public void At_most_one_step_down_per_frame_even_when_a_release_resets_the_axis_between_two_calls()
     {
         var f = new BrickFixture();
-        f.Hold("button_down");
+        f.Hold(BrickTetromino.DownButton);
         f.H.Frame();
         var t = f.Drop("T", 5, 15);
         // The new piece's first frame: its fall step, then the release over the button resets
         // the axis, then the held key asks again.
-        f.ReleaseOver("button_down");
+        f.ReleaseOver(BrickTetromino.DownButton);
         f.H.Key(Key.Down, true);
         f.H.Frame();
         Assert.Equal(14f, f.PivotOf(t).Y);
@@ -168,9 +168,9 @@ public class PieceTests
                 f.H.Frame();
                 f.H.Key(Key.Up, false);
                 f.H.Frame();
-                angles.Add(t.GameObject.Angle);
+                angles.Add(t.SceneObject.Angle);
             }
-            Assert.Equal(0f, t.GameObject.Angle);
+            Assert.Equal(0f, t.SceneObject.Angle);
             Assert.Equal(start, MinoCells(t));
             if (turns == 2) Assert.Equal([90f, 0f], angles);
             else Assert.Equal([90f, 180f, 270f, 0f], angles);
@@ -183,10 +183,10 @@ public class PieceTests
         var f = new BrickFixture();
         var t = f.Drop("O", 5, 12);
         f.H.Frame();
-        f.H.Click("button_rotate");
+        f.H.Click(BrickTetromino.RotateButton);
         f.H.Key(Key.Up, true);
         f.H.Frame();
-        Assert.Equal(0f, t.GameObject.Angle);
+        Assert.Equal(0f, t.SceneObject.Angle);
     }
 
     [Fact]
@@ -195,13 +195,13 @@ public class PieceTests
         var f = new BrickFixture();
         var t = f.Drop("T", 5, 12);
         f.H.Frame();
-        f.Hold("button_rotate");
+        f.Hold(BrickTetromino.RotateButton);
         f.H.Frame();
-        Assert.Equal(90f, t.GameObject.Angle);
+        Assert.Equal(90f, t.SceneObject.Angle);
         // T's top mino (0, 1) now points left: (-1, 0).
         Assert.Contains(new Vector2(4, 11), MinoCells(t));
         f.H.Frames(5); // held: no further turn
-        Assert.Equal(90f, t.GameObject.Angle);
+        Assert.Equal(90f, t.SceneObject.Angle);
     }
 
     [Theory]
@@ -227,10 +227,10 @@ public class PieceTests
         }
         f.H.Frame();
         var before = MinoCells(t);
-        var angle = t.GameObject.Angle;
+        var angle = t.SceneObject.Angle;
         f.H.Key(Key.Up, true);
         f.H.Frame();
-        Assert.Equal(angle, t.GameObject.Angle);
+        Assert.Equal(angle, t.SceneObject.Angle);
         Assert.Equal(before, MinoCells(t));
     }
 
@@ -258,17 +258,17 @@ public class PieceTests
 
         Assert.True(t.Landed);
         Assert.Equal(new Vector2(5, 0), f.PivotOf(t));
-        Assert.Equal(0f, t.GameObject.Angle);
-        for (var x = 4; x <= 6; x++) Assert.Same(t.GameObject, BrickInGame.grid[x, 0]!.Parent);
+        Assert.Equal(0f, t.SceneObject.Angle);
+        for (var x = 4; x <= 6; x++) Assert.Same(t.SceneObject, BrickInGame.grid[x, 0]!.Parent);
         Assert.True(BrickInGame.grid[3, 0] == null);
     }
 
     private static List<Vector2> MinoCells(BrickTetromino t)
     {
         var list = new List<Vector2>();
-        for (var i = 0; i < t.GameObject.ChildCount; i++)
+        for (var i = 0; i < t.SceneObject.ChildCount; i++)
         {
-            var p = t.GameObject.GetChild(i).Position;
+            var p = t.SceneObject.GetChild(i).Position;
             list.Add(new Vector2(MathF.Round(p.X), MathF.Round(p.Y)));
         }
         list.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));

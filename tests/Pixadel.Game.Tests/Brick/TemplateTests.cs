@@ -1,37 +1,36 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
-using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
 public class TemplateTests
 {
     [Theory]
-    [InlineData("J", 4, true, false)]
-    [InlineData("L", 4, true, false)]
-    [InlineData("I_4", 4, true, true)]
-    [InlineData("O", 4, false, false)]
-    [InlineData("S", 4, true, true)]
-    [InlineData("T", 4, true, false)]
-    [InlineData("Z", 4, true, true)]
-    [InlineData("I_1", 1, false, false)]
-    [InlineData("I_2", 2, true, true)]
-    [InlineData("I_3", 3, true, true)]
-    [InlineData("J_big", 5, true, false)]
-    [InlineData("J_small", 3, true, false)]
-    [InlineData("L_big", 5, true, false)]
-    [InlineData("S_big", 5, true, true)]
-    [InlineData("Z_big", 5, true, true)]
-    [InlineData("T_big", 5, true, false)]
-    [InlineData("U", 5, true, false)]
-    [InlineData("X", 5, false, false)]
-    public void Each_piece_has_its_minos_on_whole_cells_its_turning_rule_and_its_colour(string name, int minos, bool turns, bool twoWay)
+    [InlineData("J", 4, true, false, 0x4f7cf7)]
+    [InlineData("L", 4, true, false, 0xff9a3c)]
+    [InlineData("I_4", 4, true, true, 0x22b8e6)]
+    [InlineData("O", 4, false, false, 0xffd43b)]
+    [InlineData("S", 4, true, true, 0x5fd35f)]
+    [InlineData("T", 4, true, false, 0xb06cf0)]
+    [InlineData("Z", 4, true, true, 0xf25757)]
+    [InlineData("I_1", 1, false, false, 0xb8f2ff)]
+    [InlineData("I_2", 2, true, true, 0x7fe3f7)]
+    [InlineData("I_3", 3, true, true, 0x45d0ef)]
+    [InlineData("J_big", 5, true, false, 0x3556c9)]
+    [InlineData("J_small", 3, true, false, 0x86a4ff)]
+    [InlineData("L_big", 5, true, false, 0xe2711c)]
+    [InlineData("S_big", 5, true, true, 0x3fae4a)]
+    [InlineData("Z_big", 5, true, true, 0xcf3a4a)]
+    [InlineData("T_big", 5, true, false, 0x8c4fd6)]
+    [InlineData("U", 5, true, false, 0xf27bc4)]
+    [InlineData("X", 5, false, false, 0xf0e6d2)]
+    public void Each_piece_has_its_minos_on_whole_cells_its_turning_rule_and_its_colour(string name, int minos, bool turns, bool twoWay, uint colour)
     {
         var f = new BrickFixture();
         var t = f.Drop(name, 5, 10);
         t.Enabled = false;
-        var o = t.GameObject;
+        var o = t.SceneObject;
 
         Assert.Equal("Tetromino_" + name + "(Clone)", o.Name);
         Assert.Equal("Tetromino", o.Tag);
@@ -44,7 +43,7 @@ public class TemplateTests
         {
             Assert.Equal(MathF.Round(m.LocalPosition.X), m.LocalPosition.X);
             Assert.Equal(MathF.Round(m.LocalPosition.Y), m.LocalPosition.Y);
-            Assert.Equal(Palette.Piece(name), m.Look!.Color);
+            Assert.Equal(Color.FromHex(colour), m.Look!.Color);
         });
         // One connected shape.
         Assert.Equal(minos, Reach(cells));
@@ -80,7 +79,7 @@ public class TemplateTests
         var o = f.Screen.Instantiate(fill, new Vector3(2, 3, -2));
         Assert.IsType<BoxLook>(o.Look);
         Assert.NotNull(o.GetComponent<DestroyTetromino>());
-        Assert.NotEqual("Tetromino", o.Tag);
+        Assert.NotEqual(BrickTetromino.PieceTag, o.Tag);
     }
 
     private static List<Vector2> Cells(SceneObject o) =>

@@ -1,4 +1,3 @@
-using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
@@ -313,9 +312,13 @@ public class AdControllerTests
         var f = new Fixture();
         var brick = f.Brick;
         f.Ad.LoadBannerV_Brick();
+        // Tapped at the start of the frame that leaves the screen: the handler is on its way to the
+        // main thread while the screen goes, and runs in the next frame.
+        f.Rig.Loop.MainThread.Post(() => FakeAds.OnOtherThread(f.Banner.Open));
         f.Rig.Load("GameOver");
-        FakeAds.OnOtherThread(f.Banner.Open);
+        Assert.Equal(1, f.Rig.Loop.MainThread.Pending);
         f.Rig.Frame();
+        Assert.Equal(0, f.Rig.Loop.MainThread.Pending);
         Assert.Equal(0, brick.Pauses);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Menus;
+using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Tests.Collaborators;
 
@@ -18,9 +19,9 @@ public class BrickAdsFlowTests
     {
         var h = Brick();
         h.RunFor(2.4);
-        Assert.Null(Overlay(h, "AdBanner"));
+        Assert.Null(Overlay(h, AdArt.BannerName));
         h.RunFor(0.2);
-        var banner = Overlay(h, "AdBanner")!;
+        var banner = Overlay(h, AdArt.BannerName)!;
         Assert.True(banner.Position.Y > h.Screen.MainCamera!.Center.Y);
 
         h.Click(banner);
@@ -34,12 +35,12 @@ public class BrickAdsFlowTests
     {
         var h = Brick();
         h.RunFor(3);
-        Assert.NotNull(Overlay(h, "AdBanner"));
+        Assert.NotNull(Overlay(h, AdArt.BannerName));
 
         // A full well and a piece with no room to enter it.
         Array.Clear(BrickInGame.grid);
         var junk = h.Screen.CreateObject("junk");
-        junk.Tag = "Tetromino";
+        junk.Tag = BrickTetromino.PieceTag;
         for (var y = 0; y < 20; y++)
             for (var x = 1; x < 10; x++)
             {
@@ -47,21 +48,21 @@ public class BrickAdsFlowTests
                 c.Position = new Vector3(x, y, 0);
                 BrickInGame.grid[x, y] = c;
             }
-        foreach (var t in h.Screen.FindObjectsOfType<BrickTetromino>()) h.Screen.Destroy(t.GameObject);
+        foreach (var t in h.Screen.FindObjectsOfType<BrickTetromino>()) h.Screen.Destroy(t.SceneObject);
         h.Screen.Instantiate(h.Screen.Templates.Load("prefab/BR_Tetromino/Tetromino_T")!, new Vector3(5, 19, 0));
         Assert.True(h.RunUntil(() => !BrickInGame.BrickInGame_bool, 10));
         var over = h.Clock.Time;
         h.Frame();
-        Assert.Null(Overlay(h, "AdBanner"));
+        Assert.Null(Overlay(h, AdArt.BannerName));
 
-        Assert.True(h.RunUntil(() => Overlay(h, "AdInterstitial") != null, 1200));
+        Assert.True(h.RunUntil(() => Overlay(h, AdArt.InterstitialName) != null, 1200));
         Assert.InRange(h.Clock.Time - over, 9.8, 9.8 + 3 * GameHarness.Dt);
-        var card = Overlay(h, "AdInterstitial")!;
-        Assert.Equal("Try Block!", ((TextLabel)card.Find("title")!.Look!).Text);
+        var card = Overlay(h, AdArt.InterstitialName)!;
+        Assert.Equal("Try Block!", ((TextLabel)card.Find(AdArt.Title)!.Look!).Text);
         h.RunFor(5);
         Assert.Equal("BrickGame", h.Screen.Name);
 
-        h.Click(card.Find("close")!);
+        h.Click(card.Find(AdArt.CloseButton)!);
         h.Frames(3);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
         Assert.Empty(h.Loop.Overlay.Objects);
@@ -74,7 +75,7 @@ public class BrickAdsFlowTests
     {
         var h = new GameHarness("InGame", options: new GameOptions { Ads = AdsMode.Fill, AdLatencySeconds = 0 });
         h.RunFor(3);
-        Assert.NotNull(Overlay(h, "AdBanner"));
+        Assert.NotNull(Overlay(h, AdArt.BannerName));
 
         h.Screen.FindObjectOfType<InGameMenu>()!.Open();
         h.Frame();
@@ -85,6 +86,6 @@ public class BrickAdsFlowTests
         var live = ads.Count(op => op == "banner-loaded") - ads.Count(op => op == "banner-destroy");
         Assert.Equal(["InGame", "InGame"], h.ScreensLoaded());
         Assert.Equal(1, live);
-        Assert.Single(h.Loop.Overlay.Objects, o => o.Name == "AdBanner");
+        Assert.Single(h.Loop.Overlay.Objects, o => o.Name == AdArt.BannerName);
     }
 }

@@ -73,7 +73,7 @@ public class DesktopAdsTests
         public bool Drawn(SceneObject o)
         {
             foreach (var item in Rig.Loop.DrawList.Items)
-                if (ReferenceEquals(item.Object, o)) return true;
+                if (ReferenceEquals(item.SceneObject, o)) return true;
             return false;
         }
 
@@ -87,7 +87,7 @@ public class DesktopAdsTests
     {
         foreach (var item in loop.DrawList.Items)
         {
-            if (!ReferenceEquals(item.Object, o)) continue;
+            if (!ReferenceEquals(item.SceneObject, o)) continue;
             var size = ((BoxLook)item.Look).Size * item.Scale;
             return (item.Position.X - size.X / 2, item.Position.Y - size.Y / 2, item.Position.X + size.X / 2, item.Position.Y + size.Y / 2);
         }
@@ -95,24 +95,26 @@ public class DesktopAdsTests
     }
 
     [Theory]
-    [InlineData("Brick", 540, 960)]
-    [InlineData("Block", 540, 960)]
-    [InlineData("Brick", 1080, 2340)]
-    [InlineData("Block", 1536, 2048)]
-    [InlineData("Block", 1280, 720)]
-    public void A_loaded_banner_is_a_full_width_strip_on_top_of_everything_at_its_edge_of_the_window(string game, int w, int h)
+    // A smart banner is 50 dp high on a 640 dp screen, and never less than 32 pixels.
+    [InlineData("Brick", 540, 960, 75)]
+    [InlineData("Block", 540, 960, 75)]
+    [InlineData("Brick", 1080, 2340, 183)]
+    [InlineData("Block", 1536, 2048, 160)]
+    [InlineData("Block", 1280, 720, 56)]
+    [InlineData("Brick", 320, 400, 32)]
+    public void A_loaded_banner_is_a_full_width_strip_on_top_of_everything_at_its_edge_of_the_window(string game, int w, int h, int pixels)
     {
         var f = new Fixture(width: w, height: h);
         if (game == "Brick") f.Ad.LoadBannerV_Brick();
         else f.Ad.LoadBannerV_Block();
-        Assert.Null(f.Shown("AdBanner"));
+        Assert.Null(f.Shown(AdArt.BannerName));
         f.Settle();
         f.Rig.Frame();
 
-        var strip = f.Shown("AdBanner")!.Find("strip")!;
+        var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var cam = f.Rig.Screen.MainCamera!;
         var (left, bottom, vw, vh) = cam.VisibleRect(f.Rig.Loop.WindowSize);
-        var height = MathF.Max(32, MathF.Round(h * 50f / 640)) * cam.UnitsPerPixel(h);
+        var height = pixels * cam.UnitsPerPixel(h);
         var r = DrawnRect(f.Rig.Loop, strip);
         Assert.Equal(left, r.L, 3);
         Assert.Equal(left + vw, r.R, 3);
@@ -122,8 +124,8 @@ public class DesktopAdsTests
 
         // Drawn after everything of the screen.
         var items = f.Rig.Loop.DrawList.Items.ToArray();
-        var stripAt = Array.FindIndex(items, i => ReferenceEquals(i.Object, strip));
-        Assert.True(Array.FindLastIndex(items, i => i.Object.Screen == f.Rig.Screen) < stripAt);
+        var stripAt = Array.FindIndex(items, i => ReferenceEquals(i.SceneObject, strip));
+        Assert.True(Array.FindLastIndex(items, i => i.SceneObject.Screen == f.Rig.Screen) < stripAt);
     }
 
     [Fact]
@@ -135,7 +137,7 @@ public class DesktopAdsTests
             .LoadAd(new AdRequest.Builder().Build());
         f.Settle();
         f.Rig.Load("Other");
-        var strip = f.Shown("AdBanner")!.Find("strip")!;
+        var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var (left, bottom, vw, _) = f.Rig.Screen.MainCamera!.VisibleRect(f.Rig.Loop.WindowSize);
         var r = DrawnRect(f.Rig.Loop, strip);
         Assert.Equal(left, r.L, 3);
@@ -149,7 +151,7 @@ public class DesktopAdsTests
         var f = new Fixture();
         f.Ad.LoadBannerV_Brick();
         f.Settle();
-        var strip = f.Shown("AdBanner")!;
+        var strip = f.Shown(AdArt.BannerName)!;
         f.Rig.Click(strip);
         f.Settle();
         Assert.Equal(1, f.Rig.Find<FakeBrickGame>().Pauses);
@@ -168,18 +170,18 @@ public class DesktopAdsTests
         f.Ad.LoadBannerV_Brick();
         f.Ad.HideBannerV();
         f.Settle();
-        var banner = Assert.Single(f.Rig.Loop.Overlay.Objects, o => o.Name == "AdBanner");
+        var banner = Assert.Single(f.Rig.Loop.Overlay.Objects, o => o.Name == AdArt.BannerName);
         Assert.False(banner.ActiveSelf);
-        Assert.False(f.Drawn(banner.Find("strip")!));
+        Assert.False(f.Drawn(banner.Find(AdArt.Strip)!));
 
         f.Ad.ShowBannerV();
         f.Rig.Frame();
-        Assert.True(f.Drawn(banner.Find("strip")!));
+        Assert.True(f.Drawn(banner.Find(AdArt.Strip)!));
 
         f.Ad.DestroyDelegateForBannerV();
         f.Ad.DestroyBannerV();
         f.Rig.Frame();
-        Assert.DoesNotContain(f.Rig.Loop.Overlay.Objects, o => o.Name == "AdBanner");
+        Assert.DoesNotContain(f.Rig.Loop.Overlay.Objects, o => o.Name == AdArt.BannerName);
         Assert.Equal(["banner-load", "banner-hide", "banner-loaded", "banner-show", "banner-destroy"], f.AdOps());
     }
 
@@ -202,14 +204,14 @@ public class DesktopAdsTests
         f.Settle();
         f.Ad.ShowBannerGameOver();
         f.Rig.Frame();
-        var ad = f.Shown("AdInterstitial")!;
-        Assert.Equal("Try Block!", ((TextLabel)ad.Find("title")!.Look!).Text);
+        var ad = f.Shown(AdArt.InterstitialName)!;
+        Assert.Equal("Try Block!", ((TextLabel)ad.Find(AdArt.Title)!.Look!).Text);
         var (left, bottom, vw, vh) = f.Rig.Screen.MainCamera!.VisibleRect(f.Rig.Loop.WindowSize);
-        var r = DrawnRect(f.Rig.Loop, ad.Find("backdrop")!);
+        var r = DrawnRect(f.Rig.Loop, ad.Find(AdArt.Backdrop)!);
         Assert.True(r.L <= left && r.B <= bottom && r.R >= left + vw && r.T >= bottom + vh);
 
         // The close control lies inside the window, and presses elsewhere go nowhere.
-        var close = ad.Find("close")!;
+        var close = ad.Find(AdArt.CloseButton)!;
         Assert.InRange(close.Position.X, left, left + vw);
         Assert.InRange(close.Position.Y, bottom, bottom + vh);
         f.Rig.Click(f.Rig.Screen.Find("art")!);
@@ -218,7 +220,7 @@ public class DesktopAdsTests
 
         f.Rig.Press(close);
         f.Rig.Release(new(close.Position.X, close.Position.Y));
-        Assert.False(f.Drawn(ad.Find("backdrop")!));
+        Assert.False(f.Drawn(ad.Find(AdArt.Backdrop)!));
         f.Settle();
         f.Rig.Frames(10);
         Assert.Equal("GameOver", f.Rig.Screen.Name);
@@ -235,7 +237,7 @@ public class DesktopAdsTests
         f.Settle();
         f.Ad.ShowBannerGameOver();
         f.Rig.Frame();
-        Assert.Equal("Try Brick!", ((TextLabel)f.Shown("AdInterstitial")!.Find("title")!.Look!).Text);
+        Assert.Equal("Try Brick!", ((TextLabel)f.Shown(AdArt.InterstitialName)!.Find(AdArt.Title)!.Look!).Text);
     }
 
     [Theory]
@@ -258,12 +260,12 @@ public class DesktopAdsTests
         if (mode == AdsMode.Fill)
         {
             Assert.Null(at);
-            Assert.NotNull(f.Shown("AdInterstitial"));
+            Assert.NotNull(f.Shown(AdArt.InterstitialName));
             return;
         }
         Assert.Equal("GameOver", f.Rig.Screen.Name);
         Assert.Equal(1, f.GameOverLoads);
-        Assert.Null(f.Shown("AdInterstitial"));
+        Assert.Null(f.Shown(AdArt.InterstitialName));
         Assert.InRange(f.Rig.Loop.Clock.Time - ended, 9.8, 9.95);
         var expectedLog = mode == AdsMode.Fail
             ? new[] { "Banner failed to load: " + DesktopAds.FailMessage, "Interstitial failed to load: " + DesktopAds.FailMessage }
@@ -295,6 +297,50 @@ public class DesktopAdsTests
         Assert.Equal("banner", failed["kind"]);
         Assert.Equal(DesktopAds.FailMessage, failed["message"]);
         Assert.Equal(DeploymentSettings.Current.AdAppId, f.Rig.Named("ad").First()["app"]);
+    }
+
+    [Theory]
+    [InlineData(AdsMode.Fill, "banner loaded")]
+    [InlineData(AdsMode.Fail, "banner failed")]
+    [InlineData(AdsMode.Fill, "banner opening")]
+    [InlineData(AdsMode.Fill, "interstitial loaded")]
+    [InlineData(AdsMode.Fail, "interstitial failed")]
+    [InlineData(AdsMode.Fill, "interstitial closed")]
+    public void Every_event_of_the_stand_in_is_raised_on_another_thread_as_a_phones_platform_does(AdsMode mode, string which)
+    {
+        var f = new Fixture(mode);
+        var main = Environment.CurrentManagedThreadId;
+        var raisedOn = new List<int>();
+        void Note(object? sender, EventArgs e) => raisedOn.Add(Environment.CurrentManagedThreadId);
+        if (which.StartsWith("banner", StringComparison.Ordinal))
+        {
+            var banner = f.Ads.CreateBanner(DeploymentSettings.Current.BannerBrick, AdSize.SmartBanner, AdPosition.Top);
+            if (which == "banner loaded") banner.OnAdLoaded += Note;
+            if (which == "banner failed") banner.OnAdFailedToLoad += Note;
+            if (which == "banner opening") banner.OnAdOpening += Note;
+            banner.LoadAd(new AdRequest.Builder().Build());
+            f.Settle();
+            if (which == "banner opening") f.Rig.Click(f.Shown(AdArt.BannerName)!);
+        }
+        else
+        {
+            var ad = f.Ads.CreateInterstitial(DeploymentSettings.Current.InterstitialBrick);
+            if (which == "interstitial loaded") ad.OnAdLoaded += Note;
+            if (which == "interstitial failed") ad.OnAdFailedToLoad += Note;
+            if (which == "interstitial closed") ad.OnAdClosed += Note;
+            ad.LoadAd(new AdRequest.Builder().Build());
+            f.Settle();
+            if (which == "interstitial closed")
+            {
+                ad.Show();
+                f.Rig.Frame();
+                var close = f.Shown(AdArt.InterstitialName)!.Find(AdArt.CloseButton)!;
+                f.Rig.Press(close);
+                f.Rig.Release(new(close.Position.X, close.Position.Y));
+            }
+        }
+        var thread = Assert.Single(raisedOn);
+        Assert.NotEqual(main, thread);
     }
 
     [Fact]

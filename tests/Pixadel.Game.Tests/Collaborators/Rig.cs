@@ -105,16 +105,3 @@ internal sealed class Rig
         Release(p);
     }
 }
-
-/// <summary>A component that runs a test's action in its per-frame step, once per queued action.</summary>
-internal sealed class InFrame : Component
-{
-    private readonly Queue<Action> queued = new();
-
-    public void Next(Action a) => queued.Enqueue(a);
-
-    protected override void OnUpdate()
-    {
-        while (queued.Count > 0) queued.Dequeue()();
-    }
-}

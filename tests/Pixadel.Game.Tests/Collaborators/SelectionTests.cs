@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Screens;
@@ -35,8 +34,8 @@ public class SelectionTests
         {
             Kit.Camera(s, 0, 0, 20);
             var mode = Kit.Group(s, "GameMode", null).AddComponent(new GameMode());
-            mode.Brick_marker = Kit.Box(s, "Brick_marker", null, 6, -15, 1, 1, Palette.Accent, z: -1);
-            mode.Block_marker = Kit.Box(s, "Block_marker", null, 8, -15, 1, 1, Palette.Accent, z: -1);
+            mode.Brick_marker = Kit.Box(s, MainMenuScreen.BrickMarker, null, 6, -15, 1, 1, Palette.Accent, z: -1);
+            mode.Block_marker = Kit.Box(s, MainMenuScreen.BlockMarker, null, 8, -15, 1, 1, Palette.Accent, z: -1);
             Kit.Group(s, "hook", null).AddComponent(new GameMode_InStartGame());
             Kit.Group(s, "AdController", null).AddComponent(new AdController());
             Kit.Group(s, "StartGameController", null).AddComponent(new StartGameController());
@@ -120,8 +119,8 @@ public class SelectionTests
         var rig = Screens(30);
         rig.Load("MainMenu");
         var mode = rig.Find<GameMode>();
-        var brick = rig.Screen.Find("Brick_marker")!;
-        var block = rig.Screen.Find("Block_marker")!;
+        var brick = rig.Screen.Find(MainMenuScreen.BrickMarker)!;
+        var block = rig.Screen.Find(MainMenuScreen.BlockMarker)!;
 
         mode.Brick_GameMode_Hard_State();
         mode.Block_GameMode_Easy_State();
@@ -166,7 +165,7 @@ public class SelectionTests
         rig.Load("MainMenu");
         SetFlags(flags);
         rig.Find<GameMode>().Block_Marker_Move_to_Mode_Position();
-        Assert.Equal(new Vector3(3.317f, y, -1), rig.Screen.Find("Block_marker")!.Position);
+        Assert.Equal(new Vector3(3.317f, y, -1), rig.Screen.Find(MainMenuScreen.BlockMarker)!.Position);
     }
 
     [Fact]
@@ -178,8 +177,8 @@ public class SelectionTests
         SetFlags("1000000");
         mode.Brick_Marker_Move_to_Mode_Position();
         mode.Block_Marker_Move_to_Mode_Position();
-        Assert.Equal(new Vector3(6, -15, -1), rig.Screen.Find("Brick_marker")!.Position);
-        Assert.Equal(new Vector3(8, -15, -1), rig.Screen.Find("Block_marker")!.Position);
+        Assert.Equal(new Vector3(6, -15, -1), rig.Screen.Find(MainMenuScreen.BrickMarker)!.Position);
+        Assert.Equal(new Vector3(8, -15, -1), rig.Screen.Find(MainMenuScreen.BlockMarker)!.Position);
     }
 
     [Theory]
@@ -210,6 +209,8 @@ public class SelectionTests
 
     [Theory]
     [InlineData(1.0, 4, 5)]
+    [InlineData(1.0, int.MaxValue - 1, int.MaxValue)]
+    [InlineData(1.0, int.MaxValue, int.MaxValue)]
     [InlineData(19.9, 0, 1)]
     [InlineData(25.0, 4, 4)]
     public void The_first_start_screen_counts_the_launch_while_the_process_is_young(double at, int stored, int after)
@@ -219,6 +220,14 @@ public class SelectionTests
         rig.Load("MainMenu");
         Assert.Equal(after, rig.Store.GetInt(StoredKeys.EnterGameCount));
         Assert.Equal(after, rig.Find<StartGameController>().LaunchCount);
+    }
+
+    [Fact]
+    public void The_setup_lists_every_stored_key()
+    {
+        // A key missing from the list would be dropped by a store that keeps only the listed keys.
+        var declared = typeof(StoredKeys).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Equal(declared.Order(), PixadelSetup.StoredKeys.Order());
     }
 
     [Fact]

@@ -4,12 +4,13 @@ namespace Pixadel.Game.Tests.Collaborators;
 
 public class SoundClipTests
 {
-    public static TheoryData<soundsGame> Effects => new(Enum.GetValues<soundsGame>());
+    public static TheoryData<string> Effects => new(Enum.GetNames<soundsGame>());
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void Each_clip_is_short_audible_and_never_clips_at_its_volume_scale(soundsGame effect)
+    public void Each_clip_is_short_audible_and_never_clips_at_its_volume_scale(string name)
     {
+        var effect = Enum.Parse<soundsGame>(name);
         var clip = SoundClips.Of(effect);
         Assert.InRange(clip.Length, 0.04f, 0.4f);
         var scale = SoundController.VolumeScale(effect);

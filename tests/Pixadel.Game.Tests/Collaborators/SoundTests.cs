@@ -1,7 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Sound;
 using Pixadel.Game.Screens;
+using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Collaborators;
 
@@ -23,16 +23,16 @@ public class SoundTests
         return rig;
     }
 
-    public static TheoryData<string, soundsGame, float> Requests => new()
+    public static TheoryData<string, string, float> Requests => new()
     {
-        { nameof(SoundController.Play_Brick_Move), soundsGame.Brick_move, 1f },
-        { nameof(SoundController.Play_Brick_Rotate), soundsGame.Brick_rotate, 3f },
-        { nameof(SoundController.Play_Brick_Land), soundsGame.Brick_land, 1f },
-        { nameof(SoundController.Play_Brick_LineDelete), soundsGame.Brick_lineDelete, 1f },
-        { nameof(SoundController.Play_Block_Move), soundsGame.Block_move, 1f },
-        { nameof(SoundController.Play_Block_BadMove), soundsGame.Block_badMove, 2f },
-        { nameof(SoundController.Play_Block_Spawn), soundsGame.Block_spawn, 1f },
-        { nameof(SoundController.Play_Block_LineDelete), soundsGame.Block_lineDelete, 1f },
+        { nameof(SoundController.Play_Brick_Move), nameof(soundsGame.Brick_move), 1f },
+        { nameof(SoundController.Play_Brick_Rotate), nameof(soundsGame.Brick_rotate), 3f },
+        { nameof(SoundController.Play_Brick_Land), nameof(soundsGame.Brick_land), 1f },
+        { nameof(SoundController.Play_Brick_LineDelete), nameof(soundsGame.Brick_lineDelete), 1f },
+        { nameof(SoundController.Play_Block_Move), nameof(soundsGame.Block_move), 1f },
+        { nameof(SoundController.Play_Block_BadMove), nameof(soundsGame.Block_badMove), 2f },
+        { nameof(SoundController.Play_Block_Spawn), nameof(soundsGame.Block_spawn), 1f },
+        { nameof(SoundController.Play_Block_LineDelete), nameof(soundsGame.Block_lineDelete), 1f },
     };
 
     private static void Request(SoundController sc, string op)
@@ -52,8 +52,9 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public void A_request_made_in_a_frame_plays_its_own_clip_once_in_the_next_frame_at_its_volume_scale(string op, soundsGame effect, float scale)
+    public void A_request_made_in_a_frame_plays_its_own_clip_once_in_the_next_frame_at_its_volume_scale(string op, string effectName, float scale)
     {
+        var effect = Enum.Parse<soundsGame>(effectName);
         var rig = GameScreen(out var driver);
         var sc = rig.Find<SoundController>();
         driver().Next(() => Request(sc, op));
@@ -117,8 +118,8 @@ public class SoundTests
         driver().Next(() =>
         {
             sc.Play_Block_Move();
-            if (destroyed) rig.Screen.Destroy(sc.GameObject);
-            else sc.GameObject.SetActive(false);
+            if (destroyed) rig.Screen.Destroy(sc.SceneObject);
+            else sc.SceneObject.SetActive(false);
         });
         rig.Frames(3);
         Assert.Empty(rig.Audio.Played);
@@ -148,7 +149,7 @@ public class SoundTests
     {
         var rig = GameScreen(out _);
         rig.Loop.ListenerVolume = 0.1f;
-        var player = rig.Find<SoundController>().GameObject.GetComponent<AudioPlayer>()!;
+        var player = rig.Find<SoundController>().SceneObject.GetComponent<AudioPlayer>()!;
         player.IgnoreListenerVolume = false;
 
         SoundController.PlaySound((soundsGame)9);
@@ -182,9 +183,9 @@ public class SoundTests
     public void The_switch_toggles_on_press_and_shows_the_matching_look()
     {
         var rig = GameScreen(out _);
-        var sw = rig.Screen.Find("b_sound")!;
-        var on = sw.Find("b_soundOn")!;
-        var off = sw.Find("b_soundOff")!;
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
+        var on = sw.Find(SoundKit.OnFace)!;
+        var off = sw.Find(SoundKit.OffFace)!;
         Assert.False(StartGameController.isSound);
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
@@ -211,7 +212,7 @@ public class SoundTests
     {
         var rig = GameScreen(out var driver);
         var sc = rig.Find<SoundController>();
-        var sw = rig.Screen.Find("b_sound")!;
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
         StartGameController.isSound = true;
         driver().Next(() =>
         {
@@ -229,8 +230,8 @@ public class SoundTests
         var rig = GameScreen(out _);
         StartGameController.isSound = true;
         rig.Load("Sounds");
-        var sw = rig.Screen.Find("b_sound")!;
-        Assert.True(sw.Find("b_soundOn")!.ActiveSelf);
-        Assert.False(sw.Find("b_soundOff")!.ActiveSelf);
+        var sw = rig.Screen.Find(SoundKit.Switch)!;
+        Assert.True(sw.Find(SoundKit.OnFace)!.ActiveSelf);
+        Assert.False(sw.Find(SoundKit.OffFace)!.ActiveSelf);
     }
 }

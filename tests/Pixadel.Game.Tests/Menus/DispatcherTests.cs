@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -11,7 +13,7 @@ public class DispatcherTests
     private static void OpenInGameMenu(GameHarness h)
     {
         if (h.Screen.Name != "InGame") h.Goto("InGame");
-        if (!h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen) h.Click("InGameMenu_open");
+        if (!h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen) h.Click(InGameMenu.OpenButton);
         Assert.True(h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen);
     }
 
@@ -49,9 +51,23 @@ public class DispatcherTests
     {
         var h = new GameHarness();
         h.Frame();
-        h.PointerAt(h.Shown("Play_button"), held: true);
+        h.PointerAt(h.Shown(MenuButtonsController.Play_button), held: true);
         h.Frames(40);
         Assert.Equal(["MainMenu", "InGame"], h.ScreensLoaded());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_dispatchers_rate_count_stops_at_the_largest_value(int stored, int after)
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateCount", stored);
+        var h = new GameHarness("InGame", store);
+        h.Frame();
+        OpenInGameMenu(h);
+        Tap(h, MenuButtonsController.Rate_button);
+        Assert.Equal(after, h.Store.GetInt("RateCount"));
     }
 
     [Fact]
@@ -63,13 +79,13 @@ public class DispatcherTests
         var rate = h.Shown(MenuButtonsController.Rate_button);
         h.Press(rate);
         for (var i = 0; i < 30; i++) h.HoldAt(rate.At());
-        Assert.True(rate.Find("buttonPush")!.ActiveSelf);
+        Assert.True(rate.Find(Kit.PushedFace)!.ActiveSelf);
         h.HoldAt(h.Nowhere());
         h.ReleaseAt(h.Nowhere());
         Assert.Equal(1, h.Store.GetInt("RateCount"));
         Assert.Equal([DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
         Assert.Equal("InGame", h.Screen.Name);
-        Assert.True(rate.Find("buttonIdle")!.ActiveSelf);
+        Assert.True(rate.Find(Kit.IdleFace)!.ActiveSelf);
     }
 
     [Theory]
@@ -110,7 +126,7 @@ public class DispatcherTests
         h.Frame();
         OpenInGameMenu(h);
         Assert.Equal(0f, h.Clock.TimeScale);
-        Tap(h, "InGameMenu_resume");
+        Tap(h, InGameMenu.ResumeButton);
         Assert.Equal(1f, h.Clock.TimeScale);
         Assert.False(h.Screen.FindObjectOfType<InGameMenu>()!.IsOpen);
 
@@ -127,7 +143,7 @@ public class DispatcherTests
         h.RunFor(1);
         OpenInGameMenu(h);
         Assert.True(Game.Brick.BrickInGame.isPaused);
-        var piece = h.Screen.FindObjectsWithTag("Tetromino").Single(p => p.GetComponent<Game.Brick.BrickTetromino>() is { Enabled: true });
+        var piece = h.Screen.FindObjectsWithTag(BrickTetromino.PieceTag).Single(p => p.GetComponent<Game.Brick.BrickTetromino>() is { Enabled: true });
         var at = piece.Position;
         h.Key(Key.Left, held: true);
         h.Frames(5);
@@ -135,7 +151,7 @@ public class DispatcherTests
         h.Frames(5);
         Assert.Equal(at, piece.Position);
 
-        Tap(h, "InGameMenu_resume");
+        Tap(h, InGameMenu.ResumeButton);
         Assert.False(Game.Brick.BrickInGame.isPaused);
         Assert.Equal(1f, h.Clock.TimeScale);
     }
@@ -145,14 +161,14 @@ public class DispatcherTests
     {
         var h = new GameHarness("InGame");
         h.RunFor(1);
-        h.Click("b_pause_gr");
+        h.Click(BrickGameScreen.PauseButton);
         Assert.True(Game.Brick.BrickInGame.isPaused);
         OpenInGameMenu(h);
-        Tap(h, "InGameMenu_resume");
+        Tap(h, InGameMenu.ResumeButton);
         Assert.True(Game.Brick.BrickInGame.isPaused);
         Assert.Equal(0f, h.Clock.TimeScale);
 
-        h.Click("b_pause_gr");
+        h.Click(BrickGameScreen.PauseButton);
         Assert.False(Game.Brick.BrickInGame.isPaused);
         OpenInGameMenu(h);
         Tap(h, MenuButtonsController.Retry_button);
@@ -166,13 +182,13 @@ public class DispatcherTests
     {
         var h = new GameHarness("InGame");
         h.RunFor(1);
-        h.Click("b_pause_gr");
+        h.Click(BrickGameScreen.PauseButton);
         OpenInGameMenu(h);
         for (var i = 0; i < 5; i++)
         {
             Tap(h, MenuButtonsController.Retry_button);
             if (h.Screen.Name == "RateMenu") break;
-            h.Click("b_pause_gr");
+            h.Click(BrickGameScreen.PauseButton);
             OpenInGameMenu(h);
         }
         h.Frame();
@@ -221,9 +237,9 @@ public class DispatcherTests
         Assert.Equal("MainMenu", h.Screen.Name);
 
         // Quick play follows the selection made in the mode menu.
-        h.Click("b_mode_menu");
-        h.Click("b_mode_block_hard");
-        h.Click("b_close_mode_menu");
+        h.Click(MainMenuScreen.ModeMenuButton);
+        h.Click(MainMenuScreen.BlockHardButton);
+        h.Click(MainMenuScreen.CloseModeMenuButton);
         GameMode.Block_Game_Bool = true;
         GameMode.Brick_Game_Bool = false;
         Tap(h, MenuButtonsController.Play_button);
@@ -239,8 +255,8 @@ public class DispatcherTests
         }
         Assert.Equal("RateMenu", h.Screen.Name);
         Assert.NotNull(h.Screen.FindObjectOfType<MenuButtonsController>());
-        Assert.Null(h.Screen.Find("b_close_ratemenu"));
-        Assert.Null(h.Screen.Find("b_rate"));
+        Assert.Null(h.Screen.Find(RateMenuScreen.CloseButton));
+        Assert.Null(h.Screen.Find(RateMenuScreen.RateButton));
 
         Tap(h, MenuButtonsController.Rate_button);
         Assert.Equal(1, h.Store.GetInt("RateCount"));

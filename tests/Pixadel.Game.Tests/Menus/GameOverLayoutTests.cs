@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pixadel.Engine;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -10,8 +10,8 @@ public class GameOverLayoutTests
         var h = new GameHarness("GameOver");
         h.Loop.WindowSize = new Vector2(width, height);
         h.Frame();
-        return (h.Shown("buttonsUI_Left_gr").Position, h.Shown("buttonsUI_Right_gr").Position,
-            h.Shown("button_Quit").Position, h.Screen.MainCamera!.OrthographicSize);
+        return (h.Shown(GameOverScreen.LeftGroup).Position, h.Shown(GameOverScreen.RightGroup).Position,
+            h.Shown(GameOverScreen.QuitButton).Position, h.Screen.MainCamera!.OrthographicSize);
     }
 
     [Theory]

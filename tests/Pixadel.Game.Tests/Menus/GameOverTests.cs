@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -18,7 +18,7 @@ public class GameOverTests
 
     private static string Label(GameHarness h, string name) => ((TextLabel)h.Screen.Objects.First(o => o.Name == name).Look!).Text;
 
-    private static SceneObject Marker(GameHarness h) => h.Screen.Objects.First(o => o.Name == "newScoreBlink");
+    private static SceneObject Marker(GameHarness h) => h.Screen.Objects.First(o => o.Name == GameOverScreen.NewBestMarker);
 
     [Theory]
     // brick, block, brick score, block score, stored HiScore, stored BlockHiScore (-1: absent),
@@ -39,8 +39,8 @@ public class GameOverTests
         var h = GameOver(brick, block, brickScore, blockScore, store);
         h.Frame();
 
-        Assert.Equal(scoreText, Label(h, "Score_GameOver_Text"));
-        Assert.Equal(bestText, Label(h, "HiScore_GameOver_Text"));
+        Assert.Equal(scoreText, Label(h, GameOverScreen.ScoreLabel));
+        Assert.Equal(bestText, Label(h, GameOverScreen.BestLabel));
         AssertStored(store, "HiScore", hiAfter);
         AssertStored(store, "BlockHiScore", blockHiAfter);
         Assert.Equal(markerShown, Marker(h).ActiveSelf);
@@ -71,7 +71,7 @@ public class GameOverTests
         bool[] expected = [true, true, true, true, false, false, false, false, false, true, true, true, true, true, false];
         Assert.Equal(expected, drawn);
         Assert.True(marker.ActiveSelf);
-        Assert.Null(marker.Find("text")!.Look);
+        Assert.All(marker.Children, c => Assert.Null(c.Look));
 
         h.Clock.TimeScale = 0;
         for (var i = 0; i < 20; i++)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -11,9 +11,9 @@ public class MenuLayoutTests
     {
         var data = new TheoryData<string, int, int, bool>();
         foreach (var screen in new[] { "MainMenu", "GameOver", "RateMenu" })
-        foreach (var (w, hgt) in new[] { (540, 960), (1080, 2160), (1080, 2340), (720, 1280), (1080, 2400) })
-        foreach (var open in new[] { false, true })
-            data.Add(screen, w, hgt, open);
+            foreach (var (w, hgt) in new[] { (540, 960), (1080, 2160), (1080, 2340), (720, 1280), (1080, 2400) })
+                foreach (var open in new[] { false, true })
+                    data.Add(screen, w, hgt, open);
         return data;
     }
 
@@ -24,10 +24,10 @@ public class MenuLayoutTests
         var h = new GameHarness(screen);
         h.Loop.WindowSize = new Vector2(width, height);
         h.Frames(2);
-        if (menuOpen && screen == "MainMenu") h.Click("b_mode_menu");
+        if (menuOpen && screen == "MainMenu") h.Click(MainMenuScreen.ModeMenuButton);
         if (menuOpen && screen == "GameOver")
         {
-            h.Click("b_share");
+            h.Click(GameOverScreen.ShareButton);
             h.Frame();
         }
         var view = h.Screen.MainCamera!.VisibleRect(h.Loop.WindowSize);
@@ -35,25 +35,25 @@ public class MenuLayoutTests
         var boxes = new List<(string Name, Rect R)>();
         foreach (var item in h.Loop.DrawList.Items)
         {
-            if (item.Look is not BoxLook box || item.Object.Name == "shade") continue;
+            if (item.Look is not BoxLook box || item.SceneObject.Name == Kit.Shade) continue;
             var r = Rect.Of(item.Position, box.Size * item.Scale);
-            if (item.Object.Name.EndsWith("_marker", StringComparison.Ordinal) && !menuOpen)
+            if (item.SceneObject.Name.EndsWith("_marker", StringComparison.Ordinal) && !menuOpen)
             {
                 // A parked marker waits wholly off view.
-                Assert.True(r.T < view.Bottom, $"{item.Object.Name} shows while the mode menu is closed");
+                Assert.True(r.T < view.Bottom, $"{item.SceneObject.Name} shows while the mode menu is closed");
                 continue;
             }
-            Assert.True(r.Inside(view, 0.05f), $"{item.Object.Name} at {item.Position} sticks out of the view {view}");
-            boxes.Add((item.Object.Name, r));
+            Assert.True(r.Inside(view, 0.05f), $"{item.SceneObject.Name} at {item.Position} sticks out of the view {view}");
+            boxes.Add((item.SceneObject.Name, r));
         }
         Assert.NotEmpty(boxes);
 
         // Controls under a shown shade are covered by it; only the ones above it count.
         var all = h.Screen.Objects.Concat(h.Loop.Overlay.Objects)
             .Where(o => o.ActiveInHierarchy && o.GetComponent<BoxShape>() is { Enabled: true }).ToList();
-        var shadeZ = all.Where(o => o.Name == "shade").Select(o => o.Position.Z).DefaultIfEmpty(float.MaxValue).Min();
+        var shadeZ = all.Where(o => o.Name == Kit.Shade).Select(o => o.Position.Z).DefaultIfEmpty(float.MaxValue).Min();
         var controls = all
-            .Where(o => o.Name != "shade" && o.Name != "panel" && o.Position.Z < shadeZ)
+            .Where(o => o.Name != Kit.Shade && o.Name != Kit.Panel && o.Position.Z < shadeZ)
             .Select(o => (o.Name, R: Rect.Of(o.Position, o.GetComponent<BoxShape>()!.Size * new Vector2(o.LossyScale.X, o.LossyScale.Y))))
             .ToList();
         for (var i = 0; i < controls.Count; i++)

@@ -1,5 +1,6 @@
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -16,19 +17,19 @@ public class PushButtonTests
     public void A_press_shows_the_pushed_look_and_sliding_off_cancels()
     {
         var h = StartScreen();
-        var play = h.Shown("b_play_brick");
+        var play = h.Shown(MainMenuScreen.PlayBrickButton);
         h.Press(play);
-        Assert.True(h.PushedLook("b_play_brick"));
+        Assert.True(h.PushedLook(MainMenuScreen.PlayBrickButton));
 
         h.HoldAt(h.Nowhere());
-        Assert.False(h.PushedLook("b_play_brick"));
+        Assert.False(h.PushedLook(MainMenuScreen.PlayBrickButton));
         Assert.True(play.GetComponent<B_Play_Brick>()!.buttonDown);
 
         h.ReleaseAt(h.Nowhere());
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
         Assert.Equal(["MainMenu"], h.ScreensLoaded());
-        Assert.False(h.PushedLook("b_play_brick"));
+        Assert.False(h.PushedLook(MainMenuScreen.PlayBrickButton));
         Assert.False(play.GetComponent<B_Play_Brick>()!.buttonDown);
     }
 
@@ -36,11 +37,11 @@ public class PushButtonTests
     public void Sliding_back_rearms_and_the_release_acts_once()
     {
         var h = StartScreen();
-        var play = h.Shown("b_play_block");
+        var play = h.Shown(MainMenuScreen.PlayBlockButton);
         h.Press(play);
         h.HoldAt(h.Nowhere());
         h.HoldAt(play.At());
-        Assert.True(h.PushedLook("b_play_block"));
+        Assert.True(h.PushedLook(MainMenuScreen.PlayBlockButton));
 
         h.ReleaseAt(play.At());
         h.Frames(3);
@@ -53,11 +54,11 @@ public class PushButtonTests
     public void Entering_a_button_that_was_not_pressed_keeps_it_idle()
     {
         var h = StartScreen();
-        h.Press(h.Shown("b_play_brick"));
-        h.HoldAt(h.Shown("b_play_block").At());
-        Assert.False(h.PushedLook("b_play_block"));
-        Assert.False(h.PushedLook("b_play_brick"));
-        h.ReleaseAt(h.Shown("b_play_block").At());
+        h.Press(h.Shown(MainMenuScreen.PlayBrickButton));
+        h.HoldAt(h.Shown(MainMenuScreen.PlayBlockButton).At());
+        Assert.False(h.PushedLook(MainMenuScreen.PlayBlockButton));
+        Assert.False(h.PushedLook(MainMenuScreen.PlayBrickButton));
+        h.ReleaseAt(h.Shown(MainMenuScreen.PlayBlockButton).At());
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
     }
@@ -67,41 +68,41 @@ public class PushButtonTests
     {
         var h = new GameHarness("GameOver");
         h.Frame();
-        var retry = h.Shown("b_retry");
+        var retry = h.Shown(GameOverScreen.RetryButton);
         h.Press(retry);
         h.HoldAt(h.Nowhere());
         h.ReleaseAt(h.Nowhere());
         h.Frame();
         Assert.Equal(0, B_Retry.retryPushCount);
         Assert.Equal("GameOver", h.Screen.Name);
-        Assert.False(h.PushedLook("b_retry"));
+        Assert.False(h.PushedLook(GameOverScreen.RetryButton));
     }
 
     [Fact]
     public void The_mode_menu_moves_the_markers_and_keeps_the_choice()
     {
         var h = StartScreen();
-        var brickMarker = h.Shown("Brick_marker");
-        var blockMarker = h.Shown("Block_marker");
+        var brickMarker = h.Shown(MainMenuScreen.BrickMarker);
+        var blockMarker = h.Shown(MainMenuScreen.BlockMarker);
         Assert.Equal(new(6f, -15f, -1f), brickMarker.Position);
         Assert.Equal(new(8f, -15f, -1f), blockMarker.Position);
-        Assert.False(h.Shown("b_mode_menu").GetComponent<B_Mode_Menu>()!.ModeMenu!.ActiveSelf);
+        Assert.False(h.Shown(MainMenuScreen.ModeMenuButton).GetComponent<B_Mode_Menu>()!.ModeMenu!.ActiveSelf);
 
-        h.Click("b_mode_menu");
-        Assert.True(h.Screen.Find("ModeMenu") is not null);
+        h.Click(MainMenuScreen.ModeMenuButton);
+        Assert.True(h.Screen.Find(MainMenuScreen.ModeMenu) is not null);
         Assert.Equal(new(3.317f, 14.002f, -1f), brickMarker.Position);
         Assert.Equal(new(3.317f, 7.665f, -1f), blockMarker.Position);
 
-        h.Click("b_mode_brick_hard");
+        h.Click(MainMenuScreen.BrickHardButton);
         Assert.Equal(new(3.317f, 11.667f, -1f), brickMarker.Position);
-        h.Click("b_mode_block_hard");
+        h.Click(MainMenuScreen.BlockHardButton);
         Assert.Equal(new(3.317f, 5.332f, -1f), blockMarker.Position);
-        h.Click("b_mode_block_easy");
+        h.Click(MainMenuScreen.BlockEasyButton);
         Assert.Equal(new(3.317f, 2.984f, -1f), blockMarker.Position);
-        h.Click("b_mode_block_hard");
+        h.Click(MainMenuScreen.BlockHardButton);
 
-        h.Click("b_close_mode_menu");
-        Assert.Null(h.Screen.Find("ModeMenu"));
+        h.Click(MainMenuScreen.CloseModeMenuButton);
+        Assert.Null(h.Screen.Find(MainMenuScreen.ModeMenu));
         Assert.Equal(new(6f, -15f, -1f), brickMarker.Position);
         Assert.Equal(new(8f, -15f, -1f), blockMarker.Position);
         Assert.True(GameMode.Brick_GameMode_Hard_Bool);
@@ -110,7 +111,7 @@ public class PushButtonTests
         Assert.False(GameMode.Block_GameMode_Classic_Bool || GameMode.Block_GameMode_Easy_Bool);
 
         // Reopened, the markers come back to the rows of the choice.
-        h.Click("b_mode_menu");
+        h.Click(MainMenuScreen.ModeMenuButton);
         Assert.Equal(new(3.317f, 11.667f, -1f), brickMarker.Position);
         Assert.Equal(new(3.317f, 5.332f, -1f), blockMarker.Position);
     }
@@ -119,8 +120,8 @@ public class PushButtonTests
     public void The_open_mode_menu_covers_the_play_buttons()
     {
         var h = StartScreen();
-        var play = h.Shown("b_play_brick");
-        h.Click("b_mode_menu");
+        var play = h.Shown(MainMenuScreen.PlayBrickButton);
+        h.Click(MainMenuScreen.ModeMenuButton);
         h.Click(play);
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
@@ -130,7 +131,7 @@ public class PushButtonTests
     public void Privacy_opens_its_link_once_and_stays()
     {
         var h = StartScreen();
-        h.Click("b_policy");
+        h.Click(MainMenuScreen.PrivacyButton);
         h.Frame();
         Assert.Equal([DeploymentSettings.Current.PrivacyUrl], h.Host.OpenedUrls);
         Assert.Single(h.EventsNamed("url"));
@@ -142,7 +143,7 @@ public class PushButtonTests
     {
         var h = new GameHarness("GameOver");
         h.Frame();
-        h.Click("button_Quit");
+        h.Click(GameOverScreen.QuitButton);
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
     }

@@ -1,29 +1,32 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
 public class RetryAndRateTests
 {
     [Theory]
-    [InlineData(0, new[] { 3, 8, 14 })]
-    [InlineData(1, new int[0])]
-    [InlineData(4, new int[0])]
-    public void Retries_1_to_15_ask_for_a_rating_only_at_3_8_14_and_only_before_any_rating(int rateCount, int[] prompts)
+    [InlineData(0, "BrickGame", new[] { 3, 8, 14 })]
+    [InlineData(0, "BlockGame", new[] { 3, 8, 14 })]
+    [InlineData(1, "BrickGame", new int[0])]
+    [InlineData(4, "BlockGame", new int[0])]
+    public void Retries_1_to_15_ask_for_a_rating_only_at_3_8_14_and_only_before_any_rating(int rateCount, string game, int[] prompts)
     {
         var store = new MemoryStore();
         if (rateCount > 0) store.SetInt("RateCount", rateCount);
         var h = new GameHarness("GameOver", store);
-        GameMode.Brick_Game_Bool = true;
+        GameMode.Brick_Game_Bool = game == "BrickGame";
+        GameMode.Block_Game_Bool = game == "BlockGame";
         h.Frame();
         for (var retry = 1; retry <= 15; retry++)
         {
             if (h.Screen.Name != "GameOver") h.Goto("GameOver");
-            h.Click("b_retry");
+            h.Click(GameOverScreen.RetryButton);
             h.Frame();
             Assert.Equal(retry, B_Retry.retryPushCount);
-            var expected = prompts.Contains(retry) ? "RateMenu" : "BrickGame";
+            var expected = prompts.Contains(retry) ? "RateMenu" : game;
             Assert.True(expected == h.Screen.Name, $"retry {retry}: expected {expected}, got {h.Screen.Name}");
         }
     }
@@ -34,7 +37,7 @@ public class RetryAndRateTests
         var h = new GameHarness("GameOver");
         h.Frame();
         GameMode.Brick_Game_Bool = GameMode.Block_Game_Bool = false;
-        h.Click("b_retry");
+        h.Click(GameOverScreen.RetryButton);
         h.Frame();
         Assert.Equal("BrickGame", h.Screen.Name);
         Assert.True(GameMode.Brick_Game_Bool);
@@ -48,7 +51,7 @@ public class RetryAndRateTests
         h.Frame();
         B_Retry.retryPushCount = 2;
         h.Store.SetInt("RateCount", 1);
-        h.Click("b_retry");
+        h.Click(GameOverScreen.RetryButton);
         h.Frame();
         Assert.Equal("BrickGame", h.Screen.Name);
     }
@@ -63,7 +66,7 @@ public class RetryAndRateTests
         h.Frame();
         B_Retry.retryPushCount = 2;
         h.Store.SetInt("RateCount", atPress);
-        var retry = h.Shown("b_retry");
+        var retry = h.Shown(GameOverScreen.RetryButton);
         h.Press(retry);
         h.Store.SetInt("RateCount", atRelease);
         h.ReleaseAt(retry.At());
@@ -78,7 +81,7 @@ public class RetryAndRateTests
         h.Frame();
         GameMode.Brick_Game_Bool = GameMode.Block_Game_Bool = true;
         GameMode.Brick_GameMode_Easy_Bool = GameMode.Brick_GameMode_Hard_Bool = false;
-        h.Press(h.Shown("b_retry"));
+        h.Press(h.Shown(GameOverScreen.RetryButton));
         Assert.True(GameMode.Brick_Game_Bool);
         Assert.False(GameMode.Block_Game_Bool);
         Assert.True(GameMode.Brick_GameMode_Easy_Bool);
@@ -89,13 +92,27 @@ public class RetryAndRateTests
         Assert.Equal(0, B_Retry.retryPushCount);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_rate_count_stops_at_the_largest_value(int stored, int after)
+    {
+        var store = new MemoryStore();
+        store.SetInt("RateCount", stored);
+        var h = new GameHarness("RateMenu", store);
+        h.Frame();
+        h.Click("b_rate");
+        Assert.Equal(after, h.Store.GetInt("RateCount"));
+    }
+
     [Fact]
     public void Rating_twice_stores_two_and_opens_the_store_page_each_time()
     {
         var h = new GameHarness("RateMenu");
         h.Frame();
-        h.Click("b_rate");
-        h.Click("b_rate");
+        h.Click(RateMenuScreen.RateButton);
+        h.Click(RateMenuScreen.RateButton);
         h.Frame();
         Assert.Equal(2, h.Store.GetInt("RateCount"));
         Assert.Equal([DeploymentSettings.Current.StoreMarketUrl, DeploymentSettings.Current.StoreMarketUrl], h.Host.OpenedUrls);
@@ -114,7 +131,7 @@ public class RetryAndRateTests
         GameMode.Brick_Game_Bool = brick;
         GameMode.Block_Game_Bool = block;
         h.Frame();
-        h.Click("b_close_ratemenu");
+        h.Click(RateMenuScreen.CloseButton);
         h.Frame();
         Assert.Equal(expected, h.Screen.Name);
     }
@@ -127,7 +144,7 @@ public class RetryAndRateTests
         Assert.Null(h.Screen.FindObjectOfType<MenuButtonsController>());
         Assert.Null(h.Screen.Find(MenuButtonsController.Rate_button));
         Assert.Null(h.Screen.Find(MenuButtonsController.RateMenu_button_close));
-        Assert.NotNull(h.Screen.Find("b_rate"));
-        Assert.NotNull(h.Screen.Find("b_close_ratemenu"));
+        Assert.NotNull(h.Screen.Find(RateMenuScreen.RateButton));
+        Assert.NotNull(h.Screen.Find(RateMenuScreen.CloseButton));
     }
 }

@@ -2,6 +2,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Platform;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -31,7 +32,7 @@ public class ShareTests
         store.SetInt(block ? "HiScore" : "BlockHiScore", 777);
         var h = GameOver(block, store);
 
-        h.Click("b_share");
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
 
         var share = Assert.Single(h.EventsNamed("share"));
@@ -48,7 +49,7 @@ public class ShareTests
         var store = new MemoryStore();
         store.SetInt("HiScore", 1200);
         var h = GameOver(false, store);
-        h.Click("b_share");
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
         Assert.True(ShareSheet.IsOpen(h.Loop));
         var labels = h.Loop.Overlay.Objects.Select(o => o.Look).OfType<TextLabel>().Select(l => l.Text).ToList();
@@ -58,13 +59,13 @@ public class ShareTests
         Assert.Contains(text, labels);
 
         // The sheet takes the pointer: the retry button under it does nothing.
-        h.Click(h.Screen.Find("b_retry")!);
+        h.Click(h.Screen.Find(GameOverScreen.RetryButton)!);
         h.Frame();
         Assert.Equal("GameOver", h.Screen.Name);
 
-        h.Click(h.Loop.Overlay.Find("share_copy")!);
+        h.Click(h.Loop.Overlay.Find(ShareSheet.CopyButton)!);
         Assert.Equal(text, h.Host.Clipboard);
-        h.Click(h.Loop.Overlay.Find("share_close")!);
+        h.Click(h.Loop.Overlay.Find(ShareSheet.CloseButton)!);
         h.Frame();
         Assert.False(ShareSheet.IsOpen(h.Loop));
         Assert.DoesNotContain(h.Loop.Overlay.Objects, o => o.Name == ShareSheet.RootName);
@@ -74,7 +75,7 @@ public class ShareTests
     public void The_sheet_goes_with_the_screen_it_was_opened_over()
     {
         var h = GameOver(false, new MemoryStore());
-        h.Click("b_share");
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
         Assert.True(ShareSheet.IsOpen(h.Loop));
         h.Goto("MainMenu");
@@ -83,10 +84,25 @@ public class ShareTests
     }
 
     [Fact]
+    public void The_share_goes_at_the_end_of_the_releases_frame_once_that_frame_is_drawn()
+    {
+        var h = GameOver(false, new MemoryStore());
+        var button = h.Shown(GameOverScreen.ShareButton);
+        h.Press(button);
+        h.ReleaseAt(button.At());
+        var share = Assert.Single(h.EventsNamed("share"));
+        Assert.Equal(h.Clock.FrameCount, share.Frame);
+        // The frame was drawn before the sheet came: it shows from the next frame on.
+        Assert.DoesNotContain(h.Loop.DrawList.Items.ToArray(), i => i.SceneObject.Screen == h.Loop.Overlay);
+        h.Frame();
+        Assert.Contains(h.Loop.DrawList.Items.ToArray(), i => i.SceneObject.Screen == h.Loop.Overlay);
+    }
+
+    [Fact]
     public void A_second_start_in_the_same_frame_does_nothing()
     {
         var h = GameOver(false, new MemoryStore());
-        var share = h.Shown("b_share").GetComponent<B_Share>()!;
+        var share = h.Shown(GameOverScreen.ShareButton).GetComponent<B_Share>()!;
         share.Share_Image_and_Text();
         share.Share_Image_and_Text();
         Assert.True(share.IsProcessing);
@@ -106,9 +122,9 @@ public class ShareTests
         store.SetInt("HiScore", 40);
         var h = GameOver(false, store);
         h.Loop.RunsOnDevice = false;
-        var share = h.Shown("b_share").GetComponent<B_Share>()!;
+        var share = h.Shown(GameOverScreen.ShareButton).GetComponent<B_Share>()!;
         Assert.Null(share.ShareMessageAll);
-        h.Click("b_share");
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
         Assert.Empty(h.EventsNamed("share"));
         Assert.False(ShareSheet.IsOpen(h.Loop));
@@ -121,14 +137,14 @@ public class ShareTests
         var h = GameOver(false, new MemoryStore());
         var working = h.Loop.Services.Get<IJavaBridge>()!;
         h.Loop.Services.Set<IJavaBridge>(new BrokenJava());
-        var share = h.Shown("b_share").GetComponent<B_Share>()!;
-        h.Click("b_share");
+        var share = h.Shown(GameOverScreen.ShareButton).GetComponent<B_Share>()!;
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
         Assert.Empty(h.EventsNamed("share"));
         Assert.False(share.IsProcessing);
 
         h.Loop.Services.Set(working);
-        h.Click("b_share");
+        h.Click(GameOverScreen.ShareButton);
         h.Frame();
         Assert.Single(h.EventsNamed("share"));
     }
@@ -137,7 +153,7 @@ public class ShareTests
     public void A_press_slid_off_shares_nothing_and_slid_back_shares()
     {
         var h = GameOver(false, new MemoryStore());
-        var button = h.Shown("b_share");
+        var button = h.Shown(GameOverScreen.ShareButton);
         h.Press(button);
         h.HoldAt(h.Nowhere());
         h.ReleaseAt(h.Nowhere());
@@ -147,7 +163,7 @@ public class ShareTests
         h.Press(button);
         h.HoldAt(h.Nowhere());
         h.HoldAt(button.At());
-        Assert.True(h.PushedLook("b_share"));
+        Assert.True(h.PushedLook(GameOverScreen.ShareButton));
         h.ReleaseAt(button.At());
         h.Frame();
         Assert.Single(h.EventsNamed("share"));

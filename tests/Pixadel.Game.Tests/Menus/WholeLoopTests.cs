@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;
 
@@ -14,6 +15,20 @@ public class WholeLoopTests
     {
         Assert.Equal(brick, GameMode.Brick_Game_Bool);
         Assert.Equal(!brick, GameMode.Block_Game_Bool);
+    }
+
+    /// <summary>Every value the run wrote went under one of the keys the save file keeps.</summary>
+    private static void AssertOnlyStoredKeys(GameHarness h)
+    {
+        var written = h.EventsNamed("store").Select(e => (string)e["key"]!).ToList();
+        Assert.NotEmpty(written);
+        Assert.All(written, key => Assert.Contains(key, PixadelSetup.StoredKeys));
+    }
+
+    [Fact]
+    public void The_stored_keys_are_the_save_files_four()
+    {
+        Assert.Equal(["HiScore", "BlockHiScore", "RateCount", "EnterGameCount"], PixadelSetup.StoredKeys);
     }
 
     /// <summary>Plays the Brick game to its end by holding the drop key, and waits for the game-over screen.</summary>
@@ -35,22 +50,23 @@ public class WholeLoopTests
         AssertChosen(brick: true);
         Assert.True(GameMode.Brick_GameMode_Easy_Bool);
 
-        h.Click("b_play_brick");
+        h.Click(MainMenuScreen.PlayBrickButton);
         h.Frame();
         AssertChosen(brick: true);
         PlayBrickToTheEnd(h);
         AssertChosen(brick: true);
 
         var score = Game.Brick.BrickInGame.Score;
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, "Score_GameOver_Text"));
-        Assert.Equal(Label(h, "Score_GameOver_Text"), Label(h, "HiScore_GameOver_Text"));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, GameOverScreen.ScoreLabel));
+        Assert.Equal(Label(h, GameOverScreen.ScoreLabel), Label(h, GameOverScreen.BestLabel));
         Assert.Equal(score > 0, h.Store.HasKey("HiScore"));
 
-        h.Click("b_retry");
+        h.Click(GameOverScreen.RetryButton);
         h.Frame();
         Assert.Equal("BrickGame", h.Screen.Name);
         AssertChosen(brick: true);
         Assert.Equal(["MainMenu", "BrickGame", "GameOver", "BrickGame"], h.ScreensLoaded());
+        AssertOnlyStoredKeys(h);
     }
 
     [Fact]
@@ -58,14 +74,14 @@ public class WholeLoopTests
     {
         var h = new GameHarness();
         h.Frame();
-        h.Click("b_mode_menu");
-        h.Click("b_mode_brick_hard");
-        h.Click("b_close_mode_menu");
-        h.Click("b_play_brick");
+        h.Click(MainMenuScreen.ModeMenuButton);
+        h.Click(MainMenuScreen.BrickHardButton);
+        h.Click(MainMenuScreen.CloseModeMenuButton);
+        h.Click(MainMenuScreen.PlayBrickButton);
         h.Frame();
         PlayBrickToTheEnd(h);
         h.RealTime = 100;
-        h.Click("button_Quit");
+        h.Click(GameOverScreen.QuitButton);
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
         AssertChosen(brick: true);
@@ -120,10 +136,10 @@ public class WholeLoopTests
     {
         var h = new GameHarness();
         h.Frame();
-        h.Click("b_mode_menu");
-        h.Click("b_mode_block_easy");
-        h.Click("b_close_mode_menu");
-        h.Click("b_play_block");
+        h.Click(MainMenuScreen.ModeMenuButton);
+        h.Click(MainMenuScreen.BlockEasyButton);
+        h.Click(MainMenuScreen.CloseModeMenuButton);
+        h.Click(MainMenuScreen.PlayBlockButton);
         h.Frame();
         AssertChosen(brick: false);
         Assert.True(GameMode.Block_GameMode_Easy_Bool);
@@ -132,22 +148,23 @@ public class WholeLoopTests
         AssertChosen(brick: false);
         var score = BlockInGame.Score;
         Assert.True(score > 0);
-        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, "Score_GameOver_Text"));
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(h, GameOverScreen.ScoreLabel));
         Assert.Equal(score, h.Store.GetInt("BlockHiScore"));
         Assert.False(h.Store.HasKey("HiScore"));
-        Assert.Equal("Block \u00b7 Easy", Label(h, "game_caption"));
+        Assert.Equal("Block \u00b7 Easy", Label(h, GameOverScreen.GameCaption));
 
         // Later than the launch window, in which the start screen would restore the defaults.
         h.RealTime = 60;
-        h.Click("button_Quit");
+        h.Click(GameOverScreen.QuitButton);
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
         AssertChosen(brick: false);
         Assert.True(GameMode.Block_GameMode_Easy_Bool);
 
-        h.Click("b_play_block");
+        h.Click(MainMenuScreen.PlayBlockButton);
         h.Frame();
         Assert.Equal("BlockGame", h.Screen.Name);
         Assert.Equal(["MainMenu", "BlockGame", "GameOver", "MainMenu", "BlockGame"], h.ScreensLoaded());
+        AssertOnlyStoredKeys(h);
     }
 }

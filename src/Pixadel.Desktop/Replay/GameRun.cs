@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pixadel.Engine;
+using Pixadel.Game;
+
+namespace Pixadel.Desktop;
+
+/// <summary>
+/// One run of the game as the command line asks for it, in a window or without one: the store
+/// and start it has, its loop and the feed that runs it, the replay it plays and the recording
+/// it makes.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private readonly ReplayRecorder? recorder;
+    private readonly string? recordPath;
+    private readonly TextWriter err;
+    private readonly PosixSignalRegistration[] signals;
+    private volatile int stopCode;
+
+    private readonly IDisposable? store;
+
+    private GameRun(LoopFeed feed, Replay? replay, ReplayRecorder? recorder, string? recordPath, TextWriter err, IDisposable? store)
+    {
+        this.store = store;
+        Feed = feed;
+        Player = replay is null ? null : new ReplayPlayer(replay);
+        this.recorder = recorder;
+        this.recordPath = recordPath;
+        this.err = err;
+        // Stopped from the terminal, the run ends as if its window were closed: a recording keeps its end.
+        signals =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+        ];
+    }
+
+    public LoopFeed Feed { get; }
+    public GameLoop Loop => Feed.Loop;
+
+    /// <summary>The replay this run plays instead of reading the devices, if any.</summary>
+    public ReplayPlayer? Player { get; }
+
+    /// <summary>True once an interrupt or terminate signal asked the run to stop; the frame loops end there.</summary>
+    public bool Stopped => stopCode != 0;
+
+    /// <summary>The exit code of a run stopped by a signal: 128 and the signal's number, as shells expect.</summary>
+    public int StopCode => stopCode;
+
+    /// <summary>The window size a run opens with: the replay's, or the one asked for.</summary>
+    public static (int Width, int Height) WindowSize(HostOptions options, Replay? replay) =>
+        replay is null ? (options.Width, options.Height) : (replay.Header.Width, replay.Header.Height);
+
+    /// <summary>
+    /// Sets up the run. A replay starts from its own header and a store in memory; any other run
+    /// from the options, the saved values and the window's real size. Null, with a reason, when
+    /// the recording cannot be started.
+    /// </summary>
+    public static GameRun? Start(HostOptions options, Replay? replay, int width, int height, TextWriter output, TextWriter err,
+        out string? error)
+    {
+        void Log(string line) => err.WriteLine(Printable.Escape(line));
+        error = null;
+        // A replay never touches the player's saves: it starts from the values it recorded.
+        IKeyValueStore store = replay is null ? FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, Log) : replay.Header.CreateStore();
+        var header = replay?.Header ?? ReplayHeader.ForRun(options, width, height, store, recorded: options.Record is not null);
+
+        ReplayRecorder? recorder = null;
+        if (options.Record is { } path)
+        {
+            try
+            {
+                recorder = ReplayRecorder.Create(path, header);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                error = $"could not write the replay to {Path.GetFullPath(path)} ({e.Message})";
+                (store as IDisposable)?.Dispose();
+                return null;
+            }
+        }
+
+        var feed = new LoopFeed(realTime =>
+            PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
+        feed.Recorder = recorder;
+        var loop = feed.Loop;
+        loop.Log.Sink = Log;
+        if (options.LogEvents) loop.Events.Sink = output.WriteLine;
+        loop.RunsOnDevice = true;
+        loop.WindowSize = new Vector2(header.Width, header.Height);
+        return new GameRun(feed, replay, recorder, options.Record, err, store as IDisposable);
+    }
+
+    /// <summary>Ends the recording; a run whose recording could not be written ends with code 1.</summary>
+    public int Finish(int code)
+    {
+        recorder?.Dispose();
+        if (recorder?.Failure is not { } why) return code;
+        err.WriteLine($"pixadel: the replay could not be written to {Path.GetFullPath(recordPath!)} ({why}).");
+        return code == 0 ? 1 : code;
+    }
+
+    /// <summary>A run that stops on a fault still ends its recording, so that the fault can be replayed.</summary>
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        foreach (var s in signals) s.Dispose();
+        // Last: the save folder stays locked while anything of the run could still write.
+        store?.Dispose();
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopCode = context.Signal == PosixSignal.SIGINT ? 130 : 143;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Pixadel.Desktop;
+
+/// <summary>What a <see cref="ReplayChange"/> changes.</summary>
+internal enum ReplayChangeKind : byte
+{
+    Length,
+    Position,
+    Present,
+    Held,
+    Touches,
+    Key,
+    Notice,
+    Size,
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Pixadel.Engine;
+
+/// <summary>A filled box centred on the object, turned and scaled with it.</summary>
+public sealed class BoxLook : Look
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    /// <summary>Corner radius as a fraction of the shorter side (0 square, 0.5 fully round).</summary>
+    public float Roundness { get; set; }
+    /// <summary>Strength of a light top-left / dark bottom-right bevel, 0 for none.</summary>
+    public float Bevel { get; set; }
+    /// <summary>Outline width in world units, 0 for none.</summary>
+    public float Outline { get; set; }
+    public Color OutlineColor { get; set; } = Color.Clear;
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Pixadel.Engine;
+
+/// <summary>This frame's input against the last: "went down" means down now and up before.</summary>
+public sealed class InputSnapshot
+{
+    private RawInput now;
+    private RawInput before;
+
+    public bool PointerHeld => now.PointerHeld;
+    public bool PointerWentDown => now.PointerHeld && !before.PointerHeld;
+    public bool PointerCameUp => !now.PointerHeld && before.PointerHeld;
+    public Vector2 PointerPosition => now.PointerPosition;
+    public bool PointerPresent => now.PointerPresent || now.PointerHeld;
+    internal Vector2 PreviousPointerPosition => before.PointerPosition;
+    public int TouchCount => now.TouchCount;
+
+    public KeyState this[Key key] => key switch
+    {
+        Key.Left => Make(now.Left, before.Left),
+        Key.Right => Make(now.Right, before.Right),
+        Key.Up => Make(now.Up, before.Up),
+        _ => Make(now.Down, before.Down),
+    };
+
+    public bool KeyHeld(Key key) => this[key].Held;
+    public bool KeyWentDown(Key key) => this[key].WentDown;
+    public bool KeyCameUp(Key key) => this[key].CameUp;
+
+    /// <summary>The raw state the next frame will be compared against; tests set it directly.</summary>
+    public RawInput Next { get; set; }
+
+    internal void Latch()
+    {
+        before = now;
+        now = Next;
+    }
+
+    private static KeyState Make(bool n, bool b) => new(n, n && !b, !n && b);
+}

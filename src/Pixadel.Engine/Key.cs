@@ -1,0 +1,3 @@
+namespace Pixadel.Engine;
+
+public enum Key { Left, Right, Up, Down }

@@ -1,0 +1,6 @@
+namespace Pixadel.Engine;
+
+public sealed class SilentAudio : IAudioOutput
+{
+    public void Play(AudioClip clip, float volume) { }
+}

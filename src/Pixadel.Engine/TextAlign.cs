@@ -1,0 +1,3 @@
+namespace Pixadel.Engine;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,3 @@
+namespace Pixadel.Game.Layout;
+
+internal enum AspectBand { None, Tall, VeryTall, Wide }

@@ -1,0 +1,17 @@
+using Pixadel.Game.Flow;
+using Pixadel.Game.Platform;
+
+namespace Pixadel.Game.Menus;
+
+internal sealed class B_Rate : PushButton
+{
+    private readonly string ANDROID_RATE_URL = DeploymentSettings.Current.StoreMarketUrl;
+    private int ratePushCount;
+
+    protected override void Action()
+    {
+        ratePushCount = StoredCount.Next(Screen.Store.GetInt(StoredKeys.RateCount));
+        Screen.Store.SetInt(StoredKeys.RateCount, ratePushCount);
+        Links.Open(Screen, ANDROID_RATE_URL);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Pixadel.Game.Platform;
+
+internal sealed class AdFailedToLoadEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

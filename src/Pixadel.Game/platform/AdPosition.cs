@@ -1,0 +1,3 @@
+namespace Pixadel.Game.Platform;
+
+internal enum AdPosition { Top, Bottom }

@@ -1,0 +1,3 @@
+namespace Pixadel.Game.Platform;
+
+internal sealed class JavaException(string message) : Exception(message);

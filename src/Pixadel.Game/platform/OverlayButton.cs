@@ -1,0 +1,11 @@
+using Pixadel.Engine;
+
+namespace Pixadel.Game.Platform;
+
+/// <summary>A click on the overlay object's shape: pressed and released over it.</summary>
+internal sealed class OverlayButton : Component
+{
+    public Action? Clicked;
+
+    protected override void OnPointerUpAsButton() => Clicked?.Invoke();
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Pixadel.Desktop.Tests;
+
+/// <summary>The built executable, started the way a player or a script starts it.</summary>
+public static class PixadelProcess
+{
+    public static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
+        OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
+
+    /// <summary>Exit code, standard output and error as lines (trimmed, blank ones dropped), and standard output as written.</summary>
+    public sealed record Outcome(int Code, string[] Out, string[] Err, string RawOut);
+
+    /// <summary>Starts the game with no standard input; the caller reads its output and waits for it.</summary>
+    public static Process Launch(IEnumerable<string> args, Action<ProcessStartInfo>? env = null)
+    {
+        var info = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        env?.Invoke(info);
+        var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        return p;
+    }
+
+    public static Outcome Run(ITestOutputHelper output, IEnumerable<string> args, Action<ProcessStartInfo>? env = null,
+        Action<Process>? whileRunning = null)
+    {
+        using var p = Launch(args, env);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(p);
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel did not exit");
+        }
+        var outcome = new Outcome(p.ExitCode, Lines(stdout.Result), Lines(stderr.Result), stdout.Result);
+        output.WriteLine($"exit {outcome.Code}; stderr:\n{string.Join('\n', outcome.Err)}");
+        return outcome;
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Pixadel.Desktop.Tests;
+
+/// <summary>Recording and replaying with the real executable, headless and in the window.</summary>
+// The window cases open windows on the shared display, one at a time with the other window tests.
+[Collection(WindowCollection.Name)]
+public class ReplayProcessTests(ITestOutputHelper output)
+{
+    private const string Brick =
+        """
+        # Brick: slide, turn and drop pieces until the well is full, then retry
+        screen BrickGame
+        seed 3
+        ads off
+        frame 30: Down down
+        frame 100: Down up; frame 101: Left down; frame 106: Left up; frame 107: Up down; frame 108: Up up; frame 110: Down down
+        frame 200: Down up
+        frame 240: focus off; frame 250: focus on      # the game pauses, and stays paused
+        frame 300: pointer 398,342 present; frame 301: press; frame 303: release   # until the pause button is pressed
+        frame 320: Right down; frame 330: Right up; frame 331: Down down
+        frame 700: dt 0.5 1/60     # one frame longer than the game clock takes
+        frame 1100: Down up
+        frame 1120: pointer 160,786; frame 1121: press; frame 1124: release        # Retry
+        frame 1200: Left down; frame 1230: Left up; frame 1231: Down down
+        end 1500
+        """;
+
+    private const string Block =
+        """
+        # Block: drag pieces from their slots onto the board, and one off it
+        screen BlockGame
+        seed 5
+        ads fill
+        frame 30: pointer 126,797 present
+        frame 31: press
+        frame 32: pointer 126,760 120,720 110,680 100,640*4 100,620
+        frame 50: release
+        frame 70: pointer 270,797; frame 71: press
+        frame 72: pointer 270,740 280,680 290,640 300,620
+        frame 90: release
+        frame 110: pointer 414,797; frame 111: press
+        frame 112: pointer 410,760 400,720 390,680 380,660*3 380,640
+        frame 130: release
+        frame 150: pointer 126,797; frame 151: press
+        frame 152: pointer 110,700 100,600 90,500 80,400 70,300
+        frame 170: release
+        end 200
+        """;
+
+    private PixadelProcess.Outcome Run(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Run(output, args, env);
+
+    [Theory]
+    [InlineData(Brick, "\"event\":\"gameover\",\"game\":\"Brick\"", "{\"frame\":1124,\"event\":\"screen\",\"name\":\"BrickGame\"}")]
+    [InlineData(Block, "\"event\":\"score\",\"game\":\"Block\",\"score\":45}", "\"op\":\"banner-loaded\"")]
+    public void A_scripted_game_recorded_headless_replays_to_the_same_event_log(string script, string played, string alsoPlayed)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("script.txt"), script);
+        var scripted = Run(["--replay", dir.File("script.txt"), "--headless", "--log-events", "--record", dir.File("game.replay")]);
+        Assert.Equal(0, scripted.Code);
+        Assert.Contains(played, scripted.RawOut);
+        Assert.Contains(alsoPlayed, scripted.RawOut);
+        Assert.StartsWith("pixadel-replay 1\n", File.ReadAllText(dir.File("game.replay")));
+
+        var replayed = Run(["--replay", dir.File("game.replay"), "--headless", "--log-events"]);
+        Assert.Equal(0, replayed.Code);
+        Assert.Equal(scripted.RawOut, replayed.RawOut);
+        Assert.Empty(replayed.Err);
+    }
+
+    [Fact]
+    public void A_replay_in_the_window_does_what_it_does_headless_at_any_pace()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var script = dir.File("block.txt");
+        File.WriteAllText(script, Block);
+        var headless = Run(["--replay", script, "--headless", "--log-events"]);
+        var fast = Run(["--replay", script, "--frames", "200", "--log-events", "--screenshot", dir.File("fast.png")]);
+        var paced = Run(["--replay", script, "--log-events", "--screenshot", dir.File("paced.png")]);
+
+        Assert.Equal((0, 0, 0), (headless.Code, fast.Code, paced.Code));
+        Assert.Equal(headless.RawOut, fast.RawOut);
+        Assert.Equal(headless.RawOut, paced.RawOut);
+        Assert.Equal(File.ReadAllBytes(dir.File("fast.png")), File.ReadAllBytes(dir.File("paced.png")));
+        Assert.True(Pixels.Load(dir.File("paced.png")).DistinctColors() > 2);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_from_the_values_it_started_with_and_the_replay_saves_nothing()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, FileStore.FileName), """{"EnterGameCount": 2, "HiScore": 900}""");
+        var recorded = Run(["--frames", "5", "--record", dir.File("menu.replay"), "--log-events", "--data-dir", data]);
+        Assert.Equal(0, recorded.Code);
+        Assert.Contains("{\"frame\":1,\"event\":\"store\",\"key\":\"EnterGameCount\",\"value\":3}", recorded.Out);
+        var replay = File.ReadAllText(dir.File("menu.replay"));
+        Assert.Contains("\nstore HiScore 900\n", replay);
+        Assert.Contains("\nstore EnterGameCount 2\n", replay);
+        Assert.Matches("\nseed -?[0-9]+\n", replay);
+        var saved = File.ReadAllBytes(Path.Combine(data, FileStore.FileName));
+
+        // Replayed twice where the default saves would go: the second starts where the first did, and nothing is saved.
+        var home = dir.File("home");
+        Directory.CreateDirectory(home);
+        foreach (var headless in new[] { true, false })
+        {
+            var replayed = Run(["--replay", dir.File("menu.replay"), "--log-events", .. headless ? ["--headless"] : Array.Empty<string>()],
+                info => info.Environment["XDG_DATA_HOME"] = home);
+            Assert.Equal(0, replayed.Code);
+            Assert.Equal(recorded.RawOut, replayed.RawOut);
+        }
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, FileStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("pixadel-replay 9\nseed 1\nend 5\n", "--headless", "line 1: this replay is format version 9")]
+    [InlineData("pixadel-replay 1\nseed 1\nframe 30: Left down\nframe 4", "--headless", "line 4: \"frame\" wants a frame number")]
+    [InlineData("pixadel-replay 1\nseed 1\nframe 30: Left down\n", "--headless", "line 3: no \"end\" record")]
+    [InlineData("\u0089PNG\r\n\u001a\n", "--headless", "line 1: unknown record")]
+    [InlineData("frame 3: Jump down\nend 9\n", "--headless", "line 1: unknown key or word \"Jump\"")]
+    [InlineData("frame 1: Left down\nend 10\n", "--frames 11", "--frames 11 asks for more frames than")]
+    [InlineData(null, "--headless", "cannot read the replay")]
+    public void A_replay_that_cannot_be_played_is_one_line_and_exit_2(string? text, string args, string reason)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("bad.replay");
+        if (text is not null) File.WriteAllText(file, text);
+        var run = Run(["--replay", file, .. args.Split(' ')]);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(reason, line);
+        Assert.Contains(file, line);
+        Assert.Empty(run.Out);
+    }
+
+    [Fact]
+    public async Task A_live_recording_stopped_from_the_terminal_keeps_its_end_and_replays()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var file = dir.File("live.replay");
+        var info = new ProcessStartInfo(PixadelProcess.Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--record", file, "--log-events", "--screen", "BrickGame", "--data-dir", dir.File("data") })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // The first event comes from the first frame; a few more frames, and the terminal stops the game.
+        var log = new List<string> { p.StandardOutput.ReadLine() ?? "" };
+        Thread.Sleep(500);
+        Assert.Equal(0, Needs.Run("kill", "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
+        while (p.StandardOutput.ReadLine() is { } line) log.Add(line);
+        Assert.True(p.WaitForExit(30_000), "pixadel did not stop");
+        output.WriteLine(await stderr);
+        Assert.Equal(143, p.ExitCode);
+
+        var lines = File.ReadAllLines(file);
+        Assert.Matches("^end [1-9][0-9]*$", lines[^1]);
+        var replayed = Run(["--replay", file, "--headless", "--log-events"]);
+        Assert.Equal(0, replayed.Code);
+        Assert.Equal(log.Where(l => l.Length > 0), replayed.Out);
+    }
+}
