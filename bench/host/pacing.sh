@@ -15,7 +15,7 @@ for build in aot jit; do
     xdotool windowfocus $wid; xdotool mousemove 500 500; xdotool keydown Down
     sleep '"${SECONDS_:-12}"'
     xdotool keyup Down
-    kill -TERM $pid; wait $pid' | grep '^Frames:')
+    kill -TERM $pid; wait $pid || true' | grep '^Frames:')
   echo "$build: $line"
   rm -rf "$data"
 done

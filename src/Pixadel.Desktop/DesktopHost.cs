@@ -74,10 +74,16 @@ internal sealed class DesktopHost
         var clock = sinceStart;
         var steady = new SteadyFrames();
         var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
-        FramePacer.Run(window, measured => window.Step(run.Feed, window.ReadDevices(steady.Length(measured)), null, out _),
+        var frameStart = 0.0;
+        FramePacer.Run(window, measured =>
+            {
+                frameStart = clock.Elapsed.TotalSeconds;
+                return window.Step(run.Feed, window.ReadDevices(steady.Length(measured)), null, out _);
+            },
             () => clock.Elapsed.TotalSeconds, () => run.Stopped, presented =>
             {
-                stats?.Frame(clock.Elapsed.TotalSeconds, presented);
+                var now = clock.Elapsed.TotalSeconds;
+                stats?.Frame(now, presented, now - frameStart);
                 MarkFirstFrame(run.Loop);
                 (audio as SdlAudio)?.Idle();
             });
