@@ -169,7 +169,9 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         if (followed == (replayed.Width, replayed.Height)) return;
         followed = (replayed.Width, replayed.Height);
-        if (PixelWidth != replayed.Width || PixelHeight != replayed.Height) Resize(replayed.Width, replayed.Height);
+        // The recording counts output pixels; the window's size is set in the desktop's units.
+        if (PixelWidth != replayed.Width || PixelHeight != replayed.Height)
+            Resize((int)MathF.Round(replayed.Width / PixelDensity), (int)MathF.Round(replayed.Height / PixelDensity));
     }
 
     private void TakeFrameEvents()
