@@ -1,9 +1,12 @@
 /* Starts a program on the X display and reports, in milliseconds from its start, when its
- * first top-level window is mapped and when something is first drawn into it (the X server's
- * DAMAGE extension); with a duration, it then counts drawn frames and the longest gap between
- * two of them. Build: gcc -O2 -o xwatch xwatch.c -lX11 -l:libXdamage.so.1
+ * first top-level window is mapped and when something is first drawn into it: when the pixel
+ * at the window's centre first differs from what the screen showed there before the program
+ * started (a window without a background of its own shows what was below it until it draws).
+ * With a duration, it then counts drawn frames (the X server's DAMAGE extension) and the
+ * longest gap between two of them. Build: gcc -O2 -o xwatch xwatch.c -lX11 -l:libXdamage.so.1
  * Usage: xwatch [-f SECONDS] program [args...]                                          */
 #include <X11/Xlib.h>
+#include <X11/Xutil.h>
 #include <stdio.h>
 #include <stdlib.h>
 #include <string.h>
@@ -39,6 +42,10 @@ int main(int argc, char **argv) {
     Window root = DefaultRootWindow(d);
     XSelectInput(d, root, SubstructureNotifyMask);
     XSync(d, False);
+    /* The whole screen as it is before the program runs, to tell its first drawing by. */
+    XWindowAttributes ra;
+    XGetWindowAttributes(d, root, &ra);
+    XImage *screen = XGetImage(d, root, 0, 0, ra.width, ra.height, AllPlanes, ZPixmap);
     double start = now_ms();
     pid_t pid = fork();
     if (pid == 0) {
@@ -50,6 +57,8 @@ int main(int argc, char **argv) {
         _exit(127);
     }
     double mapped = -1, drawn = -1, last = -1, worst = 0, first_frame_at = -1;
+    int cx = 0, cy = 0;
+    unsigned long before = 0;
     long frames = 0;
     Window win = 0;
     Damage damage = 0;
@@ -58,7 +67,18 @@ int main(int argc, char **argv) {
         double t = now_ms();
         if (drawn >= 0 && (frames_for == 0 || t - drawn >= frames_for)) break;
         if (t - start > 30000) { fprintf(stderr, "xwatch: gave up waiting\n"); break; }
+        if (win && drawn < 0) {
+            /* Until the first drawing, look at the centre pixel every 0.2 ms. */
+            XImage *img = XGetImage(d, root, cx, cy, 1, 1, AllPlanes, ZPixmap);
+            if (img) {
+                unsigned long px = XGetPixel(img, 0, 0);
+                XDestroyImage(img);
+                if (px != before) { drawn = now_ms() - start; first_frame_at = now_ms(); last = first_frame_at; }
+            }
+            if (drawn < 0) usleep(200);
+        }
         if (!XPending(d)) {
+            if (win && drawn < 0) continue;
             struct pollfd p = { fd, POLLIN, 0 };
             poll(&p, 1, 100);
             continue;
@@ -69,16 +89,20 @@ int main(int argc, char **argv) {
         if (e.type == MapNotify && !win && e.xmap.event == root && !e.xmap.override_redirect) {
             win = e.xmap.window;
             mapped = t - start;
+            XWindowAttributes wa;
+            XGetWindowAttributes(d, win, &wa);
+            cx = wa.x + wa.width / 2;
+            cy = wa.y + wa.height / 2;
+            if (cx < 0 || cy < 0 || cx >= ra.width || cy >= ra.height) { cx = ra.width / 2; cy = ra.height / 2; }
+            before = screen ? XGetPixel(screen, cx, cy) : 0;
             damage = XDamageCreate(d, win, XDamageReportNonEmpty);
         } else if (win && e.type == dmg_event + XDamageNotify) {
             XDamageSubtract(d, damage, None, None);
-            if (getenv("XWATCH_DEBUG")) fprintf(stderr, "damage at %.1f ms\n", t - start);
-            if (drawn < 0) { drawn = t - start; first_frame_at = t; }
-            else {
+            if (drawn >= 0) {
                 frames++;
                 if (last >= 0 && t - last > worst) worst = t - last;
+                last = t;
             }
-            last = t;
         }
     }
     printf("mapped_ms %.1f first_drawn_ms %.1f", mapped, drawn);
