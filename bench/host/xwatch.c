@@ -66,7 +66,7 @@ int main(int argc, char **argv) {
     for (;;) {
         double t = now_ms();
         if (drawn >= 0 && (frames_for == 0 || t - drawn >= frames_for)) break;
-        if (t - start > 30000) { fprintf(stderr, "xwatch: gave up waiting\n"); break; }
+        if (t - start > 30000 || (win && drawn < 0 && t - start - mapped > 5000)) { fprintf(stderr, "xwatch: gave up waiting\n"); break; }
         if (win && drawn < 0) {
             /* Until the first drawing, look at the centre pixel every 0.2 ms. */
             XImage *img = XGetImage(d, root, cx, cy, 1, 1, AllPlanes, ZPixmap);
