@@ -5,11 +5,10 @@ using Pixadel.Engine;
 
 // Usage (needs a display): xvfb-run -a dotnet run -c Release --project bench/Pixadel.Desktop.Bench
 // Draws a screen of 300 bevelled boxes, 40 labels, 36 icons and a particle burst, and reports
-// what issuing one frame's draw calls costs the CPU and the managed heap. Raylib flushes its
-// batch to the GPU when it fills, so on a software renderer part of the rasterising is counted.
+// what drawing one frame costs the CPU and the managed heap (presenting not counted).
 const int Warm = 120, Measured = 600;
 
-using var window = GameWindow.Open(540, 960, vsync: false, _ => { }, out var error);
+using var window = GameWindow.Open(540, 960, _ => { }, out var error);
 if (window is null)
 {
     Console.Error.WriteLine($"render bench: {error}");
@@ -49,22 +48,19 @@ var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
 loop.LoadScreen("bench");
 for (var i = 0; i < Warm; i++) window.Step(loop, 1f / 60);
 
-var renderer = window.Renderer;
 long bytes = 0;
 var allocatingFrames = 0;
 var cpu = new Stopwatch();
 for (var i = 0; i < Measured; i++)
 {
     loop.Frame(1f / 60);
-    Raylib_cs.Raylib.BeginDrawing();
     var before = GC.GetAllocatedBytesForCurrentThread();
     cpu.Start();
-    renderer.Draw(loop.DrawList, window.Width, window.Height);
+    window.Draw(loop.DrawList);
     cpu.Stop();
     var got = GC.GetAllocatedBytesForCurrentThread() - before;
     if (got > 0) allocatingFrames++;
     bytes += got;
-    Raylib_cs.Raylib.EndDrawing();
 }
 Console.WriteLine($"render: {loop.DrawList.Count} looks, {cpu.Elapsed.TotalMilliseconds * 1000 / Measured:F0} µs per frame to draw, " +
                   $"{(double)bytes / Measured:F1} bytes allocated per frame ({allocatingFrames} of {Measured} frames allocated)");

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pixadel.Engine;
 
 namespace Pixadel.Desktop;
 
@@ -12,6 +13,7 @@ internal sealed class DesktopHost
     private readonly TextWriter err;
     private readonly TextWriter output;
     private readonly Replay? replay;
+    private IAudioOutput? audio;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
@@ -30,14 +32,14 @@ internal sealed class DesktopHost
         void Log(string line) => err.WriteLine(Printable.Escape(line));
 
         var (width, height) = GameRun.WindowSize(options, replay);
-        using var window = GameWindow.Open(width, height, vsync: options.Frames is null, Log, out var error);
+        using var window = GameWindow.Open(width, height, Log, out var error);
         if (window is null)
         {
             Log($"pixadel: {error}.");
             return 1;
         }
 
-        using var run = GameRun.Start(options, replay, window.Width, window.Height, output, err, out error);
+        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
         if (run is null)
         {
             Log($"pixadel: {error}.");
@@ -45,12 +47,8 @@ internal sealed class DesktopHost
         }
         var loop = run.Loop;
         loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null);
-
-        AlsaQuiet.Install();
-        var audio = RaylibAudio.Open(Log);
         try
         {
-            loop.Audio = audio;
             return run.Finish(options.Frames is { } frames ? RunFixed(window, run, frames)
                 : run.Player is { } player ? RunPaced(window, run, player)
                 : RunLive(window, run));
@@ -73,20 +71,27 @@ internal sealed class DesktopHost
 
     private int RunLive(GameWindow window, GameRun run)
     {
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        var clock = sinceStart;
         var steady = new SteadyFrames();
-        var last = sinceStart.Elapsed.TotalSeconds;
-        while (!window.ShouldClose && !run.Stopped)
-        {
-            var now = sinceStart.Elapsed.TotalSeconds;
-            window.Step(run.Feed, window.ReadDevices(steady.Length(now - last)));
-            last = now;
-            MarkFirstFrame();
-        }
+        var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
+        var frameStart = 0.0;
+        FramePacer.Run(window, measured =>
+            {
+                frameStart = clock.Elapsed.TotalSeconds;
+                return window.Step(run.Feed, window.ReadDevices(steady.Length(measured)), null, out _);
+            },
+            () => clock.Elapsed.TotalSeconds, () => run.Stopped, presented =>
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                stats?.Frame(now, presented, now - frameStart);
+                MarkFirstFrame(run.Loop);
+                (audio as SdlAudio)?.Idle();
+            });
+        if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }
 
-    /// <summary>A replay at the pace it was recorded: each frame waits until its length has passed.</summary>
+    /// <summary>A replay at the pace it was recorded: each frame waits, taking the window's events, until its length has passed.</summary>
     private int RunPaced(GameWindow window, GameRun run, ReplayPlayer player)
     {
         var start = sinceStart.Elapsed.TotalSeconds;
@@ -96,9 +101,11 @@ internal sealed class DesktopHost
             var frame = Replayed(window, player);
             // The first frame's length is the time before it, not a wait.
             if (player.Frame > 1) due += frame.Length;
-            var wait = start + due - sinceStart.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            for (var wait = start + due - sinceStart.Elapsed.TotalSeconds; wait > 0 && !window.ShouldClose;
+                 wait = start + due - sinceStart.Elapsed.TotalSeconds)
+                window.WaitForEvents((int)Math.Ceiling(wait * 1000));
             if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
+            (audio as SdlAudio)?.Idle();
         }
         return run.StopCode;
     }
@@ -113,21 +120,26 @@ internal sealed class DesktopHost
     /// <summary>One frame, with the screenshot when it is the last; an exit code when the screenshot fails.</summary>
     private int? Step(GameWindow window, GameRun run, FrameInput frame, bool capture)
     {
-        var shot = window.Step(run.Feed, frame, capture && options.Screenshot is not null);
-        MarkFirstFrame();
-        if (shot is { } image && !GameWindow.SavePng(image, options.Screenshot!))
-        {
-            err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {Path.GetFullPath(options.Screenshot!)}."));
-            return 1;
-        }
-        return null;
+        var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
+        window.Step(run.Feed, frame, shot, out var error);
+        MarkFirstFrame(run.Loop);
+        if (error is null) return null;
+        err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {shot} ({error})."));
+        return 1;
     }
 
-    private void MarkFirstFrame()
+    /// <summary>
+    /// Notes the first frame's time and opens the audio device: connecting to the sound server
+    /// takes a while, and the window shows sooner without waiting for it. Sound is off when a
+    /// run starts, so nothing is lost.
+    /// </summary>
+    private void MarkFirstFrame(GameLoop loop)
     {
-        if (FirstFrameSeconds > 0) return;
+        if (audio is not null) return;
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        audio = SdlAudio.Open(line => err.WriteLine(Printable.Escape(line)));
+        loop.Audio = audio;
     }
 }

@@ -1,39 +1,49 @@
-using System.Diagnostics;
 using Pixadel.Engine;
-using Raylib_cs;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop;
 
 /// <summary>What the game asks of the desktop: links, the clipboard, memory.</summary>
-internal sealed class DesktopServices(GameLoop loop, bool launchLinks, string? opener = null) : IHostServices
+internal sealed class DesktopServices(GameLoop loop, bool launchLinks) : IHostServices
 {
     public void OpenUrl(string url)
     {
         loop.Events.Emit("url", ("url", url));
         if (!launchLinks) return;
-        // Only a whole absolute link goes out, and as a single argument with no shell between:
-        // nothing in it can become an option or a command.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme.Length < 2)
+        if (WebLink(url, out var why) is not { } link)
         {
-            loop.Log.Line($"Not opening \"{url}\": it is not an absolute link.");
+            loop.Log.Line($"Not opening \"{url}\": {why}.");
             return;
         }
-        var info = new ProcessStartInfo(opener ?? SystemOpener()) { UseShellExecute = false };
-        info.ArgumentList.Add(uri.AbsoluteUri);
-        try
-        {
-            using var process = Process.Start(info);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            loop.Log.Line($"Could not open {url} with {info.FileName}: {e.Message}");
-        }
+        if (!SDL_OpenURL(link))
+            loop.Log.Line($"Could not open {link}: {SDL_GetError()}");
     }
 
-    public void CopyToClipboard(string text) => Raylib.SetClipboardText(text);
+    /// <summary>
+    /// The web page a link opens on the desktop, or null (and why) when it opens none. Only
+    /// whole http and https links go out: anything else could start a program of its own. A
+    /// phone's store link opens the store's web page instead.
+    /// </summary>
+    public static string? WebLink(string url, out string? why)
+    {
+        why = null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme.Length < 2)
+        {
+            why = "it is not an absolute link";
+            return null;
+        }
+        if (uri.Scheme == "market" && uri.Host == "details" && uri.Query.Length > 1)
+            return "https://play.google.com/store/apps/details" + uri.Query;
+        if (uri.Scheme is "http" or "https" && uri.Host.Length > 0) return uri.AbsoluteUri;
+        why = $"the desktop opens only web links, not {uri.Scheme}: links";
+        return null;
+    }
+
+    public void CopyToClipboard(string text)
+    {
+        if (!SDL_SetClipboardText(text))
+            loop.Log.Line($"Could not copy to the clipboard: {SDL_GetError()}");
+    }
 
     public void ReclaimMemory() => GC.Collect();
-
-    private static string SystemOpener() =>
-        OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 }

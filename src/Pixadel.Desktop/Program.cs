@@ -46,7 +46,7 @@ internal static class Program
         }
         catch (DllNotFoundException e)
         {
-            Console.Error.WriteLine($"pixadel: the graphics library could not be loaded ({e.Message}).");
+            Console.Error.WriteLine($"pixadel: SDL3 could not be loaded ({e.Message}).");
             return 1;
         }
     }

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;
 
-/// <summary>Sound through the real audio output into a PulseAudio null sink, recorded from its monitor.</summary>
-[Collection(RaylibCollection.Name)]
+/// <summary>Sound through the real audio output (SDL's stream, fed by the mixer) into a PulseAudio null sink, recorded from its monitor.</summary>
+[Collection(WindowCollection.Name)]
 public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
 {
     private const int Rate = 44100;
@@ -18,7 +18,7 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_played_clip_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself()
+    public async Task A_played_clip_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself_after_the_device_closed()
     {
         if (!Needs.PulseAudio(output)) return;
         var sink = $"pixadel_test_{Environment.ProcessId}";
@@ -32,20 +32,24 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             try
             {
                 var clip = Tone(0.3f, amplitude: 0.15f);
-                var voices = fixture.Thread.Run(() =>
+                var (voices, closed, reopened) = fixture.Thread.Run(() =>
                 {
-                    var audio = RaylibAudio.Open(line => output.WriteLine(line));
-                    var real = Assert.IsType<RaylibAudio>(audio);
+                    var audio = SdlAudio.Open(line => output.WriteLine(line));
+                    var real = Assert.IsType<SdlAudio>(audio);
                     try
                     {
-                        // A quiet burst, a pause, then the same clip three times as loud, twice at once.
+                        // A quiet burst; silence until the device has closed; then the same clip three
+                        // times as loud, twice at once, which opens the device again.
                         real.Play(clip, 1f);
-                        Thread.Sleep(700);
+                        Thread.Sleep(1000);
+                        real.Idle();
+                        var closedNow = !real.Running;
                         real.Play(clip, 3f);
                         real.Play(clip, 3f);
                         var count = real.VoiceCount(clip);
+                        var open = real.Running;
                         Thread.Sleep(700);
-                        return count;
+                        return (count, closedNow, open);
                     }
                     finally
                     {
@@ -53,6 +57,8 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
                     }
                 });
                 Assert.Equal(2, voices);
+                Assert.True(closed, "a silent mix closes the device");
+                Assert.True(reopened, "a play opens it again");
             }
             finally
             {

@@ -1,10 +1,10 @@
 using Pixadel.Engine;
-using Raylib_cs;
 using Xunit.Abstractions;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;
 
-[Collection(RaylibCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class ClipboardTests(WindowFixture fixture, ITestOutputHelper output)
 {
     [Fact]
@@ -12,12 +12,12 @@ public class ClipboardTests(WindowFixture fixture, ITestOutputHelper output)
     {
         if (!Needs.Display(output)) return;
         fixture.Window(540, 960);
-        var text = "Best score 1200 – Pixadel ★";
+        var text = "Best score 1200 – Pixadel ★\nsecond line";
         var got = fixture.Thread.Run(() =>
         {
             var loop = new GameLoop(new ScreenCatalog(), new TemplateCatalog(), new MemoryStore());
             new DesktopServices(loop, launchLinks: false).CopyToClipboard(text);
-            return Raylib.GetClipboardText_();
+            return SDL_GetClipboardText();
         });
         Assert.Equal(text, got);
     }

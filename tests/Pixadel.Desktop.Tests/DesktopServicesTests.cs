@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using Pixadel.Engine;
 using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;
 
-public class DesktopServicesTests(ITestOutputHelper output)
+[Collection(WindowCollection.Name)]
+public partial class DesktopServicesTests(ITestOutputHelper output)
 {
     private readonly List<LoggedEvent> events = new();
     private readonly List<string> log = new();
@@ -16,77 +18,82 @@ public class DesktopServicesTests(ITestOutputHelper output)
         return loop;
     }
 
-    /// <summary>A stand-in for the system's opener that writes each argument it got on a line of its own.</summary>
-    private static string FakeOpener(TempDir dir)
-    {
-        var script = dir.File("opener");
-        File.WriteAllText(script, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.args.tmp\"\nmv \"$0.args.tmp\" \"$0.args\"\n");
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return script;
-    }
-
-    private static string[]? WaitForArgs(string opener)
-    {
-        var file = opener + ".args";
-        // The opener runs on its own; give it a generous while to write down what it got.
-        for (var i = 0; i < 200 && !File.Exists(file); i++) Thread.Sleep(50);
-        return File.Exists(file) ? File.ReadAllLines(file) : null;
-    }
-
     [Theory]
-    [InlineData("https://example.org/privacy")]
-    [InlineData("market://details?id=com.example.pixadel")]
-    [InlineData("https://example.org/a;b?q=$(touch PWNED)&r=`id`|x")]
-    public void A_link_reaches_the_opener_as_one_argument_without_a_shell(string url)
+    [InlineData("https://example.org/privacy", "https://example.org/privacy")]
+    [InlineData("http://example.org/a b", "http://example.org/a%20b")]
+    [InlineData("HTTPS://Example.org/x", "https://example.org/x")]
+    [InlineData("market://details?id=com.example.pixadel", "https://play.google.com/store/apps/details?id=com.example.pixadel")]
+    [InlineData("https://example.org/a;b?q=$(touch PWNED)&r=`id`|x", "https://example.org/a;b?q=$(touch%20PWNED)&r=%60id%60%7Cx")]
+    [InlineData("--help", null)]
+    [InlineData("relative/page.html", null)]
+    [InlineData("", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("mailto:someone@example.org", null)]
+    [InlineData("market://search?q=pixadel", null)]
+    public void Only_web_links_go_out_and_a_store_link_becomes_its_web_page(string url, string? expected)
     {
-        if (OperatingSystem.IsWindows()) { output.WriteLine("Not run here: the stand-in opener is a shell script."); return; }
-        using var dir = new TempDir();
-        var opener = FakeOpener(dir);
-        var services = new DesktopServices(Loop(), launchLinks: true, opener);
-
-        services.OpenUrl(url);
-
-        var args = WaitForArgs(opener);
-        Assert.NotNull(args);
-        var arg = Assert.Single(args);
-        Assert.Equal(new Uri(url).AbsoluteUri, arg);
-        Assert.False(File.Exists(Path.Combine(dir.Path, "PWNED")));
-        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "PWNED")));
-        var e = Assert.Single(events);
-        Assert.Equal(("url", url), (e.Name, e["url"] as string));
+        var link = DesktopServices.WebLink(url, out var why);
+        Assert.Equal(expected, link);
+        Assert.Equal(expected is null, why is not null);
     }
 
+    /// <summary>
+    /// Links reach the system's opener (xdg-open, found on the PATH) through SDL, one link as one
+    /// argument; a stand-in opener earlier on the PATH writes down what it got.
+    /// </summary>
     [Theory]
-    [InlineData("--help")]
-    [InlineData("relative/page.html")]
-    [InlineData("")]
-    public void What_is_not_an_absolute_link_is_not_handed_on(string url)
+    [InlineData("https://example.org/privacy", "https://example.org/privacy")]
+    [InlineData("market://details?id=com.example.pixadel", "https://play.google.com/store/apps/details?id=com.example.pixadel")]
+    [InlineData("https://example.org/a;b?q=$(touch PWNED)&r=`id`|x", "https://example.org/a;b?q=$(touch%20PWNED)&r=%60id%60%7Cx")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("--help", null)]
+    public void Links_reach_the_opener_as_one_argument_or_not_at_all(string url, string? opened)
     {
-        if (OperatingSystem.IsWindows()) { output.WriteLine("Not run here: the stand-in opener is a shell script."); return; }
+        if (!OperatingSystem.IsLinux()) { output.WriteLine("Not run here: the stand-in opener is a shell script."); return; }
         using var dir = new TempDir();
-        var opener = FakeOpener(dir);
-        new DesktopServices(Loop(), launchLinks: true, opener).OpenUrl(url);
-        Assert.Single(log);
-        Assert.Single(events);
-        Assert.False(File.Exists(opener + ".args"));
+        var opener = dir.File("xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.args.tmp\"\nmv \"$0.args.tmp\" \"$0.args\"\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var path = Environment.GetEnvironmentVariable("PATH");
+        // SDL looks the opener up in the process's own environment, which .NET's setter leaves alone.
+        Assert.Equal(0, SetEnv("PATH", $"{dir.Path}:{path}", 1));
+        try
+        {
+            new DesktopServices(Loop(), launchLinks: true).OpenUrl(url);
+            var args = opener + ".args";
+            // The opener runs on its own; give it a generous while to write down what it got.
+            for (var i = 0; i < 100 && opened is not null && !File.Exists(args); i++) Thread.Sleep(50);
+            if (opened is null)
+            {
+                Thread.Sleep(200);
+                Assert.False(File.Exists(args));
+                Assert.Single(log);
+            }
+            else
+            {
+                Assert.Equal([opened], File.ReadAllLines(args));
+                Assert.Empty(log);
+            }
+            Assert.False(File.Exists(Path.Combine(dir.Path, "PWNED")));
+            Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, "PWNED")));
+            var e = Assert.Single(events);
+            Assert.Equal(("url", url), (e.Name, e["url"] as string));
+        }
+        finally
+        {
+            SetEnv("PATH", path ?? "", 1);
+        }
     }
 
     [Fact]
     public void A_fixed_frame_run_logs_links_without_opening_them()
     {
-        using var dir = new TempDir();
-        var opener = FakeOpener(dir);
-        new DesktopServices(Loop(), launchLinks: false, opener).OpenUrl("https://example.org/");
+        new DesktopServices(Loop(), launchLinks: false).OpenUrl("https://example.org/");
         Assert.Equal("url", Assert.Single(events).Name);
         Assert.Empty(log);
-        Assert.False(File.Exists(opener + ".args"));
     }
 
-    [Fact]
-    public void A_missing_opener_is_one_log_line()
-    {
-        using var dir = new TempDir();
-        new DesktopServices(Loop(), launchLinks: true, dir.File("no-such-opener")).OpenUrl("https://example.org/");
-        Assert.Single(log);
-    }
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }

@@ -8,7 +8,7 @@ namespace Pixadel.Desktop.Tests;
 /// <summary>The real executable, started the way a player or a script starts it.</summary>
 // One at a time with the in-process window tests: a child's window on the same display would
 // take the pointer and the keys that those tests send to their own.
-[Collection(RaylibCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class HostProcessTests(ITestOutputHelper output)
 {
     private static Process Launch(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Launch(args, env);
@@ -113,7 +113,7 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_display_without_OpenGL_says_so_in_one_line_and_exits_1()
+    public void A_display_without_OpenGL_still_shows_the_game()
     {
         if (Needs.Run("sh", "-c", "command -v xvfb-run").Code != 0)
         {
@@ -122,10 +122,38 @@ public class HostProcessTests(ITestOutputHelper output)
             return;
         }
         using var dir = new TempDir();
-        var run = Start(["-a", "-s", "-screen 0 640x480x24 -extension GLX", PixadelProcess.Executable, "--frames", "2", "--data-dir", dir.Path],
-            info => info.FileName = "xvfb-run");
-        Assert.Equal(1, run.Code);
-        Assert.Contains("OpenGL", Assert.Single(run.Err));
+        var shot = dir.File("x.png");
+        var run = Start(["-a", "-s", "-screen 0 640x1024x24 -extension GLX", PixadelProcess.Executable, "--frames", "30", "--screenshot", shot,
+            "--data-dir", dir.Path, "--ads", "off"], info => info.FileName = "xvfb-run");
+        Assert.Equal(0, run.Code);
+        Assert.True(Pixels.Load(shot).DistinctColors() > 2, "the frame is drawn");
+    }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public async Task A_signal_closes_a_live_run_as_its_window_would(string signal, int code)
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--data-dir", dir.Path, "--ads", "off" }) info.ArgumentList.Add(a);
+        info.Environment["PIXADEL_STARTUP_TIME"] = "1";
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // The first line on standard error comes with the first frame.
+        var first = p.StandardError.ReadLine();
+        Assert.StartsWith("First frame", first);
+        var rest = p.StandardError.ReadToEndAsync();
+        _ = Needs.Run("kill", "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel went on running after the signal");
+        }
+        output.WriteLine(await rest);
+        await stdout;
+        Assert.Equal(code, p.ExitCode);
     }
 
     [Theory]

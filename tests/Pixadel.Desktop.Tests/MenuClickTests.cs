@@ -1,21 +1,21 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Flow;
-using Raylib_cs;
+using SDL;
 using Xunit.Abstractions;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;
 
-/// <summary>A player's mouse, through the X server, on the real window: from the start screen into a game.</summary>
-[Collection(RaylibCollection.Name)]
-public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper output)
+/// <summary>A player's mouse on the real window: from the start screen into a game.</summary>
+[Collection(WindowCollection.Name)]
+public class MenuClickTests(WindowFixture fixture, ITestOutputHelper output)
 {
     [Fact]
     public void Clicks_choose_a_difficulty_and_start_the_Block_game()
     {
-        using var mouse = OpenMouse();
+        using var mouse = XTest.Open(output);
         if (mouse is null) return;
         var window = fixture.Window(540, 960);
         var (screen, hard) = fixture.Thread.Run(() =>
@@ -41,7 +41,7 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
     [Fact]
     public void Clicks_share_the_challenge_and_copy_it_to_the_clipboard()
     {
-        using var mouse = OpenMouse();
+        using var mouse = XTest.Open(output);
         if (mouse is null) return;
         var window = fixture.Window(540, 960);
         var (shared, clipboard) = fixture.Thread.Run(() =>
@@ -59,7 +59,7 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
             Click(window, loop, mouse, "b_share");
             Click(window, loop, mouse, "share_copy");
             var text = events.Where(e => e.Name == "share").Select(e => (string)e["text"]!).SingleOrDefault();
-            var copied = Raylib.GetClipboardText_();
+            var copied = SDL_GetClipboardText();
             Click(window, loop, mouse, "share_close");
             return (text, copied);
         });
@@ -68,39 +68,92 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
         Assert.Equal(shared, clipboard);
     }
 
-    /// <summary>The X test mouse, or null (saying why) where this machine has none; in CI it must exist.</summary>
-    private XMouse? OpenMouse()
+    /// <summary>
+    /// Remote desktops, automation and assistive tools send a click as a press and release with
+    /// nothing between: both reach the window before the next frame, and the button still acts.
+    /// </summary>
+    [Theory]
+    [InlineData("through the X server")]
+    [InlineData("pushed into SDL's queue")]
+    public void A_click_pressed_and_released_within_one_frame_presses_the_button(string how)
     {
-        if (!Needs.Display(output)) return null;
-        var mouse = XMouse.Open();
-        if (mouse is null)
+        using var mouse = XTest.Open(output);
+        if (mouse is null) return;
+        var window = fixture.Window(540, 960);
+        var screen = fixture.Thread.Run(() =>
         {
-            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
-            output.WriteLine("Not run here: no X server with XTest.");
-        }
-        return mouse;
+            GameProcess.Reset();
+            var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => 1.0, options: new GameOptions { Ads = AdsMode.Off });
+            loop.RunsOnDevice = true;
+            Settle(window, loop);
+            var at = Aim(loop, "b_play_brick");
+            if (how == "through the X server")
+            {
+                var origin = Origin(window);
+                mouse.MoveTo((int)(origin.X + at.X), (int)(origin.Y + at.Y));
+                Thread.Sleep(20);
+                window.Step(loop, 1f / 60);
+                mouse.Button(down: true);
+                mouse.Button(down: false);
+                // Both have reached the server; a moment more and both are at the window, before its frame.
+                Thread.Sleep(50);
+            }
+            else
+            {
+                Push(window, SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, at);
+                Push(window, SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, at);
+            }
+            for (var i = 0; i < 5; i++) window.Step(loop, 1f / 60);
+            return loop.Current.Name;
+        });
+        Assert.Equal("BrickGame", screen);
     }
 
-    /// <summary>Puts the shared window inside the display at 540 × 960 and lets the first screen settle.</summary>
+    private static unsafe void Push(GameWindow window, SDL_EventType type, Vector2 at)
+    {
+        var e = new SDL_Event
+        {
+            button = new SDL_MouseButtonEvent
+            {
+                type = type,
+                windowID = SDL_GetWindowID(window.Handle),
+                which = (SDL_MouseID)1,
+                button = (byte)SDL_BUTTON_LEFT,
+                down = type == SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN,
+                x = at.X / window.PixelDensity,
+                y = at.Y / window.PixelDensity,
+            },
+        };
+        Assert.True(SDL_PushEvent(&e));
+    }
+
+    /// <summary>Lets the first screen settle in the shared window.</summary>
     private static void Settle(GameWindow window, GameLoop loop)
     {
-        // Earlier tests may have resized the shared window past the display's edge; clicks must land inside it.
-        Raylib.SetWindowPosition(0, 0);
-        for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
         for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
     }
 
-    private static void Click(GameWindow window, GameLoop loop, XMouse mouse, string name)
+    private static unsafe Vector2 Origin(GameWindow window)
+    {
+        int x, y;
+        SDL_GetWindowPosition(window.Handle, &x, &y);
+        return new Vector2(x, y);
+    }
+
+    /// <summary>Where a shown object is in the window, in pixels.</summary>
+    private static Vector2 Aim(GameLoop loop, string name)
     {
         var target = loop.Current.Find(name) ?? loop.Overlay.Find(name) ?? throw new InvalidOperationException($"No shown {name} on {loop.Current.Name}.");
-        var cam = loop.Current.MainCamera!;
-        var px = cam.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
-        var origin = Raylib.GetWindowPosition();
-        var at = new Vector2(origin.X + px.X, origin.Y + px.Y);
-        // Windows that other tests open may cover this one: raise it, and aim again by where the game saw the pointer.
+        return loop.Current.MainCamera!.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);
+    }
+
+    private static void Click(GameWindow window, GameLoop loop, XTest mouse, string name)
+    {
+        var px = Aim(loop, name);
+        var at = Origin(window) + px;
+        // Aim again by where the game saw the pointer, should the window not sit where it says.
         for (var attempt = 0; attempt < 5; attempt++)
         {
-            Raylib.SetWindowFocused();
             mouse.MoveTo((int)at.X, (int)at.Y);
             Step(window, loop, () => loop.Input.PointerPresent && Vector2.Distance(loop.Input.PointerPosition, px) < 2f);
             if (Vector2.Distance(loop.Input.PointerPosition, px) >= 2f)
@@ -124,59 +177,9 @@ public partial class MenuClickTests(WindowFixture fixture, ITestOutputHelper out
     {
         for (var i = 0; i < 60; i++)
         {
+            Thread.Sleep(2);
             window.Step(loop, 1f / 60);
             if (done()) return;
         }
-    }
-
-    /// <summary>Synthetic pointer events through the X server's test extension.</summary>
-    private sealed partial class XMouse : IDisposable
-    {
-        private readonly IntPtr display;
-
-        private XMouse(IntPtr display) => this.display = display;
-
-        public static XMouse? Open()
-        {
-            if (!OperatingSystem.IsLinux()) return null;
-            try
-            {
-                var d = XOpenDisplay(IntPtr.Zero);
-                return d == IntPtr.Zero ? null : new XMouse(d);
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-        }
-
-        public void MoveTo(int x, int y)
-        {
-            _ = XTestFakeMotionEvent(display, -1, x, y, 0);
-            _ = XFlush(display);
-        }
-
-        public void Button(bool down)
-        {
-            _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
-            _ = XFlush(display);
-        }
-
-        public void Dispose() => _ = XCloseDisplay(display);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial IntPtr XOpenDisplay(IntPtr name);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XCloseDisplay(IntPtr display);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XFlush(IntPtr display);
-
-        [LibraryImport("libXtst.so.6")]
-        private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-
-        [LibraryImport("libXtst.so.6")]
-        private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
     }
 }

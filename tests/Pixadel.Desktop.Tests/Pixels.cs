@@ -1,8 +1,10 @@
-using Raylib_cs;
+using Pixadel.Engine;
+using SDL;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;
 
-/// <summary>A captured frame's pixels, RGBA, row by row from the top.</summary>
+/// <summary>A PNG's pixels, RGBA, row by row from the top.</summary>
 public sealed class Pixels
 {
     private readonly Color[] data;
@@ -18,38 +20,32 @@ public sealed class Pixels
     public int Height { get; }
 
     public Color this[int x, int y] => data[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
-    public Color this[System.Numerics.Vector2 p] => this[(int)MathF.Floor(p.X), (int)MathF.Floor(p.Y)];
 
-    public static unsafe Pixels From(Image image)
+    /// <summary>Decodes a PNG file (SDL's decoder needs no window).</summary>
+    public static unsafe Pixels Load(string path)
     {
-        var colors = Raylib.LoadImageColors(image);
+        var loaded = SDL_LoadPNG(path);
+        if (loaded is null) throw new InvalidDataException($"{path} is not a readable image: {SDL_GetError()}");
+        var rgba = SDL_ConvertSurface(loaded, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888);
+        SDL_DestroySurface(loaded);
         try
         {
-            var copy = new Color[image.Width * image.Height];
-            new ReadOnlySpan<Color>(colors, copy.Length).CopyTo(copy);
-            return new Pixels(copy, image.Width, image.Height);
+            var copy = new Color[rgba->w * rgba->h];
+            for (var y = 0; y < rgba->h; y++)
+            {
+                var row = (byte*)rgba->pixels + y * rgba->pitch;
+                for (var x = 0; x < rgba->w; x++)
+                    copy[y * rgba->w + x] = new Color(row[4 * x], row[4 * x + 1], row[4 * x + 2], row[4 * x + 3]);
+            }
+            return new Pixels(copy, rgba->w, rgba->h);
         }
         finally
         {
-            Raylib.UnloadImageColors(colors);
+            SDL_DestroySurface(rgba);
         }
     }
 
-    /// <summary>Decodes a PNG file (Raylib's decoder needs no window).</summary>
-    public static Pixels Load(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable image.");
-        try { return From(image); }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    public int DistinctColors()
-    {
-        var set = new HashSet<uint>();
-        foreach (var c in data) set.Add((uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A));
-        return set.Count;
-    }
+    public int DistinctColors() => data.Distinct().Count();
 
     public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> match)
     {
@@ -59,9 +55,4 @@ public sealed class Pixels
                 if (match(data[y * Width + x])) n++;
         return n;
     }
-
-    public static bool Near(Color a, Color b, int tolerance = 6) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    public static int Brightness(Color c) => c.R + c.G + c.B;
 }

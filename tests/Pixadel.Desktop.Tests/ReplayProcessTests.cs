@@ -5,7 +5,7 @@ namespace Pixadel.Desktop.Tests;
 
 /// <summary>Recording and replaying with the real executable, headless and in the window.</summary>
 // The window cases open windows on the shared display, one at a time with the other window tests.
-[Collection(RaylibCollection.Name)]
+[Collection(WindowCollection.Name)]
 public class ReplayProcessTests(ITestOutputHelper output)
 {
     private const string Brick =

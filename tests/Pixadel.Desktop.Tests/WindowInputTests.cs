@@ -1,14 +1,13 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Pixadel.Engine;
-using Raylib_cs;
 using Xunit.Abstractions;
+using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;
 
 /// <summary>Keys and the mouse, sent through the X server to the real window, as the game reads them.</summary>
-[Collection(RaylibCollection.Name)]
-public partial class WindowInputTests(WindowFixture fixture, ITestOutputHelper output)
+[Collection(WindowCollection.Name)]
+public class WindowInputTests(WindowFixture fixture, ITestOutputHelper output)
 {
     private sealed record Seen(bool Held, bool WentDown, bool CameUp, int Touches);
 
@@ -18,29 +17,21 @@ public partial class WindowInputTests(WindowFixture fixture, ITestOutputHelper o
 
     private GameLoop? Prepare(out XTest? x)
     {
-        x = null;
-        if (!Needs.Display(output)) return null;
-        x = XTest.Open();
-        if (x is null)
-        {
-            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
-            output.WriteLine("Not run here: no X server with XTest.");
-            return null;
-        }
-        var window = this.window = fixture.Window(540, 960);
+        x = XTest.Open(output);
+        if (x is null) return null;
+        var w = window = fixture.Window(540, 960);
         var xt = x;
         return fixture.Thread.Run(() =>
         {
-            // Without a window manager, keys go to the window under the pointer.
-            Raylib.SetWindowPosition(0, 0);
             var screens = new ScreenCatalog();
             screens.Add("blank", s => s.CreateObject("camera").AddComponent(new Pixadel.Engine.Camera()));
             var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
             loop.LoadScreen("blank");
-            for (var i = 0; i < 60 && (window.Width != 540 || window.Height != 960); i++) window.Step(loop, 1f / 60);
-            var origin = Raylib.GetWindowPosition();
-            xt.MoveTo((int)origin.X + 200, (int)origin.Y + 300);
-            for (var i = 0; i < 5; i++) window.Step(loop, 1f / 60);
+            int ox, oy;
+            unsafe { SDL_GetWindowPosition(w.Handle, &ox, &oy); }
+            // Without a window manager, keys go to the window under the pointer.
+            xt.MoveTo(ox + 200, oy + 300);
+            for (var i = 0; i < 5; i++) w.Step(loop, 1f / 60);
             return loop;
         });
     }
@@ -51,6 +42,8 @@ public partial class WindowInputTests(WindowFixture fixture, ITestOutputHelper o
         var seen = new List<Seen>();
         for (var i = 0; i < 120 && !done(seen); i++)
         {
+            // Events reach the window through the X server, a moment after they were sent.
+            Thread.Sleep(2);
             window!.Step(loop, 1f / 60);
             seen.Add(read(loop.Input));
         }
@@ -118,68 +111,5 @@ public partial class WindowInputTests(WindowFixture fixture, ITestOutputHelper o
         Assert.True(down[^1] is { Held: true, WentDown: true, Touches: 1 });
         Assert.Equal(new Vector2(200, 300), position);
         Assert.True(up[^1] is { Held: false, CameUp: true, Touches: 0 });
-    }
-
-    /// <summary>Synthetic key and pointer events through the X server's test extension.</summary>
-    internal sealed partial class XTest : IDisposable
-    {
-        private readonly nint display;
-
-        private XTest(nint display) => this.display = display;
-
-        public static XTest? Open()
-        {
-            if (!OperatingSystem.IsLinux()) return null;
-            try
-            {
-                var d = XOpenDisplay(0);
-                return d == 0 ? null : new XTest(d);
-            }
-            catch (DllNotFoundException)
-            {
-                return null;
-            }
-        }
-
-        public void MoveTo(int x, int y)
-        {
-            _ = XTestFakeMotionEvent(display, -1, x, y, 0);
-            _ = XSync(display, 0);
-        }
-
-        public void Button(bool down)
-        {
-            _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
-            _ = XSync(display, 0);
-        }
-
-        public void Key(uint keysym, bool down)
-        {
-            _ = XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, 0);
-            _ = XSync(display, 0);
-        }
-
-        public void Dispose() => _ = XCloseDisplay(display);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial nint XOpenDisplay(nint name);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XCloseDisplay(nint display);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial int XSync(nint display, int discard);
-
-        [LibraryImport("libX11.so.6")]
-        private static partial byte XKeysymToKeycode(nint display, nuint keysym);
-
-        [LibraryImport("libXtst.so.6")]
-        private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
-
-        [LibraryImport("libXtst.so.6")]
-        private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
-
-        [LibraryImport("libXtst.so.6")]
-        private static partial int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
     }
 }

@@ -10,15 +10,17 @@ public class WindowNoticesTests
         protected override void OnApplicationPause(bool pause) => heard.Add(pause ? "pause" : "resume");
     }
 
-    // Each step: window focused (F/f) and minimised (M/m), as read at the start of a frame.
+    // The window's events in the order they came: focus gained (F) or lost (f), minimised (M) or restored (m).
     [Theory]
-    [InlineData("Fm Fm", "")]
-    [InlineData("fm fm", "")]
-    [InlineData("Fm fm Fm", "blur focus")]
-    [InlineData("Fm fM Fm", "blur pause resume focus")]
-    [InlineData("Fm fM fm Fm", "blur pause resume focus")]
-    [InlineData("fM Fm", "resume focus")]
-    public void Window_changes_become_the_notices_a_phone_would_send(string steps, string expected)
+    [InlineData("F", "")]
+    [InlineData("f F", "blur focus")]
+    [InlineData("f M m F", "blur pause resume focus")]
+    [InlineData("M m F", "blur pause resume focus")]
+    [InlineData("M f F", "blur pause resume focus")]
+    [InlineData("f M F", "blur pause resume focus")]
+    [InlineData("m m", "")]
+    [InlineData("M M m", "blur pause resume")]
+    public void Window_events_become_the_notices_a_phone_would_send(string events, string expected)
     {
         var heard = new List<string>();
         var screens = new ScreenCatalog();
@@ -26,15 +28,16 @@ public class WindowNoticesTests
         var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
         loop.LoadScreen("s");
         loop.Frame(1f / 60);
-        var notices = new GameWindow.WindowNotices();
-        var feed = new LoopFeed(loop);
-        var frame = new FrameInput();
-        foreach (var step in steps.Split(' '))
+        var notices = new WindowNotices();
+        // All of them between two frames: they wait, in order, for the next one.
+        foreach (var e in events.Split(' '))
         {
-            frame.Notices.Clear();
-            notices.Poll(frame.Notices, step[0] == 'F', step[1] == 'M');
-            feed.Frame(frame);
+            if (e is "F" or "f") notices.Focus(e == "F");
+            else notices.Minimize(e == "M");
         }
+        var frame = new FrameInput();
+        frame.Notices.AddRange(notices.Pending);
+        new LoopFeed(loop).Frame(frame);
         Assert.Equal(expected, string.Join(' ', heard));
     }
 }

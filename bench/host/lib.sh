@@ -1,0 +1,60 @@
+# Shared by the host benchmarks: where the builds are, and how to read a process's CPU and memory.
+HERE=$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)
+ROOT=$(cd "$HERE/../.." && pwd)
+WORK=${BENCH_WORK:-/tmp/pixadel-bench}
+mkdir -p "$WORK"
+PIXADEL_JIT=${PIXADEL_JIT:-$ROOT/src/Pixadel.Desktop/bin/Release/net10.0/pixadel}
+PIXADEL_AOT=${PIXADEL_AOT:-$WORK/aot/pixadel}
+# Today's main before the move, when it is checked out and built there (else left out).
+BASELINE=${BASELINE:-/work/baseline/src/Pixadel.Desktop/bin/Release/net10.0/pixadel}
+LTRIS=${LTRIS:-/usr/games/ltris}
+QUADRAPASSEL=${QUADRAPASSEL:-/usr/games/quadrapassel}
+XVFB=(xvfb-run -a -s "-screen 0 1600x2600x24")
+
+# Builds the JIT and the native (AOT) executables unless told not to (BENCH_BUILD=0).
+build() {
+  [ "${BENCH_BUILD:-1}" = 1 ] || return 0
+  dotnet build -c Release "$ROOT/src/Pixadel.Desktop" -v q -nologo >/dev/null
+  dotnet publish "$ROOT/src/Pixadel.Desktop" -c Release -r linux-x64 -p:PublishAot=true -o "$WORK/aot" -v q -nologo >/dev/null
+}
+
+xwatch() {
+  [ -x "$WORK/xwatch" ] || gcc -O2 -o "$WORK/xwatch" "$HERE/xwatch.c" -lX11 -l:libXdamage.so.1
+  "$WORK/xwatch" "$@"
+}
+
+# CPU time of each thread of a process so far: "thread nanoseconds" lines.
+cpu_threads() {
+  local a b c f
+  for f in /proc/"$1"/task/*/schedstat; do
+    read -r a b c < "$f" 2>/dev/null && echo "$(basename "$(dirname "$f")") $a"
+  done
+}
+
+# CPU in nanoseconds between two cpu_threads readings, thread by thread: a thread that ended in
+# between would otherwise take its whole past off the sum. (What an ended thread used in the
+# interval is lost; /proc/PID/stat's ticks, to 10 ms, count it.)
+cpu_delta() {
+  awk 'NR==FNR {before[$1]=$2; next} {t += $2 - ($1 in before ? before[$1] : 0)} END {print t + 0}' "$1" "$2"
+}
+
+# CPU of the whole process in clock ticks (usually 10 ms), ended threads included.
+cpu_ticks() { awk '{print $14 + $15}' /proc/"$1"/stat; }
+
+# Resident and private dirty memory of a process, in kB.
+memory_kb() {
+  awk '/^Rss:/{r=$2} /^Private_Dirty:/{p=$2} END{print r, p}' /proc/"$1"/smaps_rollup
+}
+
+# The process id of the program a wrapper started (the newest process of that name under it).
+program_pid() {
+  local parent=$1 name=$2
+  for _ in $(seq 100); do
+    local p
+    p=$(pgrep -n -P "$parent" -f "$name" || true)
+    [ -n "$p" ] && { echo "$p"; return; }
+    sleep 0.05
+  done
+}
+
+seconds() { awk -v n="$1" 'BEGIN{printf "%.3f", n/1e9}'; }

@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Runs inside its own virtual display: starts one program, does what ACTION says to it, and at
+# the same fixed moments as its siblings (FROM and TO seconds after the start) reads its CPU
+# time and memory. Writes "LABEL cpu_seconds cpu_seconds_in_ticks rss_kB private_dirty_kB" to OUT.
+# Usage: measure.sh OUT LABEL ACTION FROM TO program [args...]
+set -euo pipefail
+source "$(dirname "$0")/lib.sh"
+out=$1 label=$2 action=$3 from=$4 to=$5
+shift 5
+start=$(date +%s.%N)
+"$@" >/dev/null 2>"$WORK/$label.err" &
+pid=$!
+at() { sleep "$(awk -v s="$start" -v t="$1" -v n="$(date +%s.%N)" 'BEGIN{d=s+t-n; print (d > 0 ? d : 0)}')"; }
+case $action in
+  pause)
+    # The window takes the focus, then loses it past the game's first 3 s: a Brick game pauses.
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1)
+    at 1; xdotool windowfocus "$wid" 2>/dev/null || true
+    at 4; xdotool windowfocus "$(xwininfo -root | awk '/Window id:/{print $4}')" 2>/dev/null || true
+    ;;
+  demo)
+    # ltris: New Game, then Start Game with the game set to Demo (its default).
+    at 1.5; xdotool mousemove 160 267; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+    sleep 0.5; xdotool mousemove 160 225; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+    ;;
+esac
+at "$from"; cpu_threads "$pid" > "$WORK/$label.cpu0"; t0=$(cpu_ticks "$pid")
+at "$to"; cpu_threads "$pid" > "$WORK/$label.cpu1"; t1=$(cpu_ticks "$pid")
+mem=$(memory_kb "$pid")
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+ticks=$(awk -v a="$t0" -v b="$t1" -v hz="$(getconf CLK_TCK)" 'BEGIN{printf "%.2f", (b - a) / hz}')
+echo "$label $(seconds "$(cpu_delta "$WORK/$label.cpu0" "$WORK/$label.cpu1")") $ticks $mem" >> "$out"

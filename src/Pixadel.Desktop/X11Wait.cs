@@ -1,0 +1,74 @@
+using System.Runtime.InteropServices;
+using SDL;
+using static SDL.SDL3;
+
+namespace Pixadel.Desktop;
+
+/// <summary>
+/// Waits for the X server's next event on its connection itself. SDL's own wait does a full
+/// round of its event pump on every call, which on a still screen costs more than the frame;
+/// here the pump runs only when the server has sent something.
+/// </summary>
+internal sealed unsafe partial class X11Wait
+{
+    private readonly nint display;
+    private readonly int fd;
+
+    private X11Wait(nint display, int fd)
+    {
+        this.display = display;
+        this.fd = fd;
+    }
+
+    /// <summary>The waiter for a window on X11, or null on any other video driver.</summary>
+    public static X11Wait? For(SDL_Window* window)
+    {
+        if (!OperatingSystem.IsLinux() || SDL_GetCurrentVideoDriver() != "x11") return null;
+        var display = SDL_GetPointerProperty(SDL_GetWindowProperties(window), SDL_PROP_WINDOW_X11_DISPLAY_POINTER, 0);
+        if (display == 0) return null;
+        try
+        {
+            var fd = XConnectionNumber(display);
+            // A wait for nothing, at once: a C library that cannot be found shows here and not in the middle of a run.
+            _ = Poll(null, 0, 0);
+            return fd < 0 ? null : new X11Wait(display, fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Sleeps until the server has something to say or <paramref name="timeoutMs"/> has passed; true when it has.</summary>
+    public bool Wait(int timeoutMs)
+    {
+        _ = XFlush(display);
+        // Events that Xlib has already read off the connection (while presenting, say) would never make it readable.
+        if (XEventsQueued(display, QueuedAlready) > 0) return true;
+        var p = new PollFd { Fd = fd, Events = PollIn };
+        return Poll(&p, 1, timeoutMs) > 0;
+    }
+
+    private const int QueuedAlready = 0;
+    private const short PollIn = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XEventsQueued(nint display, int mode);
+
+    [LibraryImport("libc.so.6", EntryPoint = "poll")]
+    private static partial int Poll(PollFd* fds, nuint count, int timeout);
+}
