@@ -4,6 +4,8 @@ namespace Pixadel.Desktop.Rendering;
 internal struct Glyph
 {
     public bool Ready;
+    /// <summary>Asked for this frame, to be rasterised with the others before drawing begins.</summary>
+    public bool Wanted;
     /// <summary>Atlas page, or -1 for a glyph with nothing to draw (a space).</summary>
     public int Page;
     /// <summary>Bitmap offset from the pen on the baseline and bitmap size, in raster pixels (y down).</summary>

@@ -16,12 +16,14 @@ internal sealed unsafe class GlyphCache : IDisposable
     private const int MaxRaster = 480;
     // Pages beyond this are cleared, all at once, at the start of the next frame.
     private const int MaxPages = 4;
+    // Fewer glyphs than this are not worth waking other threads for.
+    private const int ParallelFrom = 8;
 
     private readonly SDL_Renderer* renderer;
     private readonly Action<string> log;
     private readonly List<Page> pages = new();
     private readonly Dictionary<int, SizedFace> faces = new();
-    private byte[] coverage = new byte[64 * 64];
+    private readonly List<(SizedFace Face, int Slot)> wanted = new();
     private uint[] staging = new uint[64 * 64];
     private bool failed;
 
@@ -60,32 +62,62 @@ internal sealed unsafe class GlyphCache : IDisposable
     public ref readonly Glyph Get(SizedFace face, int slot)
     {
         ref var g = ref face.Glyphs[slot];
-        if (!g.Ready) Rasterise(face, slot, ref g);
+        if (!g.Ready)
+        {
+            var started = Stopwatch.GetTimestamp();
+            Store(face, slot, Raster.Of(face, slot));
+            RasterTime += Stopwatch.GetElapsedTime(started);
+        }
         return ref g;
     }
 
-    private void Rasterise(SizedFace face, int slot, ref Glyph g)
+    /// <summary>Notes that the frame about to be drawn needs this glyph.</summary>
+    public void Want(SizedFace face, int slot)
     {
+        ref var g = ref face.Glyphs[slot];
+        if (g.Ready || g.Wanted) return;
+        g.Wanted = true;
+        wanted.Add((face, slot));
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs asked for with <see cref="Want"/>, on all cores when there are many
+    /// (a new screen, a new window size), and puts them in the atlas before anything is drawn:
+    /// changing a texture that queued drawing still uses would make SDL draw first.
+    /// </summary>
+    public void RasteriseWanted()
+    {
+        if (wanted.Count == 0) return;
         var started = Stopwatch.GetTimestamp();
+        var rasters = new Raster[wanted.Count];
+        if (wanted.Count >= ParallelFrom)
+            Parallel.For(0, rasters.Length, i => rasters[i] = Raster.Of(wanted[i].Face, wanted[i].Slot));
+        else
+            for (var i = 0; i < rasters.Length; i++) rasters[i] = Raster.Of(wanted[i].Face, wanted[i].Slot);
+        for (var i = 0; i < rasters.Length; i++) Store(wanted[i].Face, wanted[i].Slot, rasters[i]);
+        wanted.Clear();
+        RasterTime += Stopwatch.GetElapsedTime(started);
+    }
+
+    /// <summary>Puts a rasterised glyph into the atlas and records where.</summary>
+    private void Store(SizedFace face, int slot, Raster raster)
+    {
+        ref var g = ref face.Glyphs[slot];
         g.Ready = true;
+        g.Wanted = false;
         g.Page = -1;
-        var (x0, y0, x1, y1) = face.File.Box(slot, face.RasterScale);
-        g.X0 = x0;
-        g.Y0 = y0;
-        g.Width = x1 - x0;
-        g.Height = y1 - y0;
-        if (g.Width <= 0 || g.Height <= 0 || failed) return;
+        g.X0 = raster.X0;
+        g.Y0 = raster.Y0;
+        g.Width = raster.Width;
+        g.Height = raster.Height;
+        Rasterised++;
+        if (raster.Coverage is null || failed) return;
 
-        // One clear texel around each glyph, so that filtering at its edge reads nothing of a neighbour.
-        var w = g.Width + 2;
-        var h = g.Height + 2;
+        var w = raster.Width + 2;
+        var h = raster.Height + 2;
         if (!Place(w, h, out var page, out var x, out var y)) return;
-
-        if (coverage.Length < w * h) coverage = new byte[w * h * 2];
         if (staging.Length < w * h) staging = new uint[w * h * 2];
-        Array.Clear(coverage, 0, w * h);
-        fixed (byte* c = coverage)
-            face.File.Rasterise(slot, face.RasterScale, c + w + 1, g.Width, g.Height, w);
+        var coverage = raster.Coverage;
         for (var i = 0; i < w * h; i++) staging[i] = (uint)coverage[i] << 24 | 0xFFFFFFu;
         var rect = new SDL_Rect { x = x, y = y, w = w, h = h };
         fixed (uint* s = staging)
@@ -96,8 +128,6 @@ internal sealed unsafe class GlyphCache : IDisposable
         g.V0 = (y + 1) / (float)PageSize;
         g.U1 = (x + 1 + g.Width) / (float)PageSize;
         g.V1 = (y + 1 + g.Height) / (float)PageSize;
-        Rasterised++;
-        RasterTime += Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>Finds room for a <paramref name="w"/> × <paramref name="h"/> cell: on a shelf of about its height, on a new shelf, or on a new page.</summary>
@@ -125,6 +155,20 @@ internal sealed unsafe class GlyphCache : IDisposable
         foreach (var page in pages) SDL3.SDL_DestroyTexture(page.Texture);
         pages.Clear();
         faces.Clear();
+    }
+
+    /// <summary>One glyph's coverage, one byte a pixel with a clear border of one pixel; null when it has no pixels.</summary>
+    private readonly record struct Raster(int X0, int Y0, int Width, int Height, byte[]? Coverage)
+    {
+        public static Raster Of(SizedFace face, int slot)
+        {
+            var (x0, y0, x1, y1) = face.File.Box(slot, face.RasterScale);
+            int w = x1 - x0, h = y1 - y0;
+            if (w <= 0 || h <= 0) return new Raster(x0, y0, 0, 0, null);
+            var coverage = new byte[(w + 2) * (h + 2)];
+            fixed (byte* c = coverage) face.File.Rasterise(slot, face.RasterScale, c + w + 3, w, h, w + 2);
+            return new Raster(x0, y0, w, h, coverage);
+        }
     }
 
     private sealed class Page(SDL_Texture* texture)

@@ -138,6 +138,15 @@ internal sealed unsafe class Renderer : IDisposable
         }
 
         var items = list.Items;
+        if (ppu > 0)
+        {
+            // New glyphs all at once, before the first triangle is queued.
+            foreach (ref readonly var item in items)
+                if (item.Look is TextLabel label && label.Color.A > 0)
+                    text.Want(label.Text, LabelPixels(label, in item), label.Bold);
+            glyphs.RasteriseWanted();
+        }
+
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -258,12 +267,14 @@ internal sealed unsafe class Renderer : IDisposable
     private void DrawText(TextLabel label, in DrawItem item)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Color.A == 0) return;
-        var px = label.Height * MathF.Abs(item.Scale.Y) * ppu;
+        var px = LabelPixels(label, in item);
         var wrap = label.WrapWidth > 0 ? label.WrapWidth * MathF.Abs(item.Scale.X) * ppu : 0;
         var (sin, cos) = MathF.SinCos(item.Angle * (MathF.PI / 180f));
         text.Draw(label.Text, px, label.Bold, label.Align, wrap, ToScreen(new Vector2(item.Position.X, item.Position.Y)),
             sin, cos, ToSdl(label.Color));
     }
+
+    private float LabelPixels(TextLabel label, in DrawItem item) => label.Height * MathF.Abs(item.Scale.Y) * ppu;
 
     private void DrawIcon(IconLook icon, in DrawItem item)
     {

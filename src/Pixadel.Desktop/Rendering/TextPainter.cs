@@ -23,6 +23,15 @@ internal sealed class TextPainter
         this.glyphs = glyphs;
     }
 
+    /// <summary>Asks the atlas for the glyphs that <see cref="Draw"/> will need for the same text and height.</summary>
+    public void Want(string text, float pixelHeight, bool bold)
+    {
+        var px = (int)MathF.Round(pixelHeight);
+        if (px < 1 || string.IsNullOrEmpty(text)) return;
+        var face = glyphs.Face(bold, px);
+        for (var i = 0; i < text.Length;) glyphs.Want(face, Codepoints.Next(text, ref i));
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/> <paramref name="pixelHeight"/> pixels high around
     /// <paramref name="anchor"/>, turned by the angle whose sine and cosine are given.
