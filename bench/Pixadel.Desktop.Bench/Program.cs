@@ -6,6 +6,8 @@ using Pixadel.Desktop.Bench;
 //                                                    the game's screens as PNGs, drawn without the game's window
 //   drivers [--drivers a,b] [--sizes …] [--screens …] [--measured N]
 //                                                    CPU per frame of each render driver on the real screens
+//   startup [--sizes WxH] [--screens A,…] [--driver …]
+//                                                    start-up costs: drivers, faces, the first frame's glyphs
 // Every driver but "offscreen" needs a display: run under xvfb-run -a -s "-screen 0 2560x2560x24".
 var o = Options.Parse(args);
 return o.Command switch
@@ -13,11 +15,12 @@ return o.Command switch
     "render" => RenderBench.Run(o),
     "shots" => ShotsCommand.Run(o),
     "drivers" => DriverBench.Run(o),
+    "startup" => StartupBench.Run(o),
     _ => Unknown(o.Command),
 };
 
 static int Unknown(string command)
 {
-    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots or drivers)");
+    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, drivers or startup)");
     return 2;
 }

@@ -34,6 +34,20 @@ internal sealed unsafe class FontFile
         }
     }
 
+    /// <summary>Starts reading both faces on a worker thread, so that the first frame finds them ready.</summary>
+    public static void LoadInBackground() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            _ = regular.Value;
+            _ = bold.Value;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
+        {
+            // Kept by the Lazy: the first text drawn on the main thread raises it there.
+        }
+    });
+
     public static FontFile Regular => regular.Value;
     public static FontFile Bold => bold.Value;
 

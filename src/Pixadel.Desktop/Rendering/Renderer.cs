@@ -15,7 +15,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Names the SDL render driver to use instead of the default ("software", "opengl", …).</summary>
     public const string DriverVariable = "PIXADEL_RENDERER";
 
-    private const string SoftwareDriver = "software";
     private const float BevelEdge = 0.12f;
 
     private readonly Mesh mesh = new();
@@ -39,7 +38,7 @@ internal sealed unsafe class Renderer : IDisposable
         glyphs = new GlyphCache(renderer, log);
         text = new TextPainter(mesh, glyphs);
         icons = new IconPainter(shapes);
-        if (DriverName == SoftwareDriver)
+        if (DriverName == DriverChoice.Software)
         {
             // SDL's rasteriser truncates positions to whole pixels; half a pixel turns that into rounding.
             mesh.Nudge = new Vector2(0.5f);
@@ -61,26 +60,42 @@ internal sealed unsafe class Renderer : IDisposable
 
     internal SDL_Renderer* Handle => renderer;
 
-    /// <summary>Creates the renderer for <paramref name="window"/>; null, with a one-line reason, when none can start.</summary>
+    /// <summary>
+    /// Creates the renderer for <paramref name="window"/>: the driver named in
+    /// <see cref="DriverVariable"/>, else the cheapest for this machine (see <see cref="DriverChoice"/>).
+    /// Null, with a one-line reason, when none can start.
+    /// </summary>
     public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error)
     {
+        FontFile.LoadInBackground();
         var asked = Environment.GetEnvironmentVariable(DriverVariable)?.Trim();
         if (!string.IsNullOrEmpty(asked))
         {
-            if (CreateWithDriver(window, asked, log, out _) is { } chosen)
-            {
-                error = null;
-                return chosen;
-            }
+            if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
             log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
         }
-        return CreateWithDriver(window, null, log, out error);
+        if (DriverChoice.First() is { } first && CreateWithDriver(window, first, log, out _) is { } early) return Chosen(early, out error);
+
+        var renderer = CreateWithDriver(window, null, log, out error);
+        if (renderer is not null && DriverChoice.IsSoftwareGl(renderer.renderer, out _))
+        {
+            // OpenGL without a GPU: SDL's own software renderer costs less.
+            renderer.Dispose();
+            renderer = CreateWithDriver(window, DriverChoice.Software, log, out _) ?? CreateWithDriver(window, null, log, out error);
+        }
+        return renderer;
+
+        static Renderer Chosen(Renderer r, out string? error)
+        {
+            error = null;
+            return r;
+        }
     }
 
     /// <summary>Creates a renderer with the SDL render driver <paramref name="driver"/>, or SDL's own choice when null.</summary>
     internal static Renderer? CreateWithDriver(SDL_Window* window, string? driver, Action<string> log, out string? error)
     {
-        if (driver == SoftwareDriver)
+        if (driver is null or DriverChoice.Software)
         {
             // Without this SDL presents a software frame on X11 by uploading it to OpenGL, which on a
             // software rasteriser costs more than drawing it; straight to the window is cheaper.
