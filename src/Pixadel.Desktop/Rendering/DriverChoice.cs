@@ -18,9 +18,6 @@ internal static unsafe class DriverChoice
     // What OpenGL drivers that rasterise on the CPU call themselves.
     private static readonly string[] SoftwareGl = ["llvmpipe", "softpipe", "swrast", "software", "gdi generic", "swr"];
 
-    /// <summary>The driver to try first without asking OpenGL: software where no GPU device exists at all.</summary>
-    public static string? First() => OperatingSystem.IsLinux() && !HasGpuDevice() ? Software : null;
-
     /// <summary>True when <paramref name="renderer"/> draws through OpenGL that rasterises on the CPU.</summary>
     public static bool IsSoftwareGl(SDL_Renderer* renderer, out string? glName)
     {
@@ -37,9 +34,10 @@ internal static unsafe class DriverChoice
         return false;
     }
 
-    /// <summary>Whether the kernel offers any GPU device; without one Mesa can only rasterise on the CPU.</summary>
-    private static bool HasGpuDevice()
+    /// <summary>Whether the machine may have a GPU: on Linux, whether the kernel offers a GPU device, without which Mesa can only rasterise on the CPU.</summary>
+    public static bool HasGpuDevice()
     {
+        if (!OperatingSystem.IsLinux()) return true;
         try
         {
             return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();

@@ -89,14 +89,21 @@ internal sealed unsafe class GlyphCache : IDisposable
     {
         if (wanted.Count == 0) return;
         var started = Stopwatch.GetTimestamp();
-        var rasters = new Raster[wanted.Count];
-        if (wanted.Count >= ParallelFrom)
-            Parallel.For(0, rasters.Length, i => rasters[i] = Raster.Of(wanted[i].Face, wanted[i].Slot));
-        else
-            for (var i = 0; i < rasters.Length; i++) rasters[i] = Raster.Of(wanted[i].Face, wanted[i].Slot);
+        var rasters = RasteriseAll(wanted);
         for (var i = 0; i < rasters.Length; i++) Store(wanted[i].Face, wanted[i].Slot, rasters[i]);
         wanted.Clear();
         RasterTime += Stopwatch.GetElapsedTime(started);
+    }
+
+    // Apart from the caller, whose every frame would otherwise allocate the lambda's closure.
+    private static Raster[] RasteriseAll(List<(SizedFace Face, int Slot)> list)
+    {
+        var rasters = new Raster[list.Count];
+        if (list.Count >= ParallelFrom)
+            Parallel.For(0, rasters.Length, i => rasters[i] = Raster.Of(list[i].Face, list[i].Slot));
+        else
+            for (var i = 0; i < rasters.Length; i++) rasters[i] = Raster.Of(list[i].Face, list[i].Slot);
+        return rasters;
     }
 
     /// <summary>Puts a rasterised glyph into the atlas and records where.</summary>

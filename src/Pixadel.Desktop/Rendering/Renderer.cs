@@ -65,7 +65,11 @@ internal sealed unsafe class Renderer : IDisposable
     /// <see cref="DriverVariable"/>, else the cheapest for this machine (see <see cref="DriverChoice"/>).
     /// Null, with a one-line reason, when none can start.
     /// </summary>
-    public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error)
+    public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error) =>
+        Create(window, log, DriverChoice.HasGpuDevice(), out error);
+
+    /// <summary>As <see cref="Create(SDL_Window*, Action{string}, out string?)"/>, told whether the machine has a GPU device.</summary>
+    internal static Renderer? Create(SDL_Window* window, Action<string> log, bool gpuDevice, out string? error)
     {
         FontFile.LoadInBackground();
         var asked = Environment.GetEnvironmentVariable(DriverVariable)?.Trim();
@@ -74,7 +78,8 @@ internal sealed unsafe class Renderer : IDisposable
             if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
             log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
         }
-        if (DriverChoice.First() is { } first && CreateWithDriver(window, first, log, out _) is { } early) return Chosen(early, out error);
+        // Without a GPU there is no need to start OpenGL only to find that it rasterises on the CPU.
+        if (!gpuDevice && CreateWithDriver(window, DriverChoice.Software, log, out _) is { } early) return Chosen(early, out error);
 
         var renderer = CreateWithDriver(window, null, log, out error);
         if (renderer is not null && DriverChoice.IsSoftwareGl(renderer.renderer, out _))

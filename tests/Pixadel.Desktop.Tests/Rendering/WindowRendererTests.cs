@@ -18,12 +18,15 @@ public class WindowRendererTests(ITestOutputHelper output)
     private static readonly Color Red = new(230, 40, 40);
 
     [Theory]
-    [InlineData(null, null)]
-    [InlineData("software", "software")]
-    [InlineData("opengl", "opengl")]
+    [InlineData(null, false, null)]
+    // A GPU device, as on a desktop running the tests under Xvfb: OpenGL is asked whether it
+    // rasterises on the CPU, and on this display it does.
+    [InlineData(null, true, null)]
+    [InlineData("software", false, "software")]
+    [InlineData("opengl", false, "opengl")]
     // A driver SDL does not have: one line, and the default.
-    [InlineData("no-such-driver", null)]
-    public unsafe void Draws_into_a_window_and_saves_what_it_drew(string? asked, string? expected)
+    [InlineData("no-such-driver", false, null)]
+    public unsafe void Draws_into_a_window_and_saves_what_it_drew(string? asked, bool gpuDevice, string? expected)
     {
         if (!Needs.Display(output)) return;
         var log = new List<string>();
@@ -47,7 +50,7 @@ public class WindowRendererTests(ITestOutputHelper output)
             Environment.SetEnvironmentVariable(Renderer.DriverVariable, asked);
             try
             {
-                using var renderer = Renderer.Create(window, log.Add, out var error);
+                using var renderer = Renderer.Create(window, log.Add, gpuDevice, out var error);
                 Assert.True(renderer is not null, error);
                 driver = renderer.DriverName;
                 int w, h;
@@ -65,6 +68,8 @@ public class WindowRendererTests(ITestOutputHelper output)
         });
 
         output.WriteLine($"driver {driver}; log: {string.Join(" | ", log)}");
+        // Under Xvfb OpenGL is Mesa's rasteriser on the CPU, so the default is always SDL's software renderer.
+        if (asked is null && Needs.InCi) Assert.Equal("software", driver);
         Assert.Null(saveError);
         if (expected is not null) Assert.Equal(expected, driver);
         if (asked is null or "software" or "opengl") Assert.Empty(log);
