@@ -31,7 +31,7 @@ internal static class Offscreen
         try
         {
             renderer.Draw(loop.DrawList, width, height);
-            var dir = Path.Combine(AppContext.BaseDirectory, "shots");
+            var dir = Path.Combine(AppContext.BaseDirectory, "shots", "sdl");
             Directory.CreateDirectory(dir);
             var file = Path.Combine(dir, $"{name}-{width}x{height}.png");
             Assert.True(renderer.SavePng(file, out var saveError), saveError);

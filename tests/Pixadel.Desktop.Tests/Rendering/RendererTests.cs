@@ -5,6 +5,9 @@ using static Pixadel.Desktop.Tests.Rendering.Offscreen;
 
 namespace Pixadel.Desktop.Tests.Rendering;
 
+// Inside the namespace, so that it wins over the Raylib renderer of the same name in Pixadel.Desktop.
+using Pixadel.Desktop.Rendering;
+
 /// <summary>Draws every kind of look with the software renderer on a surface and reads the pixels back.</summary>
 // One at a time with the window tests: the window's test stops SDL when it is done, renderers and all.
 [Collection(RaylibCollection.Name)]
@@ -261,6 +264,23 @@ public class RendererTests(ITestOutputHelper output)
         }
         var (px, _) = Shoot(Build, 300, 300, $"order-{redLayer}-{greenLayer}-{redZ}", output);
         Assert.True(px[150, 150].Near(Rgba.Of(top == "red" ? Red : Green)), $"{top} should be on top, found {px[150, 150]}");
+    }
+
+    [Fact]
+    public unsafe void A_screenshot_holds_what_was_drawn_or_says_why_it_cannot_be_written()
+    {
+        var loop = Run(Card, 270, 480, 2);
+        using var renderer = Renderer.CreateOffscreen(270, 480, output.WriteLine, out var error) ?? throw new InvalidOperationException(error);
+        using var dir = new TempDir();
+        renderer.Draw(loop.DrawList, 270, 480);
+        Assert.True(renderer.SavePng(dir.File("frame.png"), out error), error);
+        var saved = Pixels.Load(dir.File("frame.png"));
+        Assert.Equal(0, saved.Differences(Pixels.Take(renderer.ReadBack(out _))));
+        Assert.True(saved.Count(c => c.Near(Rgba.Of(Red))) > 100);
+
+        var nowhere = dir.File("missing/frame.png");
+        Assert.False(renderer.SavePng(nowhere, out error));
+        Assert.Contains(nowhere, error);
     }
 
     [Fact]
