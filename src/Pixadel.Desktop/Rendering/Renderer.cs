@@ -1,118 +1,325 @@
 using System.Numerics;
 using Pixadel.Engine;
 using SDL;
-using static SDL.SDL3;
+using EColor = Pixadel.Engine.Color;
 
 namespace Pixadel.Desktop.Rendering;
 
 /// <summary>
-/// A plain drawing of the list for running the window: boxes as flat quads, fades and bursts;
-/// no text or icons. The full renderer replaces this file.
+/// Turns the engine's draw list into pixels through SDL's renderer: every look as triangles
+/// (<c>SDL_RenderGeometry</c>) with smoothed edges, text from glyph atlases. Nothing here
+/// allocates once warm.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
-    private readonly SDL_Renderer* renderer;
-    private readonly SDL_Vertex[] quad = new SDL_Vertex[4];
-    private readonly int[] indices = [0, 1, 2, 0, 2, 3];
+    /// <summary>Names the SDL render driver to use instead of the default ("software", "opengl", …).</summary>
+    public const string DriverVariable = "PIXADEL_RENDERER";
 
-    private Renderer(SDL_Renderer* renderer, string driver)
+    private const float BevelEdge = 0.12f;
+
+    private readonly Mesh mesh = new();
+    private readonly Shapes shapes;
+    private readonly GlyphCache glyphs;
+    private readonly TextPainter text;
+    private readonly IconPainter icons;
+    private readonly SDL_Surface* ownedSurface;
+    private SDL_Renderer* renderer;
+
+    private Vector2 window;
+    private Vector2 camCenter;
+    private float ppu;
+
+    private Renderer(SDL_Renderer* renderer, SDL_Surface* ownedSurface, Action<string> log)
     {
         this.renderer = renderer;
-        DriverName = driver;
+        this.ownedSurface = ownedSurface;
+        DriverName = SDL3.SDL_GetRendererName(renderer) ?? "unknown";
+        shapes = new Shapes(mesh);
+        glyphs = new GlyphCache(renderer, log);
+        text = new TextPainter(mesh, glyphs);
+        icons = new IconPainter(shapes);
+        if (DriverName == DriverChoice.Software)
+        {
+            // SDL's rasteriser truncates positions to whole pixels; half a pixel turns that into rounding.
+            mesh.Nudge = new Vector2(0.5f);
+            shapes.SplitOpaque = true;
+        }
     }
 
     public string DriverName { get; }
 
-    public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error)
+    /// <summary>Pixels per world unit in the last drawn frame.</summary>
+    public float PixelsPerUnit => ppu;
+
+    /// <summary>The glyph atlas, for measuring what text costs.</summary>
+    internal GlyphCache Glyphs => glyphs;
+
+    /// <summary>Calls to SDL's renderer, and triangles, in the last drawn frame.</summary>
+    internal int Calls { get; private set; }
+    internal int Triangles { get; private set; }
+
+    internal SDL_Renderer* Handle => renderer;
+
+    /// <summary>
+    /// Creates the renderer for <paramref name="window"/>: the driver named in
+    /// <see cref="DriverVariable"/>, else the cheapest for this machine (see <see cref="DriverChoice"/>).
+    /// Null, with a one-line reason, when none can start.
+    /// </summary>
+    public static Renderer? Create(SDL_Window* window, Action<string> log, out string? error) =>
+        Create(window, log, DriverChoice.HasGpuDevice(), out error);
+
+    /// <summary>As <see cref="Create(SDL_Window*, Action{string}, out string?)"/>, told whether the machine has a GPU device.</summary>
+    internal static Renderer? Create(SDL_Window* window, Action<string> log, bool gpuDevice, out string? error)
     {
-        SDL_SetHint(SDL_HINT_RENDER_DRIVER, "software");
-        var r = SDL_CreateRenderer(window, (byte*)null);
-        if (r is null)
+        FontFile.LoadInBackground();
+        var asked = Environment.GetEnvironmentVariable(DriverVariable)?.Trim();
+        if (!string.IsNullOrEmpty(asked))
         {
-            error = $"no renderer for the window ({SDL_GetError()})";
-            return null;
+            if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
+            log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
         }
-        SDL_SetRenderDrawBlendMode(r, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        error = null;
-        return new Renderer(r, SDL_GetRendererName(r) ?? "?");
+        // Without a GPU there is no need to start OpenGL only to find that it rasterises on the CPU.
+        if (!gpuDevice && CreateWithDriver(window, DriverChoice.Software, log, out _) is { } early) return Chosen(early, out error);
+
+        var renderer = CreateWithDriver(window, null, log, out error);
+        if (renderer is not null && DriverChoice.IsSoftwareGl(renderer.renderer, out _))
+        {
+            // OpenGL without a GPU: SDL's own software renderer costs less.
+            renderer.Dispose();
+            renderer = CreateWithDriver(window, DriverChoice.Software, log, out _) ?? CreateWithDriver(window, null, log, out error);
+        }
+        return renderer;
+
+        static Renderer Chosen(Renderer r, out string? error)
+        {
+            error = null;
+            return r;
+        }
     }
 
+    /// <summary>Creates a renderer with the SDL render driver <paramref name="driver"/>, or SDL's own choice when null.</summary>
+    internal static Renderer? CreateWithDriver(SDL_Window* window, string? driver, Action<string> log, out string? error)
+    {
+        if (driver is null or DriverChoice.Software)
+        {
+            // Without this SDL presents a software frame on X11 by uploading it to OpenGL, which on a
+            // software rasteriser costs more than drawing it; straight to the window is cheaper.
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        }
+        var r = driver is null ? SDL3.SDL_CreateRenderer(window, (byte*)null) : SDL3.SDL_CreateRenderer(window, driver);
+        if (r is null)
+        {
+            error = $"no renderer for the window ({SDL3.SDL_GetError()})";
+            return null;
+        }
+        error = null;
+        return new Renderer(r, null, log);
+    }
+
+    /// <summary>A software renderer drawing into a surface of its own, for screenshots and tests without a display.</summary>
+    public static Renderer? CreateOffscreen(int width, int height, Action<string> log, out string? error)
+    {
+        var surface = SDL3.SDL_CreateSurface(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888);
+        if (surface is null)
+        {
+            error = $"no {width}x{height} surface ({SDL3.SDL_GetError()})";
+            return null;
+        }
+        var r = SDL3.SDL_CreateSoftwareRenderer(surface);
+        if (r is null)
+        {
+            error = $"no software renderer ({SDL3.SDL_GetError()})";
+            SDL3.SDL_DestroySurface(surface);
+            return null;
+        }
+        error = null;
+        return new Renderer(r, surface, log);
+    }
+
+    /// <summary>Clears and draws <paramref name="list"/> into the back buffer of <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/> pixels; does not present.</summary>
     public void Draw(DrawList list, int pixelWidth, int pixelHeight)
     {
+        window = new Vector2(pixelWidth, pixelHeight);
+        glyphs.BeginFrame();
+        mesh.Begin(renderer);
         var bg = list.Background;
-        SDL_SetRenderDrawColor(renderer, bg.R, bg.G, bg.B, 255);
-        SDL_RenderClear(renderer);
-        var cam = list.Camera;
-        var ppu = cam is not null && cam.OrthographicSize > 0 ? pixelHeight / (2f * cam.OrthographicSize) : 0;
-        var center = cam?.Center ?? Vector2.Zero;
-        Vector2 ToScreen(Vector2 w) => new(pixelWidth * 0.5f + (w.X - center.X) * ppu, pixelHeight * 0.5f - (w.Y - center.Y) * ppu);
+        SDL3.SDL_SetRenderDrawColor(renderer, bg.R, bg.G, bg.B, 255);
+        SDL3.SDL_RenderClear(renderer);
 
-        foreach (ref readonly var item in list.Items)
+        var cam = list.Camera;
+        if (cam is not null && cam.OrthographicSize > 0 && pixelHeight > 0)
         {
+            ppu = pixelHeight / (2f * cam.OrthographicSize);
+            camCenter = cam.Center;
+        }
+        else
+        {
+            ppu = 0;
+        }
+
+        var items = list.Items;
+        if (ppu > 0)
+        {
+            // New glyphs all at once, before the first triangle is queued.
+            foreach (ref readonly var item in items)
+                if (item.Look is TextLabel label && label.Color.A > 0)
+                    text.Want(label.Text, LabelPixels(label, in item), label.Bold);
+            glyphs.RasteriseWanted();
+        }
+
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
             switch (item.Look)
             {
                 case Fade fade:
-                    var a = Math.Clamp(fade.AlphaAt(item.Age), 0, 1);
-                    Quad(new Vector2(pixelWidth / 2f, pixelHeight / 2f), pixelWidth / 2f, pixelHeight / 2f, 0, 1, fade.Color, a);
+                    DrawFade(fade, item.Age);
                     break;
-                case BoxLook box when ppu > 0:
-                    var (sin, cos) = MathF.SinCos(item.Angle * (MathF.PI / 180f));
-                    var hw = box.Size.X * MathF.Abs(item.Scale.X) * ppu * 0.5f;
-                    var hh = box.Size.Y * MathF.Abs(item.Scale.Y) * ppu * 0.5f;
-                    var off = new Vector2(box.Offset.X * item.Scale.X, box.Offset.Y * item.Scale.Y) * ppu;
-                    var c = ToScreen(new Vector2(item.Position.X, item.Position.Y)) + new Vector2(off.X * cos - off.Y * sin, -(off.X * sin + off.Y * cos));
-                    if (box.Outline > 0)
-                    {
-                        var o = box.Outline * ppu;
-                        Quad(c, hw + o, hh + o, sin, cos, box.OutlineColor, 1);
-                    }
-                    Quad(c, hw, hh, sin, cos, box.Color, 1);
+                case var _ when ppu <= 0:
                     break;
-                case ParticleBurst burst when ppu > 0:
-                    for (var i = 0; i < burst.Count; i++)
-                    {
-                        var (offset, size, alpha) = burst.Sample(i, item.Age);
-                        if (alpha <= 0) continue;
-                        Quad(ToScreen(new Vector2(item.Position.X, item.Position.Y) + offset), size * ppu / 2, size * ppu / 2, 0, 1, burst.Color, alpha);
-                    }
+                case BoxLook box:
+                    DrawBox(box, in item);
+                    break;
+                case TextLabel label:
+                    DrawText(label, in item);
+                    break;
+                case IconLook icon:
+                    DrawIcon(icon, in item);
+                    break;
+                case ParticleBurst burst:
+                    DrawBurst(burst, in item);
                     break;
             }
         }
+        mesh.Flush();
+        Calls = mesh.Calls;
+        Triangles = mesh.Triangles;
     }
 
-    private void Quad(Vector2 c, float hw, float hh, float sin, float cos, Color color, float alpha)
-    {
-        var fc = new SDL_FColor { r = color.R / 255f, g = color.G / 255f, b = color.B / 255f, a = color.A / 255f * alpha };
-        ReadOnlySpan<Vector2> corners = [new(hw, hh), new(-hw, hh), new(-hw, -hh), new(hw, -hh)];
-        for (var i = 0; i < 4; i++)
-        {
-            var p = corners[i];
-            quad[i] = new SDL_Vertex
-            {
-                position = new SDL_FPoint { x = c.X + p.X * cos - p.Y * sin, y = c.Y - (p.X * sin + p.Y * cos) },
-                color = fc,
-            };
-        }
-        fixed (SDL_Vertex* v = quad)
-        fixed (int* ix = indices)
-            SDL_RenderGeometry(renderer, null, v, 4, ix, 6);
-    }
+    public void Present() => SDL3.SDL_RenderPresent(renderer);
 
-    public void Present() => SDL_RenderPresent(renderer);
-
+    /// <summary>Writes what <see cref="Draw"/> last drew as a PNG; call it before <see cref="Present"/>.</summary>
     public bool SavePng(string path, out string? error)
     {
-        var surface = SDL_RenderReadPixels(renderer, null);
-        if (surface is null)
+        var surface = ReadBack(out error);
+        if (surface is null) return false;
+        try
         {
-            error = SDL_GetError();
-            return false;
+            if (!SDL3.SDL_SavePNG(surface, Path.GetFullPath(path)))
+            {
+                error = $"cannot write {Path.GetFullPath(path)} ({SDL3.SDL_GetError()})";
+                return false;
+            }
+            return true;
         }
-        var ok = (bool)SDL_SavePNG(surface, path);
-        error = ok ? null : SDL_GetError();
-        SDL_DestroySurface(surface);
-        return ok;
+        finally
+        {
+            SDL3.SDL_DestroySurface(surface);
+        }
     }
 
-    public void Dispose() => SDL_DestroyRenderer(renderer);
+    /// <summary>A copy of the back buffer, which the caller destroys; null with a reason when it cannot be read.</summary>
+    internal SDL_Surface* ReadBack(out string? error)
+    {
+        var surface = SDL3.SDL_RenderReadPixels(renderer, null);
+        error = surface is null ? $"cannot read the frame back ({SDL3.SDL_GetError()})" : null;
+        return surface;
+    }
+
+    public void Dispose()
+    {
+        if (renderer is null) return;
+        glyphs.Dispose();
+        SDL3.SDL_DestroyRenderer(renderer);
+        renderer = null;
+        if (ownedSurface is not null) SDL3.SDL_DestroySurface(ownedSurface);
+    }
+
+    // ---- geometry ----
+
+    private Vector2 ToScreen(Vector2 world) =>
+        new(window.X * 0.5f + (world.X - camCenter.X) * ppu, window.Y * 0.5f - (world.Y - camCenter.Y) * ppu);
+
+    private static SDL_FColor ToSdl(EColor c, float alpha = 1) =>
+        new() { r = c.R / 255f, g = c.G / 255f, b = c.B / 255f, a = Math.Clamp(c.A / 255f * alpha, 0, 1) };
+
+    // ---- boxes ----
+
+    private void DrawBox(BoxLook box, in DrawItem item)
+    {
+        var sx = MathF.Abs(item.Scale.X);
+        var sy = MathF.Abs(item.Scale.Y);
+        var hw = box.Size.X * sx * ppu * 0.5f;
+        var hh = box.Size.Y * sy * ppu * 0.5f;
+        if (hw <= 0 || hh <= 0 || box.Color.A == 0 && (box.Outline <= 0 || box.OutlineColor.A == 0)) return;
+
+        var (sin, cos) = MathF.SinCos(item.Angle * (MathF.PI / 180f));
+        var center = ToScreen(new Vector2(item.Position.X, item.Position.Y))
+                     + Shapes.Turn(box.Offset.X * item.Scale.X * ppu, box.Offset.Y * item.Scale.Y * ppu, sin, cos);
+        var radius = Math.Clamp(box.Roundness, 0, 0.5f) * 2 * MathF.Min(hw, hh);
+
+        if (box.Outline > 0 && box.OutlineColor.A > 0)
+        {
+            var o = box.Outline * ppu * MathF.Max(sx, sy);
+            shapes.RoundedBox(center, hw + o, hh + o, radius > 0 ? radius + o : 0, sin, cos, ToSdl(box.OutlineColor));
+        }
+        if (box.Color.A == 0) return;
+
+        if (box.Bevel > 0)
+        {
+            // A dark box, a light one up and to the left of it, and the face inset on both.
+            var strength = Math.Clamp(box.Bevel, 0, 1);
+            var e = MathF.Max(1, MathF.Min(hw, hh) * 2 * BevelEdge);
+            var half = e * 0.5f;
+            shapes.RoundedBox(center, hw, hh, radius, sin, cos, ToSdl(box.Color.Lerp(EColor.Black.WithAlpha(box.Color.A), strength)));
+            shapes.RoundedBox(center - new Vector2(half, half), hw - half, hh - half, MathF.Max(0, radius - half), sin, cos,
+                ToSdl(box.Color.Lerp(EColor.White.WithAlpha(box.Color.A), strength)));
+            shapes.RoundedBox(center, hw - e, hh - e, MathF.Max(0, radius - e), sin, cos, ToSdl(box.Color));
+        }
+        else
+        {
+            shapes.RoundedBox(center, hw, hh, radius, sin, cos, ToSdl(box.Color));
+        }
+    }
+
+    // ---- text, icons, bursts, fades ----
+
+    private void DrawText(TextLabel label, in DrawItem item)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.A == 0) return;
+        var px = LabelPixels(label, in item);
+        var wrap = label.WrapWidth > 0 ? label.WrapWidth * MathF.Abs(item.Scale.X) * ppu : 0;
+        var (sin, cos) = MathF.SinCos(item.Angle * (MathF.PI / 180f));
+        text.Draw(label.Text, px, label.Bold, label.Align, wrap, ToScreen(new Vector2(item.Position.X, item.Position.Y)),
+            sin, cos, ToSdl(label.Color));
+    }
+
+    private float LabelPixels(TextLabel label, in DrawItem item) => label.Height * MathF.Abs(item.Scale.Y) * ppu;
+
+    private void DrawIcon(IconLook icon, in DrawItem item)
+    {
+        var size = icon.Size * MathF.Abs(item.Scale.Y) * ppu;
+        if (size < 1 || icon.Color.A == 0) return;
+        icons.Paint(icon.Icon, ToScreen(new Vector2(item.Position.X, item.Position.Y)), size, item.Angle,
+            MathF.Max(1, icon.Thickness * size), ToSdl(icon.Color));
+    }
+
+    private void DrawBurst(ParticleBurst burst, in DrawItem item)
+    {
+        var origin = new Vector2(item.Position.X, item.Position.Y);
+        for (var i = 0; i < burst.Count; i++)
+        {
+            var (offset, size, alpha) = burst.Sample(i, item.Age);
+            if (alpha <= 0 || size <= 0) continue;
+            var half = size * ppu * 0.5f;
+            shapes.RoundedBox(ToScreen(origin + offset), half, half, 0, 0, 1, ToSdl(burst.Color, alpha));
+        }
+    }
+
+    private void DrawFade(Fade fade, float age)
+    {
+        var alpha = Math.Clamp(fade.AlphaAt(age), 0, 1);
+        if (alpha <= 0) return;
+        shapes.Rect(0, 0, window.X, window.Y, ToSdl(fade.Color, alpha));
+    }
 }

@@ -1,0 +1,455 @@
+using System.Numerics;
+using SDL;
+
+namespace Pixadel.Desktop.Rendering;
+
+/// <summary>
+/// Filled shapes in screen pixels (y down) with smoothed edges and no multisampling: every
+/// outline gets a fringe one pixel wide, centred on the edge, whose alpha falls from the fill to
+/// nothing. The fill stops at the fringe's inner side, so nothing is drawn twice.
+/// </summary>
+internal sealed class Shapes
+{
+    private const float Fringe = 0.5f;
+    private const float MinPixel = 1e-3f;
+
+    private readonly Mesh mesh;
+    private Vector2[] outline = new Vector2[512];
+    private Vector2[] inner = new Vector2[512];
+    private Vector2[] outer = new Vector2[512];
+    private int count;
+
+    public Shapes(Mesh mesh) => this.mesh = mesh;
+
+    /// <summary>
+    /// Fills opaque insides without blending, upright boxes mostly as rectangles. SDL's software
+    /// renderer fills a rectangle many times faster than triangles, and blends a triangle through
+    /// a scratch surface the size of its bounds; a GPU gains nothing from either.
+    /// </summary>
+    public bool SplitOpaque { get; set; }
+
+    // ---- outlines ----
+
+    /// <summary>Starts a new outline.</summary>
+    public void Begin() => count = 0;
+
+    /// <summary>Adds a point to the outline; one too close to the last is dropped.</summary>
+    public void Point(Vector2 p)
+    {
+        if (count > 0 && Vector2.DistanceSquared(outline[count - 1], p) < MinPixel * MinPixel) return;
+        if (count == outline.Length) Grow();
+        outline[count++] = p;
+    }
+
+    /// <summary>
+    /// Fills the outline begun with <see cref="Begin"/>, which must be star-shaped about
+    /// <paramref name="centre"/> (every convex outline is, about any inside point).
+    /// </summary>
+    public void FillStar(Vector2 centre, SDL_FColor color)
+    {
+        var n = Close();
+        if (n < 3 || color.a <= 0 || !Ring(n)) return;
+        Fan(n, centre, color);
+        EmitFringe(n, color);
+    }
+
+    // ---- shapes ----
+
+    /// <summary>A box with round corners, turned about its centre by the angle whose sine and cosine are given (counter-clockwise on screen).</summary>
+    public void RoundedBox(Vector2 centre, float hw, float hh, float radius, float sin, float cos, SDL_FColor color)
+    {
+        if (hw <= 0 || hh <= 0 || color.a <= 0) return;
+        if (MathF.Abs(sin) < 1e-6f || MathF.Abs(cos) < 1e-6f)
+        {
+            var (ex, ey) = MathF.Abs(cos) > 0.5f ? (hw, hh) : (hh, hw);
+            UprightBox(centre, ex, ey, radius, color);
+            return;
+        }
+        Thin(ref hw, ref color);
+        Thin(ref hh, ref color);
+        radius = Math.Clamp(radius, 0, MathF.Min(hw, hh));
+        var round = radius >= Fringe;
+        var seg = round ? ArcSegments(radius, MathF.PI / 2) : 0;
+
+        // The ring straight from the geometry: each corner's points lie on a circle about the
+        // corner's centre, the fringe's sides on circles half a pixel smaller and larger.
+        count = 0;
+        while (outline.Length < 4 * (seg + 1)) Grow();
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var (sx, sy) = Corner(corner);
+            if (!round)
+            {
+                Put(centre, new Vector2(sx * hw, sy * hh), new Vector2(sx, sy) * Fringe, sin, cos);
+                continue;
+            }
+            var cc = new Vector2(sx * (hw - radius), sy * (hh - radius));
+            var a0 = corner * (MathF.PI / 2);
+            for (var k = 0; k <= seg; k++)
+            {
+                var (s, c) = MathF.SinCos(a0 + k * (MathF.PI / 2) / seg);
+                var dir = new Vector2(c, s);
+                Put(centre, cc + dir * radius, dir * Fringe, sin, cos);
+            }
+        }
+        Fan(count, centre, color);
+        EmitFringe(count, color);
+    }
+
+    /// <summary>
+    /// A box square to the screen, its sides on whole pixels: they are sharp without smoothing,
+    /// and the boxes of a bevel share their edges exactly. Only round corners get a fringe.
+    /// </summary>
+    private void UprightBox(Vector2 centre, float ex, float ey, float radius, SDL_FColor color)
+    {
+        var (l, r) = Edges(centre.X, ex, ref color);
+        var (t, b) = Edges(centre.Y, ey, ref color);
+        radius = Math.Clamp(radius, 0, MathF.Min(r - l, b - t) * 0.5f);
+        if (radius < Fringe)
+        {
+            Rect(l, t, r - l, b - t, color);
+            return;
+        }
+
+        var seg = ArcSegments(radius, MathF.PI / 2);
+        var per = seg + 1;
+        count = 0;
+        while (outline.Length < 4 * per) Grow();
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cc = CornerCentre(corner, l, t, r, b, radius);
+            var a0 = corner * (MathF.PI / 2);
+            for (var k = 0; k <= seg; k++)
+            {
+                var (s, c) = MathF.SinCos(a0 + k * (MathF.PI / 2) / seg);
+                var dir = new Vector2(c, -s);
+                outline[count] = cc + dir * radius;
+                inner[count] = cc + dir * (radius - Fringe);
+                outer[count] = cc + dir * (radius + Fringe);
+                count++;
+            }
+        }
+
+        if (SplitOpaque && color.a >= 1)
+        {
+            // The inside as three rectangles and four quarter discs.
+            Span<SDL_FRect> rects =
+            [
+                mesh.Snapped(l + radius, t, r - radius, b),
+                mesh.Snapped(l, t + radius, l + radius, b - radius),
+                mesh.Snapped(r - radius, t + radius, r, b - radius),
+            ];
+            mesh.FillRects(rects, color);
+            mesh.Reserve(4 * (per + 1), 12 * seg, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var c0 = mesh.Add(CornerCentre(corner, l, t, r, b, radius), color);
+                for (var k = 0; k < per; k++) mesh.Add(inner[corner * per + k], color);
+                for (var k = 0; k < seg; k++) mesh.Triangle(c0, c0 + 1 + k, c0 + 2 + k);
+            }
+        }
+        else
+        {
+            // One fan: the sides reach the box's edges, the corners stop where their fringe begins.
+            var n = 4 * (per + 2);
+            var v = mesh.Reserve(n + 1, 3 * n, FillMode(color));
+            mesh.Add(centre, color);
+            for (var corner = 0; corner < 4; corner++)
+            {
+                mesh.Add(outline[corner * per], color);
+                for (var k = 0; k < per; k++) mesh.Add(inner[corner * per + k], color);
+                mesh.Add(outline[corner * per + seg], color);
+            }
+            for (var i = 0; i < n; i++) mesh.Triangle(v, v + 1 + i, v + 1 + (i + 1) % n);
+        }
+
+        // The fringe along the corners only: a side on a pixel boundary needs none.
+        var clear = color;
+        clear.a = 0;
+        var f = mesh.Reserve(2 * count, 24 * seg, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        for (var i = 0; i < count; i++)
+        {
+            mesh.Add(inner[i], color);
+            mesh.Add(outer[i], clear);
+        }
+        for (var corner = 0; corner < 4; corner++)
+            for (var k = 0; k < seg; k++)
+            {
+                var i = f + 2 * (corner * per + k);
+                mesh.Quad(i, i + 1, i + 3, i + 2);
+            }
+    }
+
+    /// <summary>
+    /// The pixel edges of a span <paramref name="half"/> either side of <paramref name="centre"/>.
+    /// Wide spans round each edge, so boxes that share an edge keep sharing it; narrow ones
+    /// round the width first, so that lines of one width look alike, and one thinner than a
+    /// pixel is drawn a pixel wide and fainter by as much.
+    /// </summary>
+    private static (float Lo, float Hi) Edges(float centre, float half, ref SDL_FColor color)
+    {
+        var width = 2 * half;
+        if (width >= 3) return (Round(centre - half), Round(centre + half));
+        var w = MathF.Max(1, Round(width));
+        if (width < 1) color.a *= width;
+        var lo = Round(centre - w * 0.5f);
+        return (lo, lo + w);
+    }
+
+    private static float Round(float x) => MathF.Floor(x + 0.5f);
+
+    /// <summary>The centre of a corner's circle, corners counter-clockwise from top-right as seen.</summary>
+    private static Vector2 CornerCentre(int corner, float l, float t, float r, float b, float radius) => new(
+        corner is 0 or 3 ? r - radius : l + radius,
+        corner is 0 or 1 ? t + radius : b - radius);
+
+    public void Disc(Vector2 centre, float radius, SDL_FColor color)
+    {
+        if (radius <= 0) return;
+        Thin(ref radius, ref color);
+        var seg = ArcSegments(radius, MathF.Tau);
+        Begin();
+        for (var k = 0; k < seg; k++)
+        {
+            var (s, c) = MathF.SinCos(k * MathF.Tau / seg);
+            Point(centre + new Vector2(c * radius, s * radius));
+        }
+        FillStar(centre, color);
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, SDL_FColor color)
+    {
+        Begin();
+        Point(a);
+        Point(b);
+        Point(c);
+        FillStar((a + b + c) / 3, color);
+    }
+
+    /// <summary>
+    /// A line <paramref name="width"/> pixels wide along the points, with round ends; the joins
+    /// are mitred, which suits the gentle bends of an arc.
+    /// </summary>
+    public void Stroke(ReadOnlySpan<Vector2> path, float width, SDL_FColor color)
+    {
+        var hw = width * 0.5f;
+        if (hw <= 0 || color.a <= 0) return;
+        Thin(ref hw, ref color);
+
+        // Drop repeated points first: a side needs a direction at every point.
+        Span<Vector2> pts = stackalloc Vector2[Math.Min(path.Length, 256)];
+        var n = 0;
+        foreach (var p in path)
+        {
+            if (n == pts.Length) break;
+            if (n > 0 && Vector2.DistanceSquared(pts[n - 1], p) < MinPixel * MinPixel) continue;
+            pts[n++] = p;
+        }
+        if (n == 0) return;
+        if (n == 1)
+        {
+            Disc(pts[0], hw, color);
+            return;
+        }
+
+        var k = ArcSegments(hw, MathF.PI) - 1;
+        Begin();
+        // Left side forward, the end cap, the right side back, the start cap.
+        for (var i = 0; i < n; i++) Point(pts[i] + Side(pts, n, i) * hw);
+        Cap(pts[n - 1], Side(pts, n, n - 1), Direction(pts, n, n - 1), hw, k);
+        for (var i = n - 1; i >= 0; i--) Point(pts[i] - Side(pts, n, i) * hw);
+        Cap(pts[0], -Side(pts, n, 0), -Direction(pts, n, 0), hw, k);
+
+        // The inside is triangulated by position in the outline, so every point must have been kept.
+        var total = Close();
+        if (total != 2 * n + 2 * k || !Ring(total)) return;
+        var first = mesh.Reserve(total, 3 * (2 * (n - 1) + 2 * k), FillMode(color));
+        for (var i = 0; i < total; i++) mesh.Add(inner[i], color);
+        int L(int i) => first + i;
+        int E(int j) => first + n + j;
+        int R(int i) => first + n + k + (n - 1 - i);
+        int S(int j) => first + 2 * n + k + j;
+        for (var i = 0; i < n - 1; i++) mesh.Quad(L(i), L(i + 1), R(i + 1), R(i));
+        for (var j = 0; j < k; j++) mesh.Triangle(L(n - 1), E(j), j + 1 < k ? E(j + 1) : R(n - 1));
+        for (var j = 0; j < k; j++) mesh.Triangle(R(0), S(j), j + 1 < k ? S(j + 1) : L(0));
+        EmitFringe(total, color);
+    }
+
+    /// <summary>An axis-aligned rectangle with hard edges (a fade over the window).</summary>
+    public void Rect(float x, float y, float w, float h, SDL_FColor color)
+    {
+        if (w <= 0 || h <= 0 || color.a <= 0) return;
+        if (SplitOpaque && color.a >= 1)
+        {
+            Span<SDL_FRect> rect = [mesh.Snapped(x, y, x + w, y + h)];
+            mesh.FillRects(rect, color);
+            return;
+        }
+        var v = mesh.Reserve(4, 6, FillMode(color));
+        mesh.Add(new Vector2(x, y), color);
+        mesh.Add(new Vector2(x + w, y), color);
+        mesh.Add(new Vector2(x + w, y + h), color);
+        mesh.Add(new Vector2(x, y + h), color);
+        mesh.Quad(v, v + 1, v + 2, v + 3);
+    }
+
+    /// <summary>An offset turned by the angle (counter-clockwise as seen), onto the screen's y-down axes.</summary>
+    public static Vector2 Turn(float x, float y, float sin, float cos) => new(x * cos - y * sin, -(x * sin + y * cos));
+
+    /// <summary>Segments for an arc of <paramref name="angle"/> radians: the chords stay within a sixth of a pixel of the circle.</summary>
+    public static int ArcSegments(float radius, float angle)
+    {
+        var step = 2 * MathF.Acos(MathF.Max(0, 1 - (1f / 6) / MathF.Max(radius, 0.5f)));
+        return Math.Clamp((int)MathF.Ceiling(angle / step), 2, 64);
+    }
+
+    // ---- insides and fringes ----
+
+    private SDL_BlendMode FillMode(SDL_FColor color) =>
+        SplitOpaque && color.a >= 1 ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+
+    /// <summary>The signs of a box corner's coordinates: counter-clockwise from top-right, in world orientation (y up).</summary>
+    private static (float X, float Y) Corner(int corner) => (corner is 0 or 3 ? 1f : -1f, corner is 0 or 1 ? 1f : -1f);
+
+    /// <summary>Adds an outline point <paramref name="local"/> (box space, y up) with the fringe's sides <paramref name="side"/> inside and outside it.</summary>
+    private void Put(Vector2 centre, Vector2 local, Vector2 side, float sin, float cos)
+    {
+        outline[count] = centre + Turn(local.X, local.Y, sin, cos);
+        inner[count] = centre + Turn(local.X - side.X, local.Y - side.Y, sin, cos);
+        outer[count] = centre + Turn(local.X + side.X, local.Y + side.Y, sin, cos);
+        count++;
+    }
+
+    /// <summary>
+    /// A shape thinner than a pixel is drawn a pixel thick and fainter by as much, which keeps
+    /// its weight on screen; the fringe needs half a pixel on each side of the fill.
+    /// </summary>
+    private static void Thin(ref float half, ref SDL_FColor color)
+    {
+        if (half >= Fringe) return;
+        color.a *= half / Fringe;
+        half = Fringe;
+    }
+
+    /// <summary>Drops a last point that repeats the first; returns the outline's length.</summary>
+    private int Close()
+    {
+        if (count > 1 && Vector2.DistanceSquared(outline[count - 1], outline[0]) < MinPixel * MinPixel) count--;
+        return count;
+    }
+
+    /// <summary>Puts the fringe's inner and outer sides of the outline into <see cref="inner"/> and <see cref="outer"/>.</summary>
+    private bool Ring(int n)
+    {
+        var area = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        if (MathF.Abs(area) < MinPixel) return false;
+        var outward = area > 0 ? 1f : -1f;
+
+        for (var i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var n1 = Normal(outline[(i + n - 1) % n], p, outward);
+            var n2 = Normal(p, outline[(i + 1) % n], outward);
+            var m = n1 + n2;
+            var len = m.Length();
+            Vector2 d;
+            if (len < 1e-4f)
+            {
+                d = n1 * Fringe;
+            }
+            else
+            {
+                m /= len;
+                // The mitre: half a pixel from both edges, held to two pixels at a sharp point.
+                d = m * (Fringe / MathF.Max(Vector2.Dot(m, n1), 0.25f));
+            }
+            inner[i] = p - d;
+            outer[i] = p + d;
+        }
+        return true;
+    }
+
+    private static Vector2 Normal(Vector2 a, Vector2 b, float outward)
+    {
+        var e = b - a;
+        var len = e.Length();
+        return len < MinPixel ? Vector2.Zero : new Vector2(e.Y, -e.X) * (outward / len);
+    }
+
+    /// <summary>Fills the inside of the ring with triangles from <paramref name="centre"/>.</summary>
+    private void Fan(int n, Vector2 centre, SDL_FColor color)
+    {
+        var c = mesh.Reserve(n + 1, 3 * n, FillMode(color));
+        mesh.Add(centre, color);
+        for (var i = 0; i < n; i++) mesh.Add(inner[i], color);
+        for (var i = 0; i < n; i++) mesh.Triangle(c, c + 1 + i, c + 1 + (i + 1) % n);
+    }
+
+    private void EmitFringe(int n, SDL_FColor color)
+    {
+        var clear = color;
+        clear.a = 0;
+        var v = mesh.Reserve(2 * n, 6 * n, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        for (var i = 0; i < n; i++)
+        {
+            mesh.Add(inner[i], color);
+            mesh.Add(outer[i], clear);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            mesh.Quad(v + 2 * i, v + 2 * i + 1, v + 2 * j + 1, v + 2 * j);
+        }
+    }
+
+    // ---- strokes ----
+
+    private static Vector2 Direction(ReadOnlySpan<Vector2> pts, int n, int i)
+    {
+        var a = pts[Math.Max(0, i - 1)];
+        var b = pts[Math.Min(n - 1, i + 1)];
+        if (i > 0 && i < n - 1)
+        {
+            // The mean of the two segments' directions, so both sides bend alike.
+            var d = Vector2.Normalize(pts[i] - a) + Vector2.Normalize(b - pts[i]);
+            if (d.LengthSquared() > 1e-8f) return Vector2.Normalize(d);
+        }
+        return Vector2.Normalize(b - a);
+    }
+
+    /// <summary>The unit normal at point <paramref name="i"/>, lengthened at a bend so that the sides stay a half-width from both segments.</summary>
+    private static Vector2 Side(ReadOnlySpan<Vector2> pts, int n, int i)
+    {
+        var t = Direction(pts, n, i);
+        var side = new Vector2(-t.Y, t.X);
+        if (i == 0 || i == n - 1) return side;
+        var seg = Vector2.Normalize(pts[i + 1] - pts[i]);
+        var cos = MathF.Abs(Vector2.Dot(side, new Vector2(-seg.Y, seg.X)));
+        return side / MathF.Max(cos, 0.5f);
+    }
+
+    /// <summary>Half a circle of <paramref name="k"/> points around <paramref name="centre"/>, from the side <paramref name="from"/> through <paramref name="ahead"/> to the other side, both ends left out.</summary>
+    private void Cap(Vector2 centre, Vector2 from, Vector2 ahead, float radius, int k)
+    {
+        from = Vector2.Normalize(from);
+        for (var j = 1; j <= k; j++)
+        {
+            var (s, c) = MathF.SinCos(MathF.PI * j / (k + 1));
+            if (count == outline.Length) Grow();
+            outline[count++] = centre + (from * c + ahead * s) * radius;
+        }
+    }
+
+    private void Grow()
+    {
+        Array.Resize(ref outline, outline.Length * 2);
+        Array.Resize(ref inner, outline.Length);
+        Array.Resize(ref outer, outline.Length);
+    }
+}
