@@ -82,17 +82,7 @@ internal sealed class InputReader
             PointerPresent = p.Present,
             TouchCount = p.Touches,
         };
-        for (var k = 0; k < KeyCount; k++)
-        {
-            var held = keys[k].Next();
-            switch ((Key)k)
-            {
-                case Key.Left: raw.Left = held; break;
-                case Key.Right: raw.Right = held; break;
-                case Key.Up: raw.Up = held; break;
-                case Key.Down: raw.Down = held; break;
-            }
-        }
+        for (var k = 0; k < KeyCount; k++) raw[(Key)k] = keys[k].Next();
         return raw;
     }
 
