@@ -20,6 +20,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameInput devices = new();
     private readonly X11Wait? x11;
     private readonly Dictionary<SDL_JoystickID, nint> gamepads = new();
+    private readonly SDL_WindowID id;
+    // Frames between two looks for a gamepad plugged in, while none is open: half a second.
+    private const int PlugCheckFrames = 30;
+    private int framesSincePump;
     private SDL_Cursor* hand;
     private bool handShown;
     // Where the window was before it went fullscreen, in desktop units, to go back to and to remember.
@@ -40,6 +44,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         this.window = window;
         this.renderer = renderer;
+        id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
         ReadSize();
     }
@@ -292,8 +297,10 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void TakeFrameEvents()
     {
-        if (pumped) TakeQueued();
-        else TakeEvents();
+        // Gamepads are read in SDL's pump, which the X11 wait runs only when the X server speaks:
+        // with a pad open every frame pumps, and without one a frame now and then, to find a pad plugged in.
+        if (!pumped || gamepads.Count > 0 || ++framesSincePump >= PlugCheckFrames) TakeEvents();
+        else TakeQueued();
         pumped = false;
     }
 
@@ -323,6 +330,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void TakeEvents()
     {
+        framesSincePump = 0;
         SDL_Event e;
         while (SDL_PollEvent(&e)) Take(in e);
     }
@@ -343,6 +351,10 @@ internal sealed unsafe class GameWindow : IDisposable
     internal void Take(in SDL_Event e)
     {
         var type = (SDL_EventType)e.type;
+        // Another window of the process (a test's, say) has its own focus and pointer; keys follow the keyboard, not a window.
+        if (type is >= SDL_EventType.SDL_EVENT_WINDOW_FIRST and <= SDL_EventType.SDL_EVENT_WINDOW_LAST && e.window.windowID != id) return;
+        if (type is SDL_EventType.SDL_EVENT_MOUSE_MOTION or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+            && e.motion.windowID != id && e.motion.windowID != 0) return;
         switch (type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:
@@ -396,8 +408,11 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void RunCommands()
     {
-        foreach (var command in input.Commands)
+        // Going fullscreen takes the window's events itself, and with them maybe another command.
+        while (input.Commands.Count > 0)
         {
+            var command = input.Commands[0];
+            input.Commands.RemoveAt(0);
             if (!HostKeys) continue;
             switch (command)
             {
@@ -405,7 +420,6 @@ internal sealed unsafe class GameWindow : IDisposable
                 case HostCommand.Patterns: Patterns = !Patterns; break;
             }
         }
-        input.Commands.Clear();
     }
 
     /// <summary>The system's hand over a control, its arrow elsewhere.</summary>

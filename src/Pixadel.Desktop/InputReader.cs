@@ -146,7 +146,10 @@ internal sealed class InputReader
 
     private void KeyDown(in SDL_KeyboardEvent key)
     {
-        var (game, command) = KeyMap.Find(key.scancode, key.key, key.mod);
+        // The character the layout gives with the modifiers held: SDL's events carry the unshifted one.
+        var character = SDL3.SDL_GetKeyFromScancode(key.scancode, key.mod, false);
+        if (character == SDL_Keycode.SDLK_UNKNOWN) character = key.key;
+        var (game, command) = KeyMap.Find(key.scancode, character, key.mod);
         if (command is { } c) Commands.Add(c);
         else if (game is { } k) Hold((long)key.scancode, k);
     }
