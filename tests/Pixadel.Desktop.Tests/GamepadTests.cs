@@ -48,8 +48,11 @@ public unsafe class GamepadTests(WindowFixture fixture, ITestOutputHelper output
     [Fact]
     public void A_pad_plugged_in_during_a_game_moves_turns_and_pauses_and_pulled_out_lets_go()
     {
-        if (!Needs.Display(output)) return;
+        using var x = XTest.Open(output);
+        if (x is null) return;
         var window = fixture.Window(540, 960);
+        // SDL passes a pad's input on only to a program with the keyboard's focus, as a game should.
+        fixture.Thread.Run(() => x.Focus(window));
         var seen = fixture.Thread.Run(() =>
         {
             GameProcess.Reset();

@@ -61,8 +61,9 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
             loop.RunsOnDevice = true;
             loop.Host = new DesktopServices(loop, launchLinks: false);
             var origin = Origin(window);
-            // Without a window manager, keys go to the window under the pointer; in a corner, it rests on no control.
+            // In a corner the pointer rests on no control.
             x.MoveTo((int)origin.X + 4, (int)origin.Y + 4);
+            x.Focus(window);
             var run = new Run(window, loop, x);
             run.Frames(3);
             try
@@ -129,7 +130,7 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    public void M_switches_the_sound_on_and_off_and_its_face_follows()
+    public void The_M_key_switches_the_sound_on_and_off_and_its_face_follows()
     {
         using var x = XTest.Open(output);
         if (x is null) return;
@@ -290,7 +291,7 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
                 SDL_SetWindowPosition(other, 900, 900);
                 SDL_SyncWindow(other);
                 long Xid(SDL.SDL_Window* w) => SDL_GetNumberProperty(SDL_GetWindowProperties(w), SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
-                r.X.Focus(Xid(r.Window.Handle));
+                r.X.Focus(r.Window);
                 // Past the three seconds in which the game takes no notice of the focus.
                 r.Frames(250);
                 var piece = ActivePiece(r.Loop);
@@ -305,7 +306,7 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
                 // SDL lets go of the keys when the focus goes; the player lets go of the key too.
                 r.X.Key(XkLeft, false);
                 r.Frames(5);
-                r.X.Focus(Xid(r.Window.Handle));
+                r.X.Focus(r.Window);
                 r.Frames(5);
                 r.Type('p');
                 var resumed = !Game.Brick.BrickInGame.isPaused;

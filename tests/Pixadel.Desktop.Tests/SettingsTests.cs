@@ -10,6 +10,7 @@ namespace Pixadel.Desktop.Tests;
 public class SettingsTests(ITestOutputHelper output)
 {
     private const uint XkF11 = 0xFFC8;
+    private const long PointerRoot = 1;
 
     /// <summary>
     /// A live run in <paramref name="folder"/>: started, given its first frame, handed to
@@ -56,8 +57,9 @@ public class SettingsTests(ITestOutputHelper output)
         Write(dir.Path, """{"width": 600, "height": 800, "x": 30, "y": 40, "fullscreen": false, "patterns": true}""");
         var err = LiveRun(dir.Path, [], () =>
         {
-            // Without a window manager, keys go to the window under the pointer.
+            // Without a window manager, keys go to the window under the pointer unless another holds the focus.
             x.MoveTo(40, 50);
+            x.Focus(PointerRoot);
             Thread.Sleep(100);
             x.Chord('c');
             x.Chord(XkF11);

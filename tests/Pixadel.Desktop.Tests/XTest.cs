@@ -66,6 +66,13 @@ internal sealed partial class XTest : IDisposable
         _ = XSync(display, 0);
     }
 
+    /// <summary>
+    /// Gives the keyboard's focus to <paramref name="window"/>. A window that opened and closed on
+    /// the display before (another test's game) may have left the focus on none at all.
+    /// </summary>
+    internal unsafe void Focus(GameWindow window) =>
+        Focus(SDL.SDL3.SDL_GetNumberProperty(SDL.SDL3.SDL_GetWindowProperties(window.Handle), SDL.SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+
     private const int RevertToParent = 2;
 
     public void Dispose() => _ = XCloseDisplay(display);

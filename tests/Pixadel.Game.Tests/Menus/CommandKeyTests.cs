@@ -88,7 +88,7 @@ public class CommandKeyTests
     [InlineData(ScreenNames.BrickGame)]
     [InlineData(ScreenNames.BlockGame)]
     [InlineData(ScreenNames.InGame)]
-    public void M_presses_the_sound_switch_on_every_game_screen(string screen)
+    public void The_M_key_presses_the_sound_switch_on_every_game_screen(string screen)
     {
         var h = At(screen);
         Assert.False(StartGameController.isSound);
