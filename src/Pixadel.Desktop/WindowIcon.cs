@@ -12,7 +12,7 @@ internal static class WindowIcon
     public const int Size = 64;
 
     // The tile, then each mino: left, top, side (in 64ths), and its colour.
-    private static readonly (float X, float Y, float Side, uint Rgb)[] Minos =
+    internal static readonly (float X, float Y, float Side, uint Rgb)[] Minos =
     [
         (9, 9, 22, 0x22b8e6),
         (33, 9, 22, 0xffd43b),
@@ -20,7 +20,7 @@ internal static class WindowIcon
         (33, 33, 22, 0xff9a3c),
     ];
 
-    private const uint Tile = 0x1c2232;
+    internal const uint Tile = 0x1c2232;
 
     /// <summary>The icon as RGBA bytes, row by row from the top, <paramref name="size"/> pixels square.</summary>
     public static byte[] Pixels(int size = Size)

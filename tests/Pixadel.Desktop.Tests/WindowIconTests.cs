@@ -26,4 +26,30 @@ public class WindowIconTests
         Assert.Equal(4, centres.Distinct().Count());
         Assert.Equal((0x22, 0xb8, 0xe6, 255), centres[0]);
     }
+
+    private static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pixadel.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("the tests run outside the repository");
+    }
+
+    [Fact]
+    public void The_desktops_icon_and_entry_show_the_same_minos_and_start_pixadel()
+    {
+        var linux = Path.Combine(Repository(), "packaging", "linux");
+        var svg = System.Xml.Linq.XDocument.Load(Path.Combine(linux, "pixadel.svg"));
+        var fills = svg.Descendants().Select(e => (string?)e.Attribute("fill")).OfType<string>().ToList();
+        Assert.Contains($"#{WindowIcon.Tile:x6}", fills);
+        foreach (var (x, y, _, rgb) in WindowIcon.Minos)
+        {
+            Assert.Contains($"#{rgb:x6}", fills);
+            Assert.Contains(svg.Descendants(), e => (string?)e.Attribute("x") == $"{x}" && (string?)e.Attribute("y") == $"{y}");
+        }
+        var entry = File.ReadAllLines(Path.Combine(linux, "pixadel.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Exec=pixadel", entry);
+        Assert.Contains("Icon=pixadel", entry);
+        Assert.Contains("Type=Application", entry);
+    }
 }
