@@ -130,7 +130,7 @@ internal static class Kit
     /// <summary>Gives <paramref name="control"/> its hover veil, a light rounded box over <paramref name="idle"/> and under what is drawn on it.</summary>
     public static void Hover(Screen s, SceneObject control, SceneObject? idle, float w, float h, float roundness, int layer)
     {
-        var veil = Box(s, HoverVeil, control, 0, 0, w, h, Color.White.WithAlpha(30), roundness: roundness, z: -0.05f, layer: layer);
+        var veil = Box(s, HoverVeil, control, 0, 0, w, h, Color.White.WithAlpha(44), roundness: roundness, z: -0.05f, layer: layer);
         veil.SetActive(false);
         control.AddComponent(new HoverLook { veil = veil, idle = idle });
     }
