@@ -80,8 +80,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool coveredByHand;
 
     /// <summary>
-    /// Colour-blind patterns on the pieces' cells, switched with C and remembered in the settings.
-    /// The renderer takes the flag from here as it draws.
+    /// Whether the pieces' cells carry colour-blind patterns: switched with C, remembered in the
+    /// settings. The renderer does not draw patterns yet; when it does, it reads this flag.
     /// </summary>
     public bool Patterns
     {

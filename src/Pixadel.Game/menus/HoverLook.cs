@@ -14,20 +14,21 @@ internal sealed class HoverLook : Component
 
     private bool inside;
 
+    // Pointer hooks come whether or not it is enabled: it steps only while the mouse is on it.
+    protected override void OnBuild() => Enabled = false;
+
     protected override void OnPointerEnter() => Set(true);
     protected override void OnPointerExit() => Set(false);
     protected override void OnPointerDown() => Refresh();
     protected override void OnPointerUp() => Refresh();
 
     // The idle face may be swapped for the pushed one by a key or by the control's own code.
-    protected override void OnUpdate()
-    {
-        if (inside) Refresh();
-    }
+    protected override void OnUpdate() => Refresh();
 
     private void Set(bool over)
     {
         inside = over;
+        Enabled = over;
         Refresh();
     }
 
