@@ -13,7 +13,8 @@ internal static class HeadlessReplay
             err.WriteLine($"pixadel: {error}.");
             return 1;
         }
-        run.Loop.Host = new HeadlessHost();
+        var feed = run.Feed;
+        run.Loop.Host = new HeadlessHost { Opens = url => feed.Answered(feed.OpensUnlaunched(url)) };
         var player = run.Player!;
         var frames = options.Frames ?? replay.End;
         for (var i = 0; i < frames && !run.Stopped; i++) run.Feed.Frame(player.Next()!);
