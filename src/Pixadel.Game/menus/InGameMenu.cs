@@ -24,7 +24,7 @@ internal sealed class InGameMenu : Component
     /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
     [
-        (BrickGameScreen.ButtonsGroup, 0f, 0f, 1.3f),
+        (BrickGameScreen.ButtonsGroup, 0f, 0f, 1.2f),
         (BlockGameScreen.TopButtonsContent, -1.55f, 0f, 1.2f),
     ];
 

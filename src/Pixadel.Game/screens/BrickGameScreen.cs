@@ -79,13 +79,15 @@ internal static class BrickGameScreen
         var speedHud = Card(s, scoreUI, Speed, -2.0f, "SPEED", Palette.Text);
 
         var buttonsUI = Kit.Group(s, ButtonsGroup, null, ColumnX, 13.45f, 0);
-        // Pause and sound at the two ends of the row; the in-game menu's opener takes the middle.
-        var pause = Kit.Button(s, PauseButton, buttonsUI, -1.47f, 0f, 1.4f, 1.4f, ButtonStyle.Secondary);
+        // Pause and sound at the two ends of the row, flush with the cards' sides; the in-game
+        // menu's opener takes the middle.
+        const float rowButton = 1.32f, rowEnd = (CardWidth - rowButton) / 2;
+        var pause = Kit.Button(s, PauseButton, buttonsUI, -rowEnd, 0f, rowButton, rowButton, ButtonStyle.Secondary);
         pause.AddComponent(new B_Pause());
         var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.75f, Palette.Text, z: -0.2f);
         var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.75f, Palette.Accent, z: -0.2f);
         resumeLook.SetActive(false);
-        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.47f, 0f, 1.4f);
+        var sound = SoundKit.CreateSwitch(s, buttonsUI, rowEnd, 0f, rowButton);
 
         var linesHud = Card(s, null, Lines, 0f, "LINES", Palette.Text, ColumnX, 6.6f);
 
