@@ -13,7 +13,8 @@ internal sealed class DesktopServices(GameLoop loop, bool launchLinks, LoopFeed?
     public bool OpenUrl(string url)
     {
         loop.Events.Emit("url", ("url", url));
-        var opened = launchLinks ? Launch(url) : feed?.OpensUnlaunched(url) ?? WebLink(url, out _) is not null;
+        if (!launchLinks) return feed?.AnswerUnlaunched(url) ?? WebLink(url, out _) is not null;
+        var opened = Launch(url);
         return feed?.Answered(opened) ?? opened;
     }
 

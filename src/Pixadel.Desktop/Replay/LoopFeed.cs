@@ -71,4 +71,7 @@ internal sealed class LoopFeed
         if (!opened) Recorder?.LinkFailed();
         return opened;
     }
+
+    /// <summary>The answer of a run that opens no links, kept in its recording as a run that opens them keeps its own.</summary>
+    public bool AnswerUnlaunched(string url) => Answered(OpensUnlaunched(url));
 }
