@@ -20,8 +20,8 @@ internal static class Notice
     private const int NoticeLayer = 30;
     // Laid out for a camera of this half-height and scaled to the one in use, like the sheets.
     private const float DesignHalfHeight = 13f;
-    private const float DesignY = -11.3f;
-    private const float TextHeight = 0.6f;
+    private const float DesignY = -11.28f;
+    private const float TextHeight = 0.56f;
 
     /// <summary>Shows <paramref name="text"/>, in place of any notice still showing.</summary>
     public static SceneObject Show(GameLoop loop, string text)
@@ -39,7 +39,8 @@ internal static class Notice
             root = Kit.Group(s, RootName, null, centre.X, centre.Y + DesignY * k, -70);
             root.LocalScale = new Vector3(k, k, 1);
             var w = MathF.Min(Kit.EstimateWidth(text, TextHeight) + 1.6f, halfWidth * 2 - 0.6f);
-            var pill = Kit.Surface(s, "pill", root, 0, 0, w, 1.35f, Palette.PanelLight, roundness: 0.5f, layer: NoticeLayer, outline: 0.06f);
+            var pill = Kit.Surface(s, "pill", root, 0, 0, w, 1.16f, Palette.Button, roundness: 0.5f, layer: NoticeLayer, outline: 0.06f);
+            pill.OutlineColor = Palette.ButtonPushed;
             var label = Kit.Text(s, "text", root, 0, 0, text, TextHeight, Palette.Text, z: -0.1f, layer: NoticeLayer);
             label.WrapWidth = w - 0.8f;
             root.AddComponent(new NoticeLifetime { shownOver = loop.Current, shownAt = loop.Clock.RealTimeSinceStartup, pill = pill, label = label });
