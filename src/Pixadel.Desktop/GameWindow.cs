@@ -138,7 +138,7 @@ internal sealed unsafe class GameWindow : IDisposable
         Frames++;
 
         var size = new Vector2(PixelWidth, PixelHeight);
-        var changed = !drawn.SameAs(feed.Loop.DrawList, size);
+        var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
         renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
