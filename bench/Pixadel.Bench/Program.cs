@@ -1,7 +1,12 @@
 using Pixadel.Bench;
 
-// Usage: pixadel-bench [engine|brick|block|sound|menus|replay|all]
+// Usage: pixadel-bench [engine|brick|block|sound|menus|replay|all], or pixadel-bench clips [DIR]
 var which = args.Length > 0 ? args[0] : "all";
+if (which == "clips")
+{
+    ClipsBench.Run(args.Length > 1 ? args[1] : null);
+    return 0;
+}
 var ran = false;
 if (which is "engine" or "all") { EngineBench.Run(); ran = true; }
 if (which is "brick" or "all") { BrickBench.Run(); ran = true; }

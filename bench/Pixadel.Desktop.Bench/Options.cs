@@ -12,6 +12,7 @@ internal sealed class Options
     public int Frames { get; private set; } = 200;
     public int Measured { get; private set; } = 300;
     public int Density { get; private set; } = 1;
+    public bool Patterns { get; private set; }
 
     public static Options Parse(string[] args)
     {
@@ -30,6 +31,7 @@ internal sealed class Options
                 case "--frames": o.Frames = int.Parse(Value()); break;
                 case "--measured": o.Measured = int.Parse(Value()); break;
                 case "--density": o.Density = int.Parse(Value()); break;
+                case "--patterns": o.Patterns = true; break;
                 default: o.Rest.Add(args[i]); break;
             }
         }

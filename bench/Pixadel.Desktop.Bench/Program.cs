@@ -1,8 +1,10 @@
 using Pixadel.Desktop.Bench;
 
 // Usage: dotnet run -c Release --project bench/Pixadel.Desktop.Bench -- COMMAND [options]
-//   render  [--driver offscreen|software|opengl|…]   a busy synthetic screen: CPU and allocations per frame
-//   shots DIR [--driver …] [--sizes WxH,…] [--screens A,…] [--frames N] [--density D]
+//   render  [--driver offscreen|software|opengl|…] [--patterns]
+//                                                    a busy synthetic screen: CPU and allocations per frame
+//   patterns FILE                                    every piece colour with its pattern, at the games' cell sizes, as a PNG
+//   shots DIR [--driver …] [--sizes WxH,…] [--screens A,…] [--frames N] [--density D] [--patterns]
 //                                                    the game's screens as PNGs, drawn without the game's window
 //   drivers [--drivers a,b] [--sizes …] [--screens …] [--measured N]
 //                                                    CPU per frame of each render driver on the real screens
@@ -14,6 +16,7 @@ return o.Command switch
 {
     "render" => RenderBench.Run(o),
     "shots" => ShotsCommand.Run(o),
+    "patterns" => PatternsCommand.Run(o),
     "drivers" => DriverBench.Run(o),
     "startup" => StartupBench.Run(o),
     _ => Unknown(o.Command),
@@ -21,6 +24,6 @@ return o.Command switch
 
 static int Unknown(string command)
 {
-    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, drivers or startup)");
+    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers or startup)");
     return 2;
 }

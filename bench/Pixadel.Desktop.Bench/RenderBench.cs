@@ -6,11 +6,13 @@ using Pixadel.Engine;
 namespace Pixadel.Desktop.Bench;
 /// <summary>
 /// A screen of 300 bevelled boxes, 40 labels, 36 icons and a particle burst, drawn again and
-/// again: what a frame costs the CPU, and whether drawing allocates once warm.
+/// again: what a frame costs the CPU, and whether drawing allocates once warm. With
+/// <c>--patterns</c> the boxes carry every pattern in turn.
 /// </summary>
 internal static class RenderBench
 {
     private const int Warm = 120;
+    private static readonly int PatternCount = Enum.GetValues<CellPattern>().Length;
 
     public static int Run(Options o)
     {
@@ -22,6 +24,7 @@ internal static class RenderBench
             return 1;
         }
         var renderer = target.Renderer;
+        renderer.Patterns = o.Patterns;
         var screens = new ScreenCatalog();
         screens.Add("bench", Build);
         var loop = new GameLoop(screens, new TemplateCatalog(), new MemoryStore());
@@ -67,7 +70,14 @@ internal static class RenderBench
             var o = s.CreateObject("mino");
             o.LocalPosition = new Vector3(i % 10, i / 10 % 20, 0);
             o.LocalAngle = i % 7 == 0 ? 90 : 0;
-            o.Look = new BoxLook { Size = new Vector2(0.92f), Color = new Color((byte)(i * 37), 120, 200), Roundness = 0.18f, Bevel = 0.35f };
+            o.Look = new BoxLook
+            {
+                Size = new Vector2(0.92f),
+                Color = new Color((byte)(i * 37), 120, 200),
+                Roundness = 0.18f,
+                Bevel = 0.35f,
+                Pattern = (CellPattern)(i % PatternCount),
+            };
         }
         for (var i = 0; i < 40; i++)
         {

@@ -29,6 +29,7 @@ internal static class ShotsCommand
                     return 1;
                 }
                 var r = target.Renderer;
+                r.Patterns = o.Patterns;
                 var t = Stopwatch.StartNew();
                 r.Draw(run.Loop.DrawList, pw, ph);
                 var first = t.Elapsed.TotalMilliseconds;

@@ -54,7 +54,7 @@ internal sealed class DesktopHost
             return 1;
         }
         var loop = run.Loop;
-        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null);
+        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null, run.Feed);
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)

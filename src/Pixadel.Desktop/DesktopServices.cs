@@ -3,20 +3,31 @@ using static SDL.SDL3;
 
 namespace Pixadel.Desktop;
 
-/// <summary>What the game asks of the desktop: links, the clipboard, memory.</summary>
-internal sealed class DesktopServices(GameLoop loop, bool launchLinks) : IHostServices
+/// <summary>
+/// What the game asks of the desktop: links, the clipboard, memory. A run that does not launch
+/// links (a fixed-frame run, a replay) answers through its <paramref name="feed"/> as the
+/// recorded run was answered.
+/// </summary>
+internal sealed class DesktopServices(GameLoop loop, bool launchLinks, LoopFeed? feed = null) : IHostServices
 {
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         loop.Events.Emit("url", ("url", url));
-        if (!launchLinks) return;
+        if (!launchLinks) return feed?.AnswerUnlaunched(url) ?? WebLink(url, out _) is not null;
+        var opened = Launch(url);
+        return feed?.Answered(opened) ?? opened;
+    }
+
+    private bool Launch(string url)
+    {
         if (WebLink(url, out var why) is not { } link)
         {
             loop.Log.Line($"Not opening \"{url}\": {why}.");
-            return;
+            return false;
         }
-        if (!SDL_OpenURL(link))
-            loop.Log.Line($"Could not open {link}: {SDL_GetError()}");
+        if (SDL_OpenURL(link)) return true;
+        loop.Log.Line($"Could not open {link}: {SDL_GetError()}");
+        return false;
     }
 
     /// <summary>

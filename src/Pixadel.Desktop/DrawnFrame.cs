@@ -17,18 +17,20 @@ internal sealed class DrawnFrame
     private float cameraSize;
     private Vector2 cameraCenter;
     private Vector2 size;
+    private bool patterns;
     private bool valid;
 
     /// <summary>Forgets the frame, so that the next one is drawn whatever it shows.</summary>
     public void Invalidate() => valid = false;
 
     /// <summary>
-    /// Whether <paramref name="list"/> at <paramref name="pixelSize"/> would draw the same as the
-    /// remembered frame; when it would not, it becomes the remembered frame.
+    /// Whether <paramref name="list"/> at <paramref name="pixelSize"/>, with the boxes' patterns
+    /// drawn or not, would draw the same as the remembered frame; when it would not, it becomes the
+    /// remembered frame.
     /// </summary>
-    public bool SameAs(DrawList list, Vector2 pixelSize)
+    public bool SameAs(DrawList list, Vector2 pixelSize, bool withPatterns = false)
     {
-        var same = valid && count == list.Count && background == list.Background && size == pixelSize
+        var same = valid && count == list.Count && background == list.Background && size == pixelSize && patterns == withPatterns
                    && ReferenceEquals(camera, list.Camera) && CameraMatches(list.Camera);
         var span = list.Items;
         if (same)
@@ -44,6 +46,7 @@ internal sealed class DrawnFrame
         }
         if (same) return true;
         Remember(list, pixelSize);
+        patterns = withPatterns;
         return false;
     }
 
@@ -80,7 +83,7 @@ internal sealed class DrawnFrame
             {
                 case BoxLook box:
                     a = new Vector4(box.Size, box.Offset.X, box.Offset.Y);
-                    b = new Vector4(box.Roundness, box.Bevel, box.Outline, 0);
+                    b = new Vector4(box.Roundness, box.Bevel, box.Outline, (float)box.Pattern);
                     extra = box.OutlineColor;
                     break;
                 case TextLabel label:

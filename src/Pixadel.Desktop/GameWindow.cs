@@ -79,17 +79,14 @@ internal sealed unsafe class GameWindow : IDisposable
     // Set when no window manager took the fullscreen request and the window was laid over its display by hand.
     private bool coveredByHand;
 
-    /// <summary>
-    /// Whether the pieces' cells carry colour-blind patterns: switched with C, remembered in the
-    /// settings. The renderer does not draw patterns yet; when it does, it reads this flag.
-    /// </summary>
+    /// <summary>Whether the renderer draws the colour-blind patterns on the cells: switched with C, remembered in the settings.</summary>
     public bool Patterns
     {
-        get;
+        get => renderer?.Patterns ?? false;
         set
         {
-            if (field == value) return;
-            field = value;
+            if (renderer is null || renderer.Patterns == value) return;
+            renderer.Patterns = value;
             repaint = true;
         }
     }
@@ -259,7 +256,7 @@ internal sealed unsafe class GameWindow : IDisposable
         ShowHand(feed.Loop.PointerOverHand);
 
         var size = new Vector2(PixelWidth, PixelHeight);
-        var changed = !drawn.SameAs(feed.Loop.DrawList, size);
+        var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
         renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
         // Read back before presenting: afterwards the back buffer holds nothing defined.

@@ -14,4 +14,6 @@ public sealed class BoxLook : Look
     /// <summary>Outline width in world units, 0 for none.</summary>
     public float Outline { get; set; }
     public Color OutlineColor { get; set; } = Color.Clear;
+    /// <summary>The figure drawn over the face when the host draws patterns; none by default.</summary>
+    public CellPattern Pattern { get; set; }
 }

@@ -8,7 +8,15 @@ public sealed class HeadlessHost : IHostServices
     public int Reclaims { get; private set; }
     public bool CollectForReal { get; set; }
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>What <see cref="OpenUrl"/> answers for a link; every link opens unless set.</summary>
+    public Func<string, bool> Opens { get; set; } = _ => true;
+
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return Opens(url);
+    }
+
     public void CopyToClipboard(string text) => Clipboard = text;
 
     public void ReclaimMemory()

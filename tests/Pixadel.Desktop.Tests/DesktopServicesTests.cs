@@ -60,7 +60,8 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
         Assert.Equal(0, SetEnv("PATH", $"{dir.Path}:{path}", 1));
         try
         {
-            new DesktopServices(Loop(), launchLinks: true).OpenUrl(url);
+            var handed = new DesktopServices(Loop(), launchLinks: true).OpenUrl(url);
+            Assert.Equal(opened is not null, handed);
             var args = opener + ".args";
             // The opener runs on its own; give it a generous while to write down what it got.
             for (var i = 0; i < 100 && opened is not null && !File.Exists(args); i++) Thread.Sleep(50);
@@ -87,9 +88,30 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_fixed_frame_run_logs_links_without_opening_them()
+    public void A_web_link_with_no_opener_on_the_system_is_reported_not_opened()
     {
-        new DesktopServices(Loop(), launchLinks: false).OpenUrl("https://example.org/");
+        if (!OperatingSystem.IsLinux()) { output.WriteLine("Not run here: the opener is looked up on the PATH."); return; }
+        using var dir = new TempDir();
+        var path = Environment.GetEnvironmentVariable("PATH");
+        Assert.Equal(0, SetEnv("PATH", dir.Path, 1));
+        try
+        {
+            Assert.False(new DesktopServices(Loop(), launchLinks: true).OpenUrl("https://example.org/privacy"));
+            Assert.Contains("Could not open https://example.org/privacy", Assert.Single(log));
+        }
+        finally
+        {
+            SetEnv("PATH", path ?? "", 1);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/", true)]
+    [InlineData("market://details?id=com.example.pixadel", true)]
+    [InlineData("file:///etc/passwd", false)]
+    public void A_fixed_frame_run_logs_links_without_opening_them_and_answers_what_it_would_have_done(string url, bool answer)
+    {
+        Assert.Equal(answer, new DesktopServices(Loop(), launchLinks: false).OpenUrl(url));
         Assert.Equal("url", Assert.Single(events).Name);
         Assert.Empty(log);
     }

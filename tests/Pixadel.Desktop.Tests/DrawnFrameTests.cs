@@ -54,11 +54,14 @@ public class DrawnFrameTests
     [InlineData("window resized", true)]
     [InlineData("burst seed changed", true)]
     [InlineData("layer changed", true)]
+    [InlineData("box patterned in place", true)]
+    [InlineData("patterns switched on", true)]
     public void A_frame_is_new_when_anything_drawn_changed(string change, bool isNew)
     {
         var scene = Build();
         var frame = new DrawnFrame();
         var size = new Vector2(540, 960);
+        var patterns = false;
         // A second of frames: the burst has faded out and the fade is done.
         for (var i = 0; i < 59; i++)
         {
@@ -85,12 +88,14 @@ public class DrawnFrameTests
             case "window resized": size = new Vector2(600, 960); break;
             case "burst seed changed": ((ParticleBurst)scene.Burst.Look!).Seed = 9; break;
             case "layer changed": box.Layer = 3; break;
+            case "box patterned in place": box.Pattern = CellPattern.Ring; break;
+            case "patterns switched on": patterns = true; break;
         }
         scene.Loop.Frame(1f / 60);
-        Assert.Equal(isNew, !frame.SameAs(scene.Loop.DrawList, size));
+        Assert.Equal(isNew, !frame.SameAs(scene.Loop.DrawList, size, patterns));
         // Once remembered, the same frame again is not new.
         scene.Loop.Frame(1f / 60);
-        Assert.True(frame.SameAs(scene.Loop.DrawList, size));
+        Assert.True(frame.SameAs(scene.Loop.DrawList, size, patterns));
     }
 
     [Fact]

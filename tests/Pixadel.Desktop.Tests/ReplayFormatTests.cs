@@ -194,6 +194,8 @@ public class ReplayFormatTests
     [InlineData("pixadel-replay one\nend 5", 1, "wants a version number")]
     [InlineData("frame 3: Jump down\nend 5", 1, "unknown key or word \"Jump\"; the keys are Left, Right, Up, Down")]
     [InlineData("frame 3: Left sideways\nend 5", 1, "the key \"Left\" wants down or up")]
+    [InlineData("frame 3: link opened\nend 5", 1, "\"link\" wants failed")]
+    [InlineData("link failed\nend 5", 1, "needs the frame it happens at")]
     [InlineData("Left down\nend 5", 1, "needs the frame it happens at")]
     [InlineData("frame 4: Left down\nframe 3: Left up\nend 5", 2, "frame 3 comes after frame 4")]
     [InlineData("frame 0: Left down\nend 5", 1, "from 1")]

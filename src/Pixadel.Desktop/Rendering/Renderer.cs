@@ -22,6 +22,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly GlyphCache glyphs;
     private readonly TextPainter text;
     private readonly IconPainter icons;
+    private readonly PatternPainter patterns;
     private readonly SDL_Surface* ownedSurface;
     private SDL_Renderer* renderer;
 
@@ -38,6 +39,7 @@ internal sealed unsafe class Renderer : IDisposable
         glyphs = new GlyphCache(renderer, log);
         text = new TextPainter(mesh, glyphs);
         icons = new IconPainter(shapes);
+        patterns = new PatternPainter(shapes);
         if (DriverName == DriverChoice.Software)
         {
             // SDL's rasteriser truncates positions to whole pixels; half a pixel turns that into rounding.
@@ -47,6 +49,9 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     public string DriverName { get; }
+
+    /// <summary>Draws each box's <see cref="BoxLook.Pattern"/> over its face, for players who tell colours apart poorly.</summary>
+    public bool Patterns { get; set; }
 
     /// <summary>Pixels per world unit in the last drawn frame.</summary>
     public float PixelsPerUnit => ppu;
@@ -275,11 +280,15 @@ internal sealed unsafe class Renderer : IDisposable
             shapes.RoundedBox(center - new Vector2(half, half), hw - half, hh - half, MathF.Max(0, radius - half), sin, cos,
                 ToSdl(box.Color.Lerp(EColor.White.WithAlpha(box.Color.A), strength)));
             shapes.RoundedBox(center, hw - e, hh - e, MathF.Max(0, radius - e), sin, cos, ToSdl(box.Color));
+            hw -= e;
+            hh -= e;
         }
         else
         {
             shapes.RoundedBox(center, hw, hh, radius, sin, cos, ToSdl(box.Color));
         }
+        if (Patterns && box.Pattern != CellPattern.None)
+            patterns.Paint(box.Pattern, center, MathF.Min(hw, hh), item.Angle, ToSdl(PatternPainter.Tone(box.Color)));
     }
 
     // ---- text, icons, bursts, fades ----

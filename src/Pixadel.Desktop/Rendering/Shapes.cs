@@ -12,6 +12,7 @@ internal sealed class Shapes
 {
     private const float Fringe = 0.5f;
     private const float MinPixel = 1e-3f;
+    private static readonly Vector2 FanNudge = new(0.01f, 0.007f);
 
     private readonly Mesh mesh;
     private Vector2[] outline = new Vector2[512];
@@ -386,7 +387,10 @@ internal sealed class Shapes
     private void Fan(int n, Vector2 centre, SDL_FColor color)
     {
         var c = mesh.Reserve(n + 1, 3 * n, FillMode(color));
-        mesh.Add(centre, color);
+        // SDL's software renderer takes two triangles for a rectangle when a few of their
+        // coordinates are equal, and a centre level with the corners of a diamond makes them so:
+        // a hundredth of a pixel off, no pair of fan triangles looks like one.
+        mesh.Add(centre + FanNudge, color);
         for (var i = 0; i < n; i++) mesh.Add(inner[i], color);
         for (var i = 0; i < n; i++) mesh.Triangle(c, c + 1 + i, c + 1 + (i + 1) % n);
     }

@@ -19,4 +19,10 @@ internal sealed class FrameInput
 
     /// <summary>Notices in the order they happened, delivered at the start of this frame.</summary>
     public List<AppNotice> Notices { get; } = new();
+
+    /// <summary>
+    /// Links opened in this frame that the system would not open, in a replay: a replay opens no
+    /// links, and answers as the recorded run was answered.
+    /// </summary>
+    public int FailedLinks;
 }

@@ -13,7 +13,7 @@ internal static class HeadlessReplay
             err.WriteLine($"pixadel: {error}.");
             return 1;
         }
-        run.Loop.Host = new HeadlessHost();
+        run.Loop.Host = new HeadlessHost { Opens = run.Feed.AnswerUnlaunched };
         var player = run.Player!;
         var frames = options.Frames ?? replay.End;
         for (var i = 0; i < frames && !run.Stopped; i++) run.Feed.Frame(player.Next()!);

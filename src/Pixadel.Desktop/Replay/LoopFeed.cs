@@ -10,6 +10,7 @@ namespace Pixadel.Desktop;
 internal sealed class LoopFeed
 {
     private double realTime;
+    private FrameInput? current;
 
     /// <summary>A feed whose loop reads its real time from the feed.</summary>
     public LoopFeed(Func<Func<double>, GameLoop> createLoop) => Loop = createLoop(() => realTime);
@@ -33,6 +34,7 @@ internal sealed class LoopFeed
         // The clock takes such a length as none, and so must real time and the recording.
         if (!(frame.Length >= 0) || float.IsPositiveInfinity(frame.Length)) frame.Length = 0;
         Recorder?.Frame(frame);
+        current = frame;
         foreach (var notice in frame.Notices)
         {
             switch (notice)
@@ -48,5 +50,28 @@ internal sealed class LoopFeed
         realTime += frame.Length;
         Frames++;
         Loop.Frame(frame.Length);
+        current = null;
     }
+
+    /// <summary>
+    /// The answer to a link that this run does not open itself: a web link counts as opened
+    /// unless the replayed frame says the recorded run's system would not open it.
+    /// </summary>
+    public bool OpensUnlaunched(string url)
+    {
+        if (DesktopServices.WebLink(url, out _) is null) return false;
+        if (current is not { FailedLinks: > 0 } frame) return true;
+        frame.FailedLinks--;
+        return false;
+    }
+
+    /// <summary>Passes a link's answer on, writing a failure into the recording: a replay takes every other link as opened.</summary>
+    public bool Answered(bool opened)
+    {
+        if (!opened) Recorder?.LinkFailed();
+        return opened;
+    }
+
+    /// <summary>The answer of a run that opens no links, kept in its recording as a run that opens them keeps its own.</summary>
+    public bool AnswerUnlaunched(string url) => Answered(OpensUnlaunched(url));
 }

@@ -11,4 +11,5 @@ internal enum ReplayChangeKind : byte
     Key,
     Notice,
     Size,
+    Link,
 }

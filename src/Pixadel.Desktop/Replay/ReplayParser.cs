@@ -166,6 +166,12 @@ internal sealed class ReplayParser
                     Add(frame, ReplayChangeKind.Notice, a: (int)notice);
                     i++;
                     break;
+                case "link":
+                    if (i + 1 >= words.Length || !string.Equals(words[i + 1], "failed", StringComparison.OrdinalIgnoreCase))
+                        throw Fault("\"link\" wants failed, as in \"link failed\"");
+                    Add(frame, ReplayChangeKind.Link);
+                    i++;
+                    break;
                 case "size":
                     if (i + 1 >= words.Length || !ReplayFormat.TrySize(words[i + 1], out var w, out var h))
                         throw Fault($"\"size\" wants WIDTHxHEIGHT in pixels (1 to {CommandLine.MaxSide}), as in \"size 540x960\"");
@@ -176,7 +182,7 @@ internal sealed class ReplayParser
                     var key = RecordedKeys.IndexOf(word);
                     if (key < 0)
                         throw Fault($"unknown key or word \"{Clip(words[i])}\"; the keys are {RecordedKeys.Names}, and a frame also takes " +
-                                    "dt, pointer, press, release, present, absent, touches, focus, pause and size");
+                                    "dt, pointer, press, release, present, absent, touches, focus, pause, size and link");
                     var state = i + 1 < words.Length ? words[i + 1].ToLowerInvariant() : "";
                     if (state is not ("down" or "up")) throw Fault($"the key \"{RecordedKeys.All[key].Name}\" wants down or up");
                     Add(frame, ReplayChangeKind.Key, a: key, b: state == "down" ? 1 : 0);
@@ -262,7 +268,7 @@ internal sealed class ReplayParser
     private static bool StartsNumber(string word) => word.Length > 0 && (char.IsAsciiDigit(word[0]) || word[0] is '.' or '-');
 
     private static bool IsFrameWord(string word) =>
-        word is "dt" or "pointer" or "press" or "release" or "present" or "absent" or "touches" or "focus" or "pause";
+        word is "dt" or "pointer" or "press" or "release" or "present" or "absent" or "touches" or "focus" or "pause" or "link";
 
     private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

@@ -31,6 +31,7 @@ internal sealed class ReplayPlayer
         if (Frame >= replay.End) return null;
         Frame++;
         frame.Notices.Clear();
+        frame.FailedLinks = 0;
         var changes = replay.Changes;
         for (; next < changes.Count && changes[next].Frame == Frame; next++)
             Apply(changes[next]);
@@ -52,6 +53,7 @@ internal sealed class ReplayPlayer
             case ReplayChangeKind.Touches: input.TouchCount = c.A; break;
             case ReplayChangeKind.Key: RecordedKeys.All[c.A].Field(ref input) = c.B != 0; break;
             case ReplayChangeKind.Notice: frame.Notices.Add((AppNotice)c.A); break;
+            case ReplayChangeKind.Link: frame.FailedLinks++; break;
             case ReplayChangeKind.Size:
                 frame.Width = c.A;
                 frame.Height = c.B;

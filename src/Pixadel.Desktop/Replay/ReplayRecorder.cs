@@ -79,6 +79,17 @@ internal sealed class ReplayRecorder : IDisposable
         if (words.Length > 0) Write($"frame {f}:{words}");
     }
 
+    /// <summary>
+    /// Notes that a link opened in the frame just recorded was not handed to the system, so that
+    /// its replay, which opens no links, answers the game the same.
+    /// </summary>
+    public void LinkFailed()
+    {
+        if (finished || Frames == 0) return;
+        WriteStreams();
+        Write($"frame {Frames}: link failed");
+    }
+
     /// <summary>Writes what is still held and the end record.</summary>
     public void Finish()
     {

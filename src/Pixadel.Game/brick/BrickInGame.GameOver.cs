@@ -37,6 +37,7 @@ internal sealed partial class BrickInGame
         SwitchOffShape(buttonRight);
         SwitchOffShape(buttonDown);
         SwitchOffShape(buttonRotate);
+        gameOverCard?.SetActive(true);
         gameOverUnreported = true;
         StartRoutine(GameOverZapolnenie());
         StartRoutine(GameOverBanner());

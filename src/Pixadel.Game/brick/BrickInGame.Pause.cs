@@ -48,6 +48,7 @@ internal sealed partial class BrickInGame
         Clock.TimeScale = 0f;
         b_pause?.SetActive(false);
         b_resume?.SetActive(true);
+        pausedCard?.SetActive(true);
         isPaused = true;
     }
 
@@ -56,6 +57,7 @@ internal sealed partial class BrickInGame
         Clock.TimeScale = 1f;
         b_pause?.SetActive(true);
         b_resume?.SetActive(false);
+        pausedCard?.SetActive(false);
         isPaused = false;
         if (Global_Resume && adController != null && adController.bannerVBool && BrickInGame_bool && fallSpeed > 0.4f)
         {

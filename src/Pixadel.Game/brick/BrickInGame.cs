@@ -30,6 +30,11 @@ internal sealed partial class BrickInGame : Component, IBrickPauseTarget
     public SceneObject? buttonDown;
     public SceneObject? buttonRotate;
 
+    // ---- looks of the game's state ----
+    public PreviewFrame? previewFrame;
+    public SceneObject? pausedCard;
+    public SceneObject? gameOverCard;
+
     // ---- score and speed ----
     public int scoreOneLine = 100;
     public int scoreTwoLine = 400;
@@ -140,15 +145,18 @@ internal sealed partial class BrickInGame : Component, IBrickPauseTarget
             nextTetromino = Create(GetRandomTetromino(), spawnTetrominoPosition);
             previewTetromino = Create(GetRandomTetromino(), previewTetrominoPosition);
             SetFalling(previewTetromino, false);
+            previewFrame?.Hold(previewTetromino);
         }
         else
         {
+            previewFrame?.Release(previewTetromino);
             if (previewTetromino != null)
                 previewTetromino.Position = new Vector3(spawnTetrominoPosition, 0f);
             nextTetromino = previewTetromino;
             SetFalling(nextTetromino, true);
             previewTetromino = Create(GetRandomTetromino(), previewTetrominoPosition);
             SetFalling(previewTetromino, false);
+            previewFrame?.Hold(previewTetromino);
         }
     }
 

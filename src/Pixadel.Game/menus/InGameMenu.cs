@@ -6,7 +6,8 @@ namespace Pixadel.Game.Menus;
 
 /// <summary>
 /// The small menu over the game of the "InGame" screen: a corner button opens a panel whose
-/// restart, rate and privacy entries the menu dispatcher drives by name. The game's clock stands
+/// restart, rate and privacy entries the menu dispatcher drives by name; resume and home are
+/// push buttons of their own. The game's clock stands
 /// still while the panel is open.
 /// </summary>
 internal sealed class InGameMenu : Component
@@ -15,6 +16,7 @@ internal sealed class InGameMenu : Component
     public const string OpenButton = "InGameMenu_open";
     public const string Panel = "InGameMenu_panel";
     public const string ResumeButton = "InGameMenu_resume";
+    public const string HomeButton = "InGameMenu_home";
     public const int MenuLayer = 15;
     // Laid out for a camera of this half-height, then scaled to the game's own camera.
     private const float DesignHalfHeight = 13f;
@@ -22,7 +24,7 @@ internal sealed class InGameMenu : Component
     /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
     [
-        (BrickGameScreen.ButtonsGroup, 0f, 0f, 1.3f),
+        (BrickGameScreen.ButtonsGroup, 0f, 0f, 1.2f),
         (BlockGameScreen.TopButtonsContent, -1.55f, 0f, 1.2f),
     ];
 
@@ -55,13 +57,14 @@ internal sealed class InGameMenu : Component
         var shade = Kit.Box(s, Kit.Shade, panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
             roundness: 0, layer: MenuLayer);
         shade.AddComponent(new BoxShape(80f, 2 * DesignHalfHeight + 4));
-        Kit.Box(s, "card", panel, 0, 0.3f, 10.6f, 14.6f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
-        Kit.Label(s, "title", panel, 0, 5.9f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
-        Entry(s, panel, ResumeButton, 3.4f, Icon.Play, "Resume", ButtonStyle.Primary,
+        Kit.Box(s, "card", panel, 0, -0.25f, 10.6f, 16.9f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
+        Kit.Label(s, "title", panel, 0, 6.55f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
+        Entry(s, panel, ResumeButton, 4.1f, Icon.Play, "Resume", ButtonStyle.Primary,
             new InGameMenuButton { menu = menu, open = false });
-        Entry(s, panel, MenuButtonsController.Retry_button, 0.6f, Icon.Retry, "Restart", ButtonStyle.Secondary, null);
-        Entry(s, panel, MenuButtonsController.Rate_button, -2.2f, Icon.Star, "Rate us", ButtonStyle.Secondary, null);
-        Entry(s, panel, MenuButtonsController.Privacy_button, -5.0f, Icon.Lock, "Privacy", ButtonStyle.Quiet, null);
+        Entry(s, panel, MenuButtonsController.Retry_button, 1.4f, Icon.Retry, "Restart", ButtonStyle.Secondary, null);
+        Entry(s, panel, HomeButton, -1.3f, Icon.Home, "Home", ButtonStyle.Secondary, new B_MainMenu());
+        Entry(s, panel, MenuButtonsController.Rate_button, -4.0f, Icon.Star, "Rate us", ButtonStyle.Secondary, null);
+        Entry(s, panel, MenuButtonsController.Privacy_button, -6.7f, Icon.Lock, "Privacy", ButtonStyle.Secondary, null);
         panel.SetActive(false);
         menu.panel = panel;
         return menu;

@@ -13,7 +13,10 @@ internal static class ShareSheet
     public const string RootName = "ShareSheet";
     public const string CopyButton = "share_copy";
     public const string CloseButton = "share_close";
+    public const string CopyText = "Copy";
+    public const string CopiedText = "Copied";
     private const int SheetLayer = 20;
+    private const float ButtonTextHeight = 0.7f;
     // The sheet is laid out for a camera of this half-height and scaled to the one in use.
     private const float DesignHalfHeight = 13f;
 
@@ -51,16 +54,18 @@ internal static class ShareSheet
 
             var bw = (w - 1.6f) / 2;
             var copy = new SheetButton();
-            Kit.Button(s, CopyButton, panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
-                Icon.Copy, "Copy", copy, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
+            var copyButton = Kit.Button(s, CopyButton, panel, -bw / 2 - 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Primary,
+                Icon.Copy, CopyText, copy, z: -0.3f, layer: SheetLayer, textHeight: ButtonTextHeight);
             copy.OnAct = () =>
             {
                 loop.Host.CopyToClipboard(text);
                 loop.Events.Emit("clipboard", ("text", text));
+                // The message is on the clipboard for as long as the sheet is open; the button says so.
+                Kit.Recaption(copyButton, Icon.Check, CopiedText, ButtonTextHeight);
             };
             var close = new SheetButton { OnAct = () => Close(loop) };
             Kit.Button(s, CloseButton, panel, bw / 2 + 0.2f, -5.6f, bw, 1.9f, ButtonStyle.Secondary,
-                Icon.Close, "Close", close, z: -0.3f, layer: SheetLayer, textHeight: 0.7f);
+                Icon.Close, "Close", close, z: -0.3f, layer: SheetLayer, textHeight: ButtonTextHeight);
         });
         return root;
     }

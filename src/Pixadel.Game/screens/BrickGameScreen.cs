@@ -29,6 +29,7 @@ internal static class BrickGameScreen
     public const float ColumnX = 11.8f;
     private const float CardWidth = 4.0f;
     private const float CardHeight = 1.75f;
+    private const float CardRoundness = 0.2f;
 
     // Objects that the behaviours and the tests look up by name.
     public const string ScoreGroup = "scoreUI_gr";
@@ -37,6 +38,13 @@ internal static class BrickGameScreen
     public const string PauseButton = "b_pause_gr";
     public const string Well = "well";
     public const string NextPanel = "next_panel";
+    public const string PausedCard = "paused_card";
+    public const string GameOverCard = "gameover_card";
+
+    /// <summary>What the paused card says, and how to go on.</summary>
+    public const string PausedText = "Paused";
+    public const string ResumeHint = "Press P or Space to resume";
+    public const string GameOverText = "Game over";
     private const string Score = "score", Best = "best", Speed = "speed", Lines = "lines";
     private const string CardSuffix = "_card";
     private const string NumberSuffix = "_hud";
@@ -62,7 +70,8 @@ internal static class BrickGameScreen
         Kit.Group(s, "AdController", null).AddComponent(new AdController());
 
         BuildWell(s);
-        BuildPreviewPanel(s);
+        var previewFrame = BuildPreviewPanel(s);
+        var (pausedCard, gameOverCard) = BuildWellCards(s);
 
         var scoreUI = Kit.Group(s, ScoreGroup, null, ColumnX, 17.45f, 0);
         var scoreHud = Card(s, scoreUI, Score, 2.0f, "SCORE", Palette.Text);
@@ -70,13 +79,15 @@ internal static class BrickGameScreen
         var speedHud = Card(s, scoreUI, Speed, -2.0f, "SPEED", Palette.Text);
 
         var buttonsUI = Kit.Group(s, ButtonsGroup, null, ColumnX, 13.45f, 0);
-        // Pause and sound at the two ends of the row; the in-game menu's opener takes the middle.
-        var pause = Kit.Button(s, PauseButton, buttonsUI, -1.47f, 0f, 1.4f, 1.4f, ButtonStyle.Secondary);
+        // Pause and sound at the two ends of the row, flush with the cards' sides; the in-game
+        // menu's opener takes the middle.
+        const float rowButton = 1.32f, rowEnd = (CardWidth - rowButton) / 2;
+        var pause = Kit.Button(s, PauseButton, buttonsUI, -rowEnd, 0f, rowButton, rowButton, ButtonStyle.Secondary);
         pause.AddComponent(new B_Pause());
         var pauseLook = Kit.IconAt(s, "b_pause", pause, 0, 0, Icon.Pause, 0.75f, Palette.Text, z: -0.2f);
         var resumeLook = Kit.IconAt(s, "b_resume", pause, 0, 0, Icon.Play, 0.75f, Palette.Accent, z: -0.2f);
         resumeLook.SetActive(false);
-        var sound = SoundKit.CreateSwitch(s, buttonsUI, 1.47f, 0f, 1.4f);
+        var sound = SoundKit.CreateSwitch(s, buttonsUI, rowEnd, 0f, rowButton);
 
         var linesHud = Card(s, null, Lines, 0f, "LINES", Palette.Text, ColumnX, 6.6f);
 
@@ -98,6 +109,9 @@ internal static class BrickGameScreen
             buttonRight = right,
             buttonDown = down,
             buttonRotate = rotate,
+            previewFrame = previewFrame,
+            pausedCard = pausedCard,
+            gameOverCard = gameOverCard,
             scoreHud = scoreHud,
             HiScoreHud = hiScoreHud,
             speedHud = speedHud,
@@ -119,19 +133,46 @@ internal static class BrickGameScreen
             Kit.Box(s, "line_h", lines, 4.5f, y - 0.5f, 10f, 0.035f, Palette.WellLine, roundness: 0, layer: -1);
     }
 
-    private static void BuildPreviewPanel(Screen s)
+    /// <summary>
+    /// The preview's pivot is fixed one and a half cells right of the well, and the widest
+    /// pieces reach a cell left of it and two right: drawn as they stand they would overhang
+    /// any panel clear of the well. The panel lines up with the cards, and the preview is drawn
+    /// smaller in the middle of it, under the caption.
+    /// </summary>
+    private static PreviewFrame BuildPreviewPanel(Screen s)
     {
-        // The preview's pivot is fixed at (11.1, 10), so a piece reaching one cell left of it nearly
-        // touches the well: the panel starts right at the well's edge and is barely rounded.
-        Kit.Box(s, NextPanel, null, ColumnX - 0.02f, 10.175f, 4.36f, 4.55f, Palette.Panel, roundness: 0.05f, z: 1f, layer: -1);
-        Kit.Label(s, "next_caption", null, ColumnX, 12.0f, "NEXT", 0.38f, Palette.TextDim, bold: true);
+        const float top = 12.45f, bottom = 7.9f, captionY = 12.0f;
+        var panel = Kit.Box(s, NextPanel, null, ColumnX, (top + bottom) / 2, CardWidth, top - bottom, Palette.Panel,
+            roundness: CardRoundness * CardHeight / CardWidth, z: 1f, layer: -1);
+        Kit.Label(s, "next_caption", null, ColumnX, captionY, "NEXT", 0.38f, Palette.TextDim, bold: true);
+        return panel.AddComponent(new PreviewFrame { centre = new(ColumnX, (captionY - 0.25f + bottom) / 2), scale = 0.8f });
+    }
+
+    /// <summary>
+    /// Cards over the well for a paused game (dimming what is under it) and an ended one; both
+    /// hidden until the controller shows them. They stand in front of the pieces and the fill.
+    /// </summary>
+    private static (SceneObject Paused, SceneObject GameOver) BuildWellCards(Screen s)
+    {
+        var paused = Kit.Box(s, PausedCard, null, 4.5f, 9.5f, 10f, 20f, Palette.BackgroundDeep.WithAlpha(170),
+            roundness: 0.01f, z: -3f);
+        var card = Kit.Box(s, "paused_panel", paused, 0f, 1f, 8.8f, 3.8f, Palette.Panel, roundness: 0.18f, z: -0.1f, outline: 0.08f);
+        Kit.IconAt(s, "paused_icon", card, -2.55f, 0.6f, Icon.Pause, 1.05f, Palette.Accent, z: -0.1f);
+        Kit.Label(s, "paused_text", card, 0.55f, 0.6f, PausedText, 1.35f, Palette.Text, bold: true, z: -0.1f);
+        Kit.Label(s, "paused_hint", card, 0f, -0.95f, ResumeHint, 0.48f, Palette.TextDim, z: -0.1f);
+        paused.SetActive(false);
+
+        var over = Kit.Box(s, GameOverCard, null, 4.5f, 11.5f, 8.8f, 2.8f, Palette.Panel, roundness: 0.2f, z: -3f, outline: 0.08f);
+        Kit.Label(s, "gameover_text", over, 0f, 0f, GameOverText, 1.35f, Palette.Text, bold: true, z: -0.1f);
+        over.SetActive(false);
+        return (paused, over);
     }
 
     private static TextLabel Card(Screen s, SceneObject? parent, string name, float y, string caption, Color numberColor,
         float x = 0f, float worldY = float.NaN)
     {
         var card = Kit.Box(s, name + CardSuffix, parent, x, float.IsNaN(worldY) ? y : worldY, CardWidth, CardHeight,
-            Palette.Panel, roundness: 0.2f, z: 0.5f);
+            Palette.Panel, roundness: CardRoundness, z: 0.5f);
         Kit.Label(s, name + "_caption", card, 0f, 0.45f, caption, 0.38f, Palette.TextDim, bold: true, z: -0.1f);
         return Kit.Text(s, name + NumberSuffix, card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
     }

@@ -7,5 +7,4 @@ internal readonly record struct ButtonStyle(Color Face, Color Pushed, Color Cont
 {
     public static ButtonStyle Primary => new(Palette.Accent, Palette.AccentDeep, Palette.BackgroundDeep);
     public static ButtonStyle Secondary => new(Palette.Button, Palette.ButtonPushed, Palette.Text);
-    public static ButtonStyle Quiet => new(Palette.Panel, Palette.PanelLight, Palette.TextDim);
 }

@@ -13,6 +13,10 @@ internal static class Kit
     /// <summary>The light veil a push button shows while the mouse rests on it.</summary>
     public const string HoverVeil = "buttonHover";
 
+    /// <summary>What a face carries: its icon and its caption.</summary>
+    public const string ButtonIcon = "icon";
+    public const string ButtonText = "text";
+
     /// <summary>The dimming veil behind a menu or sheet, and the panel on it.</summary>
     public const string Shade = "shade";
     public const string Panel = "panel";
@@ -90,11 +94,21 @@ internal static class Kit
         return o;
     }
 
+    /// <summary>A mino's side in cells: the gap between two is what is left of the cell.</summary>
+    public const float MinoSize = 0.92f;
+
     /// <summary>One mino: a rounded square with a light bevel, a child of <paramref name="piece"/> at a whole-cell offset.</summary>
     public static SceneObject Mino(Screen s, SceneObject piece, int dx, int dy, Color color, string name = "mino")
     {
         var o = Group(s, name, piece, dx, dy, 0);
-        o.Look = new BoxLook { Size = new Vector2(0.92f, 0.92f), Color = color, Roundness = 0.18f, Bevel = 0.35f };
+        o.Look = new BoxLook
+        {
+            Size = new Vector2(MinoSize, MinoSize),
+            Color = color,
+            Roundness = 0.18f,
+            Bevel = 0.35f,
+            Pattern = Palette.PatternOf(color),
+        };
         return o;
     }
 
@@ -144,25 +158,56 @@ internal static class Kit
         if (icon is { } i && text is not null)
         {
             iconSize = MathF.Min(h * 0.5f, th * 1.45f);
-            var total = iconSize + th * 0.5f + EstimateWidth(text, th);
-            // Shrinks the caption and icon together rather than letting them run over the edge.
-            var fit = MathF.Min(1f, w * 0.82f / total);
-            th *= fit;
-            iconSize *= fit;
-            total *= fit;
-            var left = -total / 2;
-            IconAt(s, "icon", f, left + iconSize / 2, 0, i, iconSize, content, layer: layer);
-            Label(s, "text", f, left + iconSize + th * 0.5f, 0, text, th, content, TextAlign.Left, bold: true, layer: layer);
+            var iconObject = IconAt(s, ButtonIcon, f, 0, 0, i, iconSize, content, layer: layer);
+            var label = Label(s, ButtonText, f, 0, 0, text, th, content, TextAlign.Left, bold: true, layer: layer);
+            PlaceIconAndText(iconObject, label, w);
         }
         else if (icon is { } only)
         {
-            IconAt(s, "icon", f, 0, 0, only, iconSize, content, layer: layer);
+            IconAt(s, ButtonIcon, f, 0, 0, only, iconSize, content, layer: layer);
         }
         else if (text is not null)
         {
-            Label(s, "text", f, 0, 0, text, th, content, bold: true, layer: layer);
+            Label(s, ButtonText, f, 0, 0, text, th, content, bold: true, layer: layer);
         }
         return f;
+    }
+
+    /// <summary>
+    /// Puts an icon and its caption side by side in the middle of a face <paramref name="w"/>
+    /// wide, shrinking both together rather than letting them run over the edge.
+    /// </summary>
+    private static void PlaceIconAndText(SceneObject icon, SceneObject text, float w)
+    {
+        if (icon.Look is not IconLook i || text.Look is not TextLabel t) return;
+        var total = i.Size + t.Height * 0.5f + EstimateWidth(t.Text, t.Height);
+        var fit = MathF.Min(1f, w * 0.82f / total);
+        t.Height *= fit;
+        i.Size *= fit;
+        total *= fit;
+        var left = -total / 2;
+        icon.LocalPosition = icon.LocalPosition with { X = left + i.Size / 2 };
+        text.LocalPosition = text.LocalPosition with { X = left + i.Size + t.Height * 0.5f };
+    }
+
+    /// <summary>
+    /// Gives a push button made with an icon and a caption another of each, on both faces, laid
+    /// out as <see cref="Button"/> lays them out.
+    /// </summary>
+    public static void Recaption(SceneObject button, Icon icon, string text, float textHeight)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[IdleFace, PushedFace])
+        {
+            var face = button.Find(name);
+            if (face?.Look is not BoxLook box || face.Find(ButtonIcon) is not { Look: IconLook i } iconObject
+                || face.Find(ButtonText) is not { Look: TextLabel t } label)
+                continue;
+            i.Icon = icon;
+            i.Size = MathF.Min(box.Size.Y * 0.5f, textHeight * 1.45f);
+            t.Text = text;
+            t.Height = textHeight;
+            PlaceIconAndText(iconObject, label, box.Size.X);
+        }
     }
 
     /// <summary>A rough width of a line of text, for centring an icon with its caption.</summary>

@@ -67,7 +67,7 @@ internal static class MainMenuScreen
         var modeMenu = BuildModeMenu(s);
         Kit.Button(s, ModeMenuButton, null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
             new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.74f);
-        Kit.Button(s, PrivacyButton, null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Quiet, Icon.Lock, "Privacy",
+        Kit.Button(s, PrivacyButton, null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Lock, "Privacy",
             new B_Policy(), textHeight: 0.74f);
 
         gameMode.Brick_marker = Marker(s, BrickMarker, 6f);

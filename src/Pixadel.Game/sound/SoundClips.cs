@@ -22,12 +22,12 @@ internal static class SoundClips
     internal static AudioClip[] Synthesize()
     {
         var clips = new AudioClip[9];
-        clips[(int)soundsGame.Brick_move] = Make(soundsGame.Brick_move, Tick(), 0.55f);
+        clips[(int)soundsGame.Brick_move] = Make(soundsGame.Brick_move, Tick(), 0.42f);
         clips[(int)soundsGame.Brick_rotate] = Make(soundsGame.Brick_rotate, Chirp(), 0.7f);
         clips[(int)soundsGame.Brick_land] = Make(soundsGame.Brick_land, Thud(), 0.9f);
         clips[(int)soundsGame.Brick_lineDelete] = Make(soundsGame.Brick_lineDelete, Cascade(), 0.75f);
         clips[(int)soundsGame.Block_move] = Make(soundsGame.Block_move, WoodClick(), 0.8f);
-        clips[(int)soundsGame.Block_badMove] = Make(soundsGame.Block_badMove, Buzz(), 0.7f);
+        clips[(int)soundsGame.Block_badMove] = Make(soundsGame.Block_badMove, LowBumps(), 0.6f);
         clips[(int)soundsGame.Block_spawn] = Make(soundsGame.Block_spawn, Pop(), 0.7f);
         clips[(int)soundsGame.Block_lineDelete] = Make(soundsGame.Block_lineDelete, Chime(), 0.75f);
         clips[(int)soundsGame.Block_gameOver] = Make(soundsGame.Block_gameOver, FallingPhrase(), 0.75f);
@@ -47,20 +47,20 @@ internal static class SoundClips
 
     // ---- the effects ----
 
-    /// <summary>A light, dry tick: a high square blip with a breath of noise.</summary>
+    /// <summary>
+    /// A soft tick: a short sine tap, gone within 20 ms, so that thirty a second (Down held) make
+    /// a light patter rather than a rattle.
+    /// </summary>
     private static float[] Tick()
     {
-        var b = new float[Samples(0.045)];
-        var noise = new Noise(11);
-        var phase = 0.0;
+        var b = new float[Samples(0.04)];
         for (var i = 0; i < b.Length; i++)
         {
             var t = i / (double)SampleRate;
-            phase += 2100.0 / SampleRate;
-            var env = Math.Exp(-t / 0.008);
-            b[i] = (float)(env * (0.55 * Square(phase) + 0.35 * noise.Next() * Math.Exp(-t / 0.003)));
+            var env = Attack(t, 0.0015) * Math.Exp(-t / 0.0055);
+            b[i] = (float)(env * (Math.Sin(Tau * 1150 * t) + 0.3 * Math.Sin(Tau * 1720 * t)));
         }
-        return LowPass(b, 6000);
+        return LowPass(b, 3000);
     }
 
     /// <summary>A quick rising chirp: a sine sweeping up an octave and a half.</summary>
@@ -125,21 +125,16 @@ internal static class SoundClips
         return LowPass(b, 5000);
     }
 
-    /// <summary>A low buzz: a square at 98 Hz with a slight wobble, rounded off.</summary>
-    private static float[] Buzz()
+    /// <summary>
+    /// A soft "uh-uh": two low, round bumps, the second lower, each gliding down and dying
+    /// quickly. It says no without the weight of a buzz.
+    /// </summary>
+    private static float[] LowBumps()
     {
-        var b = new float[Samples(0.23)];
-        var phase = 0.0;
-        var d = b.Length / (double)SampleRate;
-        for (var i = 0; i < b.Length; i++)
-        {
-            var t = i / (double)SampleRate;
-            var f = 98 * (1 + 0.03 * Math.Sin(Tau * 18 * t));
-            phase += f / SampleRate;
-            var env = Attack(t, 0.008) * Math.Min(1, (d - t) / 0.06);
-            b[i] = (float)(env * (Square(phase) + 0.5 * Square(phase * 1.005)));
-        }
-        return LowPass(b, 1400);
+        var b = new float[Samples(0.22)];
+        AddBump(b, 0.0, 180, 150);
+        AddBump(b, 0.095, 150, 120);
+        return LowPass(b, 900);
     }
 
     /// <summary>A pop: a sine that jumps up in pitch and dies at once.</summary>
@@ -200,6 +195,21 @@ internal static class SoundClips
             var phase = freq * t;
             var env = Attack(t, 0.003) * Math.Exp(-t / decay) * Math.Min(1, (length - t) / 0.02);
             b[i0 + i] += (float)(level * env * (sine * Math.Sin(Tau * phase) + square * Square(phase)));
+        }
+    }
+
+    /// <summary>A low sine gliding from <paramref name="from"/> to <paramref name="to"/> Hz, with a touch of its octave, quick to fade.</summary>
+    private static void AddBump(float[] b, double start, double from, double to)
+    {
+        var i0 = Samples(start);
+        var n = b.Length - i0;
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (double)SampleRate;
+            phase += (to + (from - to) * Math.Exp(-t / 0.04)) / SampleRate;
+            var env = Attack(t, 0.006) * Math.Exp(-t / 0.035);
+            b[i0 + i] += (float)(env * (Math.Sin(Tau * phase) + 0.2 * Math.Sin(2 * Tau * phase)));
         }
     }
 

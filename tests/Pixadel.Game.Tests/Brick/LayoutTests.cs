@@ -69,9 +69,64 @@ public class LayoutTests
             for (var j = i + 1; j < rects.Count; j++)
                 Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]} at {width}x{height}");
 
-        // The preview panel holds the widest preview, and the well's cells are the ones the board uses.
+        // The column is one width: the preview panel and the pause row line up with the cards.
+        var card = rects[Array.IndexOf(Parts, BrickGameScreen.LinesCard)];
         var panel = rects[Array.IndexOf(Parts, BrickGameScreen.NextPanel)];
-        Assert.True(panel.Left <= 10.1f - 0.46f + 0.05f && panel.Right >= 13.1f + 0.46f);
+        Assert.Equal((card.Left, card.Right), (panel.Left, panel.Right));
+    }
+
+    /// <summary>Where a mino is drawn: its object's place moved by its look's offset, at its look's size.</summary>
+    private static Rect Drawn(SceneObject mino)
+    {
+        var look = (BoxLook)mino.Look!;
+        var c = new Vector2(mino.Position.X, mino.Position.Y) + look.Offset;
+        return new Rect(mino.Name, c.X - look.Size.X / 2, c.Y - look.Size.Y / 2, c.X + look.Size.X / 2, c.Y + look.Size.Y / 2);
+    }
+
+    public static TheoryData<string> BrickPieces => new(BrickInGame.PiecePaths.Select(p => p[BrickFixture.Prefix.Length..]));
+
+    [Theory]
+    [MemberData(nameof(BrickPieces))]
+    public void Every_preview_is_drawn_inside_its_panel_clear_of_the_edges_and_falls_at_its_own_size(string piece)
+    {
+        var f = new BrickFixture(hard: true);
+        var frame = f.Find(BrickGameScreen.NextPanel).GetComponent<PreviewFrame>()!;
+        var panel = Bounds(f.Find(BrickGameScreen.NextPanel));
+        var preview = f.Screen.Instantiate(f.Screen.Templates.Load(BrickFixture.Prefix + piece)!, new Vector3(11.1f, 10f, 0), 0);
+        frame.Hold(preview);
+
+        // The piece stays where the game put it; only its drawing is framed.
+        Assert.Equal(new Vector3(11.1f, 10f, 0), preview.Position);
+        var minos = preview.Children.Select(Drawn).ToList();
+        const float margin = 0.3f;
+        foreach (var m in minos)
+            Assert.True(m.Left >= panel.Left + margin && m.Right <= panel.Right - margin && m.Bottom >= panel.Bottom + margin,
+                $"{piece}: {m} is not well inside {panel}");
+        // Centred across the panel, and the minos still apart from each other.
+        Assert.Equal((panel.Left + panel.Right) / 2, (minos.Min(m => m.Left) + minos.Max(m => m.Right)) / 2, 3);
+        for (var i = 0; i < minos.Count; i++)
+            for (var j = i + 1; j < minos.Count; j++)
+                Assert.False(minos[i].Overlaps(minos[j]));
+
+        frame.Release(preview);
+        Assert.All(preview.Children, m => Assert.Equal((new Vector2(Kit.MinoSize), Vector2.Zero), (((BoxLook)m.Look!).Size, ((BoxLook)m.Look!).Offset)));
+    }
+
+    [Fact]
+    public void The_framed_preview_is_the_one_waiting_and_the_falling_piece_is_drawn_at_full_size()
+    {
+        var f = new BrickFixture();
+        var frame = f.Find(BrickGameScreen.NextPanel).GetComponent<PreviewFrame>()!;
+        var waiting = f.Game.previewTetromino!;
+        Assert.Same(waiting, frame.Held);
+        BrickFixture.ClearBoard();
+        var t = f.Drop("O", 4, 0); // lands at once
+        Assert.True(f.H.RunUntil(() => t.Landed, 5));
+        f.H.Frame();
+
+        Assert.Same(f.Game.previewTetromino, frame.Held);
+        Assert.Same(waiting, f.Game.nextTetromino);
+        Assert.All(waiting.Children, m => Assert.Equal((new Vector2(Kit.MinoSize), Vector2.Zero), (((BoxLook)m.Look!).Size, ((BoxLook)m.Look!).Offset)));
     }
 
     [Theory]

@@ -44,6 +44,37 @@ public class SoundClipTests
     }
 
     [Fact]
+    public void A_bad_drop_is_heard_about_as_loud_as_a_good_one_and_without_a_buzz()
+    {
+        var bad = Played(soundsGame.Block_badMove);
+        var good = Played(soundsGame.Block_move);
+        // As played (at volume scale 2 against 1): within half again of the good drop's loudness.
+        Assert.InRange(Rms(bad) / Rms(good), 0.7f, 1.5f);
+        Assert.InRange(Loudest(bad, 0.05) / Loudest(good, 0.05), 0.7f, 1.8f);
+        // A low, round sound: next to nothing of it above 1 kHz, where a square wave's edge is.
+        var (centroid, high) = Spectrum(bad);
+        Assert.InRange(centroid, 80, 300);
+        Assert.True(high < 1e-4, $"{high:E1} of the power lies above 1 kHz");
+    }
+
+    [Fact]
+    public void The_move_tick_is_soft_and_over_before_the_next_while_Down_is_held()
+    {
+        var tick = Played(soundsGame.Brick_move);
+        var peak = tick.Max(MathF.Abs);
+        // Thirty a second: each tick has died away well inside its 33 ms.
+        var after = tick.Skip(SoundClips.SampleRate / 50).Max(MathF.Abs);
+        Assert.True(after < 0.05f * peak, $"the tick still sounds at {after / peak:P0} of its peak after 20 ms");
+        Assert.InRange(Spectrum(tick).Centroid, 800, 1600);
+
+        var held = new float[SoundClips.SampleRate];
+        for (var start = 0; start < held.Length; start += SoundClips.SampleRate / 30)
+            for (var i = 0; i < tick.Length && start + i < held.Length; i++) held[start + i] += tick[i];
+        Assert.True(held.Max(MathF.Abs) <= 1f);
+        Assert.InRange(Rms(held), 0.03f, 0.1f);
+    }
+
+    [Fact]
     public void The_clips_are_made_once_per_process_and_shared_by_every_screen()
     {
         var first = SoundClips.Of(soundsGame.Brick_move);
@@ -52,6 +83,44 @@ public class SoundClipTests
     }
 
     private static float Rms(float[] s) => MathF.Sqrt(s.Sum(x => x * x) / s.Length);
+
+    /// <summary>The clip's samples as they are heard: at its volume scale.</summary>
+    private static float[] Played(soundsGame effect)
+    {
+        var scale = SoundController.VolumeScale(effect);
+        return SoundClips.Of(effect).Samples.Select(x => x * scale).ToArray();
+    }
+
+    /// <summary>The loudness of the loudest stretch of <paramref name="seconds"/>.</summary>
+    private static float Loudest(float[] s, double seconds)
+    {
+        var n = Math.Min(s.Length, (int)(seconds * SoundClips.SampleRate));
+        var best = 0f;
+        for (var i = 0; i + n <= s.Length; i += n / 4) best = MathF.Max(best, Rms(s[i..(i + n)]));
+        return best;
+    }
+
+    /// <summary>The power-weighted mean frequency, and the share of the power above 1 kHz.</summary>
+    private static (double Centroid, double High) Spectrum(float[] s)
+    {
+        double weighted = 0, total = 0, high = 0;
+        for (var k = 1; k < s.Length / 2; k++)
+        {
+            double re = 0, im = 0;
+            var w = 2 * Math.PI * k / s.Length;
+            for (var i = 0; i < s.Length; i++)
+            {
+                re += s[i] * Math.Cos(w * i);
+                im -= s[i] * Math.Sin(w * i);
+            }
+            var p = re * re + im * im;
+            var f = k * (double)SoundClips.SampleRate / s.Length;
+            weighted += p * f;
+            total += p;
+            if (f > 1000) high += p;
+        }
+        return (weighted / total, high / total);
+    }
 
     /// <summary>Zero crossings per second over a stretch of the clip, halved: a rough pitch in Hz.</summary>
     private static double Crossings(float[] s, double from, double to)

@@ -72,6 +72,38 @@ public class ShareTests
     }
 
     [Fact]
+    public void Copy_confirms_on_its_own_button_that_the_message_was_copied()
+    {
+        var h = GameOver(false, new MemoryStore());
+        h.Click(GameOverScreen.ShareButton);
+        h.Frame();
+        var copy = h.Loop.Overlay.Find(ShareSheet.CopyButton)!;
+        string Caption(string face) => ((TextLabel)copy.Find(face)!.Find(Kit.ButtonText)!.Look!).Text;
+        Assert.Equal(["Copy", "Copy"], new[] { Caption(Kit.IdleFace), Caption(Kit.PushedFace) });
+
+        h.Click(copy);
+        Assert.NotNull(h.Host.Clipboard);
+        Assert.Equal(["Copied", "Copied"], new[] { Caption(Kit.IdleFace), Caption(Kit.PushedFace) });
+        Assert.Equal(Icon.Check, ((IconLook)copy.Find(Kit.IdleFace)!.Find(Kit.ButtonIcon)!.Look!).Icon);
+        Assert.Contains("Copied", h.Loop.DrawList.Items.ToArray().Select(i => i.Look).OfType<TextLabel>().Select(l => l.Text));
+        // The longer caption is laid out again: icon and text side by side, centred, inside the face.
+        var face = copy.Find(Kit.IdleFace)!;
+        var faceHalf = ((BoxLook)face.Look!).Size.X / 2;
+        var icon = face.Find(Kit.ButtonIcon)!;
+        var text = face.Find(Kit.ButtonText)!;
+        var label = (TextLabel)text.Look!;
+        var left = icon.LocalPosition.X - ((IconLook)icon.Look!).Size / 2;
+        var right = text.LocalPosition.X + Kit.EstimateWidth(label.Text, label.Height);
+        Assert.True(left > -faceHalf && right < faceHalf, $"the caption runs from {left} to {right} on a face of ±{faceHalf}");
+        Assert.Equal(0, (left + right) / 2, 2);
+
+        // Copying again copies again and says the same.
+        h.Click(copy);
+        Assert.Equal(2, h.EventsNamed("clipboard").Count());
+        Assert.Equal("Copied", Caption(Kit.IdleFace));
+    }
+
+    [Fact]
     public void The_sheet_goes_with_the_screen_it_was_opened_over()
     {
         var h = GameOver(false, new MemoryStore());
