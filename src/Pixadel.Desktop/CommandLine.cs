@@ -8,6 +8,8 @@ internal sealed record HostOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The size was asked for, so it wins over the one the settings remember.</summary>
+    public bool SizeGiven { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public string? Screen { get; init; }
@@ -17,6 +19,7 @@ internal sealed record HostOptions
     public bool LogEvents { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Fill;
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Write a replay of the run to this file.</summary>
     public string? Record { get; init; }
     /// <summary>Play this replay file instead of reading the devices.</summary>
@@ -50,6 +53,7 @@ internal static class CommandLine
           --record FILE      write a replay of this run to FILE
           --replay FILE      play FILE back: its start, input and frame lengths
           --headless         with --replay: no window and no sound, as fast as possible
+          --version          print the version and exit
           --help             show this text
         """;
 
@@ -73,6 +77,10 @@ internal static class CommandLine
                 case "--help" or "-h":
                     if (inline is not null) return Fail($"{arg} takes no value");
                     o = o with { Help = true };
+                    continue;
+                case "--version":
+                    if (inline is not null) return Fail($"{arg} takes no value");
+                    o = o with { Version = true };
                     continue;
                 case "--log-events":
                     if (inline is not null) return Fail($"{arg} takes no value");
@@ -98,7 +106,7 @@ internal static class CommandLine
                 case "--size":
                     if (!TryParseSize(value, out var w, out var h))
                         return Fail($"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not \"{value}\"");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

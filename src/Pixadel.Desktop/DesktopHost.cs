@@ -31,13 +31,21 @@ internal sealed class DesktopHost
     {
         void Log(string line) => err.WriteLine(Printable.Escape(line));
 
+        // Only a live run reads and writes the window's settings: a replayed or counted one must come out the same each time.
+        var live = options.Frames is null && replay is null;
+        var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
+        var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
         var (width, height) = GameRun.WindowSize(options, replay);
-        using var window = GameWindow.Open(width, height, Log, out var error);
+        if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
+        else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
+        using var window = GameWindow.Open(width, height, Log, out var error, place);
         if (window is null)
         {
             Log($"pixadel: {error}.");
             return 1;
         }
+        window.HostKeys = live;
+        window.Patterns = place?.Patterns ?? false;
 
         using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
         if (run is null)
@@ -49,9 +57,12 @@ internal sealed class DesktopHost
         loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null, run.Feed);
         try
         {
-            return run.Finish(options.Frames is { } frames ? RunFixed(window, run, frames)
+            var code = options.Frames is { } frames ? RunFixed(window, run, frames)
                 : run.Player is { } player ? RunPaced(window, run, player)
-                : RunLive(window, run));
+                : RunLive(window, run);
+            // Written where the saved values are, and only by the game that holds their folder.
+            if (settingsFolder is not null && run.HoldsSaveFolder) SettingsFile.Save(settingsFolder, window.Placement(), Log);
+            return run.Finish(code);
         }
         finally
         {

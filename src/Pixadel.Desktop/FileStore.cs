@@ -41,6 +41,9 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     public string? Folder { get; }
     public string? FilePath { get; }
 
+    /// <summary>Whether this store holds the save folder's lock, so that it and the files beside it may be written.</summary>
+    public bool HoldsFolder => folderLock is not null;
+
     /// <summary>True while the values live in memory only (after a failed write, until a later one succeeds).</summary>
     public bool InMemoryOnly { get; private set; }
 

@@ -19,6 +19,15 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly DrawnFrame drawn = new();
     private readonly FrameInput devices = new();
     private readonly X11Wait? x11;
+    private readonly Dictionary<SDL_JoystickID, nint> gamepads = new();
+    private readonly SDL_WindowID id;
+    // Frames between two looks for a gamepad plugged in, while none is open: half a second.
+    private const int PlugCheckFrames = 30;
+    private int framesSincePump;
+    private SDL_Cursor* hand;
+    private bool handShown;
+    // Where the window was before it went fullscreen, in desktop units, to go back to and to remember.
+    private (int X, int Y, int Width, int Height) windowed;
     // For a loop stepped on its own, without a run's feed (the window tests).
     private LoopFeed? ownFeed;
     private (int Width, int Height) followed;
@@ -35,6 +44,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         this.window = window;
         this.renderer = renderer;
+        id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
         ReadSize();
     }
@@ -60,10 +70,37 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public string RendererName => renderer?.DriverName ?? "";
 
+    /// <summary>Whether the window's own keys (fullscreen, patterns) act: in a live run, not in a replayed or counted one.</summary>
+    public bool HostKeys { get; set; }
+
+    /// <summary>Whether the window covers its display, borderless.</summary>
+    public bool Fullscreen { get; private set; }
+
+    // Set when no window manager took the fullscreen request and the window was laid over its display by hand.
+    private bool coveredByHand;
+
+    /// <summary>Whether the renderer draws the colour-blind patterns on the cells: switched with C, remembered in the settings.</summary>
+    public bool Patterns
+    {
+        get => renderer?.Patterns ?? false;
+        set
+        {
+            if (renderer is null || renderer.Patterns == value) return;
+            renderer.Patterns = value;
+            repaint = true;
+        }
+    }
+
+    /// <summary>Whether the pointer is shown as a hand, over a control.</summary>
+    public bool HandShown => handShown;
+
+    /// <summary>Gamepads plugged in and opened.</summary>
+    public int Gamepads => gamepads.Count;
+
     internal SDL_Window* Handle => window;
 
     /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, Action<string> log, out string? error)
+    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null)
     {
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
@@ -93,6 +130,7 @@ internal sealed unsafe class GameWindow : IDisposable
             return null;
         }
         SDL_SetWindowMinimumSize(w, MinWidth, MinHeight);
+        if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, width, height)) SDL_SetWindowPosition(w, x, y);
         var r = Renderer.Create(w, log, out error);
         if (r is null)
         {
@@ -100,8 +138,87 @@ internal sealed unsafe class GameWindow : IDisposable
             SDL_Quit();
             return null;
         }
+        if (!WindowIcon.Set(w)) log($"pixadel: the window has no icon ({SDL_GetError()}).");
         SDL_ShowWindow(w);
-        return new GameWindow(w, r);
+        var opened = new GameWindow(w, r);
+        opened.RememberWindowed();
+        if (place?.Fullscreen == true) opened.SetFullscreen(true);
+        // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
+        return opened;
+    }
+
+    /// <summary>Whether a window at (x, y) of that size would show at least a corner of itself on one of the displays.</summary>
+    private static bool OnSomeDisplay(int x, int y, int width, int height)
+    {
+        const int Visible = 48;
+        using var displays = SDL_GetDisplays();
+        if (displays is null) return false;
+        for (var i = 0; i < displays.Count; i++)
+        {
+            SDL_Rect b;
+            if (!SDL_GetDisplayBounds(displays[i], &b)) continue;
+            var w = Math.Min(x + width, b.x + b.w) - Math.Max(x, b.x);
+            var h = Math.Min(y + height, b.y + b.h) - Math.Max(y, b.y);
+            if (w >= Visible && h >= Visible) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Where the window is and how large, as the settings remember it (the windowed bounds while fullscreen).</summary>
+    public WindowPlacement Placement()
+    {
+        if (!Fullscreen) RememberWindowed();
+        return new WindowPlacement(windowed.X, windowed.Y, windowed.Width, windowed.Height, Fullscreen, Patterns);
+    }
+
+    private void RememberWindowed()
+    {
+        int x, y, w, h;
+        SDL_GetWindowPosition(window, &x, &y);
+        SDL_GetWindowSize(window, &w, &h);
+        windowed = (x, y, w, h);
+    }
+
+    /// <summary>Borderless fullscreen on the display the window is on, or back to the window it was.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == Fullscreen) return;
+        if (on)
+        {
+            RememberWindowed();
+            // No mode of its own: the desktop's, borderless.
+            SDL_SetWindowFullscreenMode(window, null);
+            SDL_SetWindowFullscreen(window, true);
+            SDL_SyncWindow(window);
+            if ((SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) == 0) CoverDisplay();
+        }
+        else
+        {
+            SDL_SetWindowFullscreen(window, false);
+            if (coveredByHand) SDL_SetWindowBordered(window, true);
+            coveredByHand = false;
+            SDL_SyncWindow(window);
+            SDL_SetWindowSize(window, windowed.Width, windowed.Height);
+            SDL_SetWindowPosition(window, windowed.X, windowed.Y);
+            SDL_SyncWindow(window);
+        }
+        Fullscreen = on;
+        TakeEvents();
+        ReadSize();
+        repaint = true;
+    }
+
+    /// <summary>Where no window manager answers the request (a bare X server), the window is laid over its display itself.</summary>
+    private void CoverDisplay()
+    {
+        SDL_Rect b;
+        if (!SDL_GetDisplayBounds(SDL_GetDisplayForWindow(window), &b)) return;
+        SDL_SetWindowBordered(window, false);
+        SDL_SetWindowPosition(window, b.x, b.y);
+        SDL_SetWindowSize(window, b.w, b.h);
+        SDL_SyncWindow(window);
+        coveredByHand = true;
     }
 
     /// <summary>Whether a Wayland socket is named where the Wayland library would look for it.</summary>
@@ -136,6 +253,7 @@ internal sealed unsafe class GameWindow : IDisposable
         taken = false;
         feed.Frame(frame);
         Frames++;
+        ShowHand(feed.Loop.PointerOverHand);
 
         var size = new Vector2(PixelWidth, PixelHeight);
         var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
@@ -176,8 +294,10 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void TakeFrameEvents()
     {
-        if (pumped) TakeQueued();
-        else TakeEvents();
+        // Gamepads are read in SDL's pump, which the X11 wait runs only when the X server speaks:
+        // with a pad open every frame pumps, and without one a frame now and then, to find a pad plugged in.
+        if (!pumped || gamepads.Count > 0 || ++framesSincePump >= PlugCheckFrames) TakeEvents();
+        else TakeQueued();
         pumped = false;
     }
 
@@ -207,6 +327,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private void TakeEvents()
     {
+        framesSincePump = 0;
         SDL_Event e;
         while (SDL_PollEvent(&e)) Take(in e);
     }
@@ -227,6 +348,10 @@ internal sealed unsafe class GameWindow : IDisposable
     internal void Take(in SDL_Event e)
     {
         var type = (SDL_EventType)e.type;
+        // Another window of the process (a test's, say) has its own focus and pointer; keys follow the keyboard, not a window.
+        if (type is >= SDL_EventType.SDL_EVENT_WINDOW_FIRST and <= SDL_EventType.SDL_EVENT_WINDOW_LAST && e.window.windowID != id) return;
+        if (type is SDL_EventType.SDL_EVENT_MOUSE_MOTION or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
+            && e.motion.windowID != id && e.motion.windowID != 0) return;
         switch (type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:
@@ -260,8 +385,48 @@ internal sealed unsafe class GameWindow : IDisposable
                 ReadSize();
                 repaint = true;
                 break;
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+                Fullscreen = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                if (!coveredByHand) Fullscreen = false;
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                if (!gamepads.ContainsKey(e.gdevice.which) && SDL_OpenGamepad(e.gdevice.which) is var pad && pad is not null)
+                    gamepads[e.gdevice.which] = (nint)pad;
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                if (gamepads.Remove(e.gdevice.which, out var gone)) SDL_CloseGamepad((SDL_Gamepad*)gone);
+                break;
         }
         input.Handle(in e);
+        if (input.Commands.Count > 0) RunCommands();
+    }
+
+    private void RunCommands()
+    {
+        // Going fullscreen takes the window's events itself, and with them maybe another command.
+        while (input.Commands.Count > 0)
+        {
+            var command = input.Commands[0];
+            input.Commands.RemoveAt(0);
+            if (!HostKeys) continue;
+            switch (command)
+            {
+                case HostCommand.Fullscreen: SetFullscreen(!Fullscreen); break;
+                case HostCommand.Patterns: Patterns = !Patterns; break;
+            }
+        }
+    }
+
+    /// <summary>The system's hand over a control, its arrow elsewhere.</summary>
+    private void ShowHand(bool show)
+    {
+        if (show == handShown) return;
+        if (show && hand is null) hand = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER);
+        var cursor = show ? hand : SDL_GetDefaultCursor();
+        if (cursor is null || !SDL_SetCursor(cursor)) return;
+        handShown = show;
     }
 
     private void ReadSize()
@@ -289,6 +454,10 @@ internal sealed unsafe class GameWindow : IDisposable
     public void Dispose()
     {
         if (window is null) return;
+        foreach (var pad in gamepads.Values) SDL_CloseGamepad((SDL_Gamepad*)pad);
+        gamepads.Clear();
+        if (hand is not null) SDL_DestroyCursor(hand);
+        hand = null;
         renderer?.Dispose();
         renderer = null;
         SDL_DestroyWindow(window);

@@ -6,16 +6,21 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// Turns SDL's input events, in the order they came, into the engine's raw input for each
-/// frame: the mouse's left button or the first finger down is the pointer, the mapped keys the
-/// game's keys. Every change of held state reaches the game in a frame of its own.
+/// frame: the mouse's left button or the first finger down is the pointer, the mapped keys and
+/// gamepad controls the game's keys. Every change of held state reaches the game in a frame of
+/// its own. The window's own keys are kept apart, in <see cref="Commands"/>.
 /// </summary>
 internal sealed class InputReader
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    // Sources of held keys: a scancode, or a gamepad's button or stick direction (above this).
+    private const long GamepadSource = 1L << 40;
 
     private readonly PressQueue<bool>[] keys = new PressQueue<bool>[KeyCount];
     private readonly int[] keysDown = new int[KeyCount];
-    private readonly bool[] scancodeDown = new bool[(int)SDL_Scancode.SDL_SCANCODE_COUNT];
+    // What each held source holds, as it meant when it went down: a release means the same
+    // key even when the modifiers or the layout's character changed in between.
+    private readonly Dictionary<long, Key> held = new();
     private readonly List<SDL_FingerID> fingers = new();
     private PressQueue<PointerState> pointer;
     private SDL_FingerID? primaryFinger;
@@ -65,11 +70,29 @@ internal sealed class InputReader
             case SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
                 FingerUp(e.tfinger.fingerID, FingerPosition(e.tfinger));
                 break;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when !e.key.repeat:
-                KeyChange(e.key.scancode, e.key.down);
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+                KeyDown(e.key);
+                break;
+            case SDL_EventType.SDL_EVENT_KEY_UP:
+                Release((long)e.key.scancode);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
+                var source = Gamepad(e.gbutton.which, e.gbutton.button);
+                if (!e.gbutton.down) Release(source);
+                else if (KeyMap.Find((SDL_GamepadButton)e.gbutton.button) is { } key) Hold(source, key);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
+                StickMoved(e.gaxis.which, (SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value / 32767f);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                // A gamepad pulled out with a button down must not leave its key held.
+                ReleaseGamepad(e.gdevice.which);
                 break;
         }
     }
+
+    /// <summary>The window's own commands asked for since the last look, in order.</summary>
+    public List<HostCommand> Commands { get; } = new();
 
     /// <summary>The raw input for the next frame.</summary>
     public RawInput Read()
@@ -82,17 +105,7 @@ internal sealed class InputReader
             PointerPresent = p.Present,
             TouchCount = p.Touches,
         };
-        for (var k = 0; k < KeyCount; k++)
-        {
-            var held = keys[k].Next();
-            switch ((Key)k)
-            {
-                case Key.Left: raw.Left = held; break;
-                case Key.Right: raw.Right = held; break;
-                case Key.Up: raw.Up = held; break;
-                case Key.Down: raw.Down = held; break;
-            }
-        }
+        for (var k = 0; k < KeyCount; k++) raw[(Key)k] = keys[k].Next();
         return raw;
     }
 
@@ -131,17 +144,48 @@ internal sealed class InputReader
         }
     }
 
-    private void KeyChange(SDL_Scancode scancode, bool down)
+    private void KeyDown(in SDL_KeyboardEvent key)
     {
-        if (KeyMap.Find(scancode) is not { } key) return;
-        var code = (int)scancode;
-        if (code < 0 || code >= scancodeDown.Length || scancodeDown[code] == down) return;
-        scancodeDown[code] = down;
-        var k = (int)key;
-        keysDown[k] += down ? 1 : -1;
-        // Two keys for one game key: it is held while either is, and goes up when the last one does.
-        if (down && keysDown[k] == 1) keys[k].Change(true);
-        else if (!down && keysDown[k] == 0) keys[k].Change(false);
+        // The character the layout gives with the modifiers held: SDL's events carry the unshifted one.
+        var character = SDL3.SDL_GetKeyFromScancode(key.scancode, key.mod, false);
+        if (character == SDL_Keycode.SDLK_UNKNOWN) character = key.key;
+        var (game, command) = KeyMap.Find(key.scancode, character, key.mod);
+        if (command is { } c) Commands.Add(c);
+        else if (game is { } k) Hold((long)key.scancode, k);
+    }
+
+    private static long Gamepad(SDL_JoystickID pad, int control) => GamepadSource | ((long)(uint)pad << 8) | (uint)control;
+
+    private void StickMoved(SDL_JoystickID pad, SDL_GamepadAxis axis, float value)
+    {
+        foreach (var (a, direction, key) in KeyMap.Stick)
+        {
+            if (a != axis) continue;
+            // The two directions of an axis are two sources, one byte past the buttons.
+            var source = Gamepad(pad, 0x80 | ((int)axis << 1) | (direction > 0 ? 1 : 0));
+            var push = value * direction;
+            if (push >= KeyMap.StickPress) Hold(source, key);
+            else if (push < KeyMap.StickRelease) Release(source);
+        }
+    }
+
+    private void ReleaseGamepad(SDL_JoystickID pad)
+    {
+        var prefix = Gamepad(pad, 0) >> 8;
+        foreach (var source in held.Keys.Where(s => s >> 8 == prefix).ToList()) Release(source);
+    }
+
+    // Two sources for one game key: it is held while either is, and goes up when the last one does.
+    private void Hold(long source, Key key)
+    {
+        if (!held.TryAdd(source, key)) return;
+        if (++keysDown[(int)key] == 1) keys[(int)key].Change(true);
+    }
+
+    private void Release(long source)
+    {
+        if (!held.Remove(source, out var key)) return;
+        if (--keysDown[(int)key] == 0) keys[(int)key].Change(false);
     }
 
     private readonly record struct PointerState(bool Held, Vector2 Position, bool Present, int Touches);

@@ -3,7 +3,10 @@ using SDL;
 
 namespace Pixadel.Desktop;
 
-/// <summary>Which physical keys stand for which of the game's keys; several keys may share one.</summary>
+/// <summary>
+/// Which keys and gamepad controls stand for which of the game's keys, and which keys are the
+/// window's own; several may share one game key.
+/// </summary>
 internal static class KeyMap
 {
     // By scancode, so that a key sits in the same place on every keyboard layout.
@@ -13,13 +16,83 @@ internal static class KeyMap
         (SDL_Scancode.SDL_SCANCODE_RIGHT, Key.Right),
         (SDL_Scancode.SDL_SCANCODE_UP, Key.Up),
         (SDL_Scancode.SDL_SCANCODE_DOWN, Key.Down),
+        (SDL_Scancode.SDL_SCANCODE_A, Key.Left),
+        (SDL_Scancode.SDL_SCANCODE_D, Key.Right),
+        (SDL_Scancode.SDL_SCANCODE_W, Key.Up),
+        (SDL_Scancode.SDL_SCANCODE_S, Key.Down),
+        (SDL_Scancode.SDL_SCANCODE_ESCAPE, Key.Back),
+        (SDL_Scancode.SDL_SCANCODE_RETURN, Key.Confirm),
+        (SDL_Scancode.SDL_SCANCODE_KP_ENTER, Key.Confirm),
+        (SDL_Scancode.SDL_SCANCODE_P, Key.PlayPause),
+        (SDL_Scancode.SDL_SCANCODE_SPACE, Key.PlayPause),
+        (SDL_Scancode.SDL_SCANCODE_M, Key.Sound),
+        (SDL_Scancode.SDL_SCANCODE_F1, Key.Help),
     ];
 
-    /// <summary>The game's key for <paramref name="scancode"/>, or null when it means nothing to the game.</summary>
-    public static Key? Find(SDL_Scancode scancode)
+    // By the character the layout gives, where that is what the key is known by.
+    public static readonly (SDL_Keycode Keycode, Key Key)[] Characters =
+    [
+        (SDL_Keycode.SDLK_QUESTION, Key.Help),
+    ];
+
+    /// <summary>The window's own keys; <c>Alt</c> says whether the key is meant with Alt held.</summary>
+    public static readonly (SDL_Scancode Scancode, bool Alt, HostCommand Command)[] HostKeys =
+    [
+        (SDL_Scancode.SDL_SCANCODE_F11, false, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_RETURN, true, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_KP_ENTER, true, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_C, false, HostCommand.Patterns),
+    ];
+
+    public static readonly (SDL_GamepadButton Button, Key Key)[] GamepadButtons =
+    [
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, Key.Left),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, Key.Right),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, Key.Up),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, Key.Down),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.Up),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, Key.Start),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK, Key.Back),
+    ];
+
+    /// <summary>The left stick, by axis and direction (-1 left or up, +1 right or down).</summary>
+    public static readonly (SDL_GamepadAxis Axis, int Direction, Key Key)[] Stick =
+    [
+        (SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, -1, Key.Left),
+        (SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 1, Key.Right),
+        (SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, -1, Key.Up),
+        (SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, 1, Key.Down),
+    ];
+
+    /// <summary>A stick pushed past this share of its travel presses its direction...</summary>
+    public const float StickPress = 0.5f;
+
+    /// <summary>...and it lets go only below this one, so that a stick resting near the edge does not chatter.</summary>
+    public const float StickRelease = 0.35f;
+
+    // Combined with these, a key is a shortcut of the desktop's, not the game's.
+    private const SDL_Keymod Shortcut = SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_ALT | SDL_Keymod.SDL_KMOD_GUI;
+
+    /// <summary>What a key press means: a game key, a command of the window's, or nothing.</summary>
+    public static (Key? Key, HostCommand? Command) Find(SDL_Scancode scancode, SDL_Keycode keycode, SDL_Keymod mod)
     {
+        var alt = (mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
+        var others = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0;
+        foreach (var (code, withAlt, command) in HostKeys)
+            if (code == scancode && withAlt == alt && !others) return (null, command);
+        if ((mod & Shortcut) != 0) return (null, null);
         foreach (var (code, key) in Keys)
-            if (code == scancode) return key;
+            if (code == scancode) return (key, null);
+        foreach (var (character, key) in Characters)
+            if (character == keycode) return (key, null);
+        return (null, null);
+    }
+
+    /// <summary>The game key of a gamepad button, or null.</summary>
+    public static Key? Find(SDL_GamepadButton button)
+    {
+        foreach (var (b, key) in GamepadButtons)
+            if (b == button) return key;
         return null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Pixadel.Game;
 
 namespace Pixadel.Desktop;
@@ -18,6 +19,11 @@ internal static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"pixadel {VersionText}");
             return 0;
         }
         if (options.Screen is { } name && CheckScreen(name) is { } bad)
@@ -50,6 +56,10 @@ internal static class Program
             return 1;
         }
     }
+
+    /// <summary>The version the build was given, with the commit it was built from when the build knew it.</summary>
+    internal static string VersionText =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     /// <summary>Why <paramref name="name"/> cannot be the first screen, or null when it can.</summary>
     internal static string? CheckScreen(string name)

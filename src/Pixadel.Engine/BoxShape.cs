@@ -11,6 +11,9 @@ public sealed class BoxShape : Component
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
 
+    /// <summary>A control: the host shows the pointer as a hand while it rests on this shape.</summary>
+    public bool HandCursor { get; set; }
+
     public BoxShape() { }
 
     public BoxShape(float width, float height, float offsetX = 0, float offsetY = 0)

@@ -19,6 +19,9 @@ public sealed class GameLoop
     private string? pendingScreen;
     private BoxShape? pressed;
     private BoxShape? hovered;
+    // A click asked for by the game, pressed in the next pointer step and released in the one after.
+    private BoxShape? clickDue;
+    private (BoxShape Shape, Vector2 At)? clicking;
 
     public GameLoop(ScreenCatalog screens, TemplateCatalog templates, IKeyValueStore store, Func<double>? realTime = null, int? seed = null)
     {
@@ -65,6 +68,42 @@ public sealed class GameLoop
     public Screen Overlay { get; }
 
     public string? PendingScreen => pendingScreen;
+
+    /// <summary>
+    /// The shape a press reached in this frame's pointer step: the pointer's, or one pressed by
+    /// <see cref="Click"/>; null when nothing was pressed.
+    /// </summary>
+    public BoxShape? JustPressed { get; private set; }
+
+    /// <summary>The shape under the pointer as of this frame's pointer step, or null.</summary>
+    public BoxShape? Hovered => hovered is not null && Alive(hovered) ? hovered : null;
+
+    /// <summary>Whether the pointer rests on a shape that shows a hand (<see cref="BoxShape.HandCursor"/>).</summary>
+    public bool PointerOverHand => Hovered is { Enabled: true, HandCursor: true } && Input.PointerPresent;
+
+    /// <summary>
+    /// Clicks <paramref name="shape"/> as the pointer would: in the next pointer step its object's
+    /// components get the press, and in the one after the release over it (up-as-button, then up).
+    /// Only a shape that a click at its centre would reach can be clicked, and not while the pointer
+    /// is held or another click is under way; false when the click is refused.
+    /// </summary>
+    public bool Click(BoxShape shape)
+    {
+        if (clickDue is not null || clicking is not null || pressed is not null || Input.PointerHeld) return false;
+        if (!Reachable(shape, out _)) return false;
+        clickDue = shape;
+        return true;
+    }
+
+    private bool Reachable(BoxShape shape, out Vector2 centre)
+    {
+        var o = shape.SceneObject;
+        centre = default;
+        if (o.IsDestroyed || !o.ActiveInHierarchy || !shape.Enabled) return false;
+        var world = o.TransformPoint(new Vector3(shape.Offset, 0));
+        centre = new Vector2(world.X, world.Y);
+        return ReferenceEquals(TopmostShape(centre), shape);
+    }
 
     internal long NextSerial() => ++serial;
 
@@ -139,6 +178,8 @@ public sealed class GameLoop
         // Overlay shapes outlive the load; the old screen's are gone.
         if (pressed is not null && !pressed.SceneObject.Screen.IsPersistent) pressed = null;
         if (hovered is not null && !hovered.SceneObject.Screen.IsPersistent) hovered = null;
+        if (clickDue is not null && !clickDue.SceneObject.Screen.IsPersistent) clickDue = null;
+        if (clicking is { } c && !c.Shape.SceneObject.Screen.IsPersistent) clicking = null;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
@@ -209,6 +250,8 @@ public sealed class GameLoop
 
     private void DeliverPointer()
     {
+        JustPressed = null;
+        DeliverClick();
         var input = Input;
         BoxShape? hit = null;
         if (input.PointerPresent)
@@ -220,6 +263,7 @@ public sealed class GameLoop
         if (input.PointerWentDown)
         {
             pressed = hit;
+            JustPressed = hit;
             if (hit is not null) Send(hit, static c => c.OnPointerDown());
         }
         else if (input.PointerCameUp)
@@ -245,6 +289,26 @@ public sealed class GameLoop
             if (old is not null && Alive(old)) Send(old, static c => c.OnPointerExit());
             if (hit is not null) Send(hit, static c => c.OnPointerEnter());
         }
+    }
+
+    /// <summary>The release of last frame's click, then the press of the one asked for since, unless the pointer took over.</summary>
+    private void DeliverClick()
+    {
+        if (clicking is { } c)
+        {
+            clicking = null;
+            if (Alive(c.Shape))
+            {
+                if (ReferenceEquals(TopmostShape(c.At), c.Shape)) Send(c.Shape, static x => x.OnPointerUpAsButton());
+                Send(c.Shape, static x => x.OnPointerUp());
+            }
+        }
+        if (clickDue is not { } due) return;
+        clickDue = null;
+        if (Input.PointerHeld || Input.PointerCameUp || pressed is not null || !Reachable(due, out var at)) return;
+        clicking = (due, at);
+        JustPressed = due;
+        Send(due, static x => x.OnPointerDown());
     }
 
     private static bool Alive(BoxShape s) => !s.SceneObject.IsDestroyed && s.SceneObject.ActiveInHierarchy;

@@ -16,13 +16,7 @@ public sealed class InputSnapshot
     internal Vector2 PreviousPointerPosition => before.PointerPosition;
     public int TouchCount => now.TouchCount;
 
-    public KeyState this[Key key] => key switch
-    {
-        Key.Left => Make(now.Left, before.Left),
-        Key.Right => Make(now.Right, before.Right),
-        Key.Up => Make(now.Up, before.Up),
-        _ => Make(now.Down, before.Down),
-    };
+    public KeyState this[Key key] => Make(now[key], before[key]);
 
     public bool KeyHeld(Key key) => this[key].Held;
     public bool KeyWentDown(Key key) => this[key].WentDown;

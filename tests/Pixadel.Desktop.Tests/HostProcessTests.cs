@@ -189,6 +189,17 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Version_prints_the_builds_version_and_exits_0()
+    {
+        var run = Start(["--version"]);
+        Assert.Equal(0, run.Code);
+        var line = Assert.Single(run.Out);
+        Assert.Matches(@"^pixadel \d+\.\d+\.\d+", line);
+        Assert.Equal($"pixadel {Program.VersionText}", line);
+        Assert.Empty(run.Err);
+    }
+
+    [Fact]
     public void With_no_audio_device_runs_silent_with_one_line()
     {
         if (!Needs.Display(output)) return;

@@ -30,16 +30,49 @@ public class InputReaderTests
         tfinger = new SDL_TouchFingerEvent { type = type, touchID = (SDL_TouchID)1, fingerID = (SDL_FingerID)id, x = fx, y = fy },
     };
 
-    private static SDL_Event KeyEvent(SDL_Scancode code, bool down, bool repeat = false) => new()
-    {
-        key = new SDL_KeyboardEvent
+    private static SDL_Event KeyEvent(SDL_Scancode code, bool down, bool repeat = false, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE,
+        SDL_Keycode keycode = default) => new()
         {
-            type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP,
-            scancode = code,
+            key = new SDL_KeyboardEvent
+            {
+                type = down ? SDL_EventType.SDL_EVENT_KEY_DOWN : SDL_EventType.SDL_EVENT_KEY_UP,
+                scancode = code,
+                key = keycode,
+                mod = mod,
+                down = down,
+                repeat = repeat,
+            },
+        };
+
+    private static SDL_Event PadButton(SDL_GamepadButton button, bool down, uint pad = 1) => new()
+    {
+        gbutton = new SDL_GamepadButtonEvent
+        {
+            type = down ? SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN : SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP,
+            which = (SDL_JoystickID)pad,
+            button = (byte)button,
             down = down,
-            repeat = repeat,
         },
     };
+
+    private static SDL_Event PadAxis(SDL_GamepadAxis axis, float share, uint pad = 1) => new()
+    {
+        gaxis = new SDL_GamepadAxisEvent
+        {
+            type = SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION,
+            which = (SDL_JoystickID)pad,
+            axis = (byte)axis,
+            value = (short)Math.Clamp(MathF.Round(share * 32767), -32768, 32767),
+        },
+    };
+
+    private static SDL_Event PadRemoved(uint pad) => new()
+    {
+        gdevice = new SDL_GamepadDeviceEvent { type = SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED, which = (SDL_JoystickID)pad },
+    };
+
+    /// <summary>The game keys held in a frame's raw input.</summary>
+    private static Key[] Held(RawInput raw) => Enum.GetValues<Key>().Where(k => raw[k]).ToArray();
 
     private static InputReader Reader(float scale = 1) => new() { PixelScale = scale, PixelSize = new Vector2(540, 960) * scale };
 
@@ -118,7 +151,7 @@ public class InputReaderTests
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_LEFT, true));
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_UP, true));
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_UP, false));
-        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_A, true));
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_Q, true));
         var first = reader.Read();
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_LEFT, true, repeat: true));
         var second = reader.Read();
@@ -130,10 +163,139 @@ public class InputReaderTests
         Assert.Equal((false, false, false, true), (third.Left, third.Right, third.Up, third.Down));
     }
 
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_A, Key.Left)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_D, Key.Right)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_W, Key.Up)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_S, Key.Down)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_ESCAPE, Key.Back)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, Key.Confirm)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_ENTER, Key.Confirm)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_P, Key.PlayPause)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_SPACE, Key.PlayPause)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_M, Key.Sound)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F1, Key.Help)]
+    public void Each_key_of_the_table_holds_its_game_key_until_released(SDL_Scancode code, Key key)
+    {
+        var reader = Reader();
+        reader.Handle(KeyEvent(code, true));
+        var down = reader.Read();
+        reader.Handle(KeyEvent(code, false));
+        Assert.Equal([key], Held(down));
+        Assert.Empty(Held(reader.Read()));
+        Assert.Empty(reader.Commands);
+    }
+
     [Fact]
-    public void Every_mapped_key_is_a_game_key_and_each_physical_key_maps_once()
+    public void A_question_mark_is_help_by_the_character_and_its_release_lets_go_whatever_the_shift_did()
+    {
+        var reader = Reader();
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_SLASH, true, mod: SDL_Keymod.SDL_KMOD_LSHIFT, keycode: SDL_Keycode.SDLK_QUESTION));
+        var down = reader.Read();
+        // Shift let go first: the same key now says "/".
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_SLASH, false, keycode: SDL_Keycode.SDLK_SLASH));
+        Assert.Equal([Key.Help], Held(down));
+        Assert.Empty(Held(reader.Read()));
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_SLASH, true, keycode: SDL_Keycode.SDLK_SLASH));
+        Assert.Empty(Held(reader.Read()));
+    }
+
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F11, SDL_Keymod.SDL_KMOD_NONE, nameof(HostCommand.Fullscreen))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_LALT, nameof(HostCommand.Fullscreen))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keymod.SDL_KMOD_RALT, nameof(HostCommand.Fullscreen))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_NONE, nameof(HostCommand.Patterns))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_LSHIFT, nameof(HostCommand.Patterns))]
+    public void The_windows_own_keys_are_commands_and_never_reach_the_game(SDL_Scancode code, SDL_Keymod mod, string command)
+    {
+        var reader = Reader();
+        reader.Handle(KeyEvent(code, true, mod: mod));
+        reader.Handle(KeyEvent(code, true, repeat: true, mod: mod));
+        var raw = reader.Read();
+        reader.Handle(KeyEvent(code, false, mod: mod));
+        Assert.Equal([Enum.Parse<HostCommand>(command)], reader.Commands);
+        Assert.Empty(Held(raw));
+        Assert.Empty(Held(reader.Read()));
+    }
+
+    [Theory]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_LCTRL)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_M, SDL_Keymod.SDL_KMOD_LALT)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_LCTRL)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_LEFT, SDL_Keymod.SDL_KMOD_LGUI)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_F11, SDL_Keymod.SDL_KMOD_LALT)]
+    public void Keys_with_Ctrl_Alt_or_the_system_key_are_the_desktops_shortcuts(SDL_Scancode code, SDL_Keymod mod)
+    {
+        var reader = Reader();
+        reader.Handle(KeyEvent(code, true, mod: mod));
+        Assert.Empty(Held(reader.Read()));
+        Assert.Empty(reader.Commands);
+    }
+
+    [Theory]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, Key.Left)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, Key.Right)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, Key.Up)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, Key.Down)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.Up)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, Key.Start)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK, Key.Back)]
+    public void Gamepad_buttons_hold_their_game_keys(SDL_GamepadButton button, Key key)
+    {
+        var reader = Reader();
+        reader.Handle(PadButton(button, true));
+        reader.Handle(PadButton(button, false));
+        Assert.Equal([key], Held(reader.Read()));
+        Assert.Empty(Held(reader.Read()));
+    }
+
+    [Fact]
+    public void The_left_stick_presses_past_half_way_and_lets_go_only_below_a_third()
+    {
+        var reader = Reader();
+        var seen = new List<Key[]>();
+        foreach (var share in new[] { 0.3f, 0.49f, 0.55f, 0.4f, 0.36f, 0.3f, -0.6f, -0.2f })
+        {
+            reader.Handle(PadAxis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, share));
+            seen.Add(Held(reader.Read()));
+        }
+        reader.Handle(PadAxis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, -1f));
+        seen.Add(Held(reader.Read()));
+        // Straight from up to down: two keys, so Up lets go as Down goes down.
+        reader.Handle(PadAxis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, 1f));
+        seen.Add(Held(reader.Read()));
+        Assert.Equal(
+            [[], [], [Key.Right], [Key.Right], [Key.Right], [], [Key.Left], [], [Key.Up], [Key.Down]],
+            seen);
+    }
+
+    [Fact]
+    public void A_key_held_by_a_gamepad_and_the_keyboard_goes_up_with_the_last_and_a_pad_pulled_out_lets_go()
+    {
+        var reader = Reader();
+        reader.Handle(PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, true, pad: 1));
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_LEFT, true));
+        reader.Handle(PadButton(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, true, pad: 2));
+        var all = reader.Read();
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_LEFT, false));
+        var padStillHolds = reader.Read();
+        reader.Handle(PadRemoved(1));
+        var removed = reader.Read();
+        reader.Handle(PadRemoved(2));
+        var bothGone = reader.Read();
+        Assert.Equal([Key.Left, Key.Right], Held(all));
+        Assert.Equal([Key.Left, Key.Right], Held(padStillHolds));
+        Assert.Equal([Key.Right], Held(removed));
+        Assert.Empty(Held(bothGone));
+    }
+
+    [Fact]
+    public void Every_game_key_has_a_key_or_a_gamepad_button_and_no_physical_key_means_two_things()
     {
         Assert.Equal(KeyMap.Keys.Length, KeyMap.Keys.Select(k => k.Scancode).Distinct().Count());
-        foreach (var key in Enum.GetValues<Key>()) Assert.Contains(KeyMap.Keys, k => k.Key == key);
+        Assert.Equal(KeyMap.HostKeys.Length, KeyMap.HostKeys.Select(k => (k.Scancode, k.Alt)).Distinct().Count());
+        Assert.DoesNotContain(KeyMap.HostKeys, h => !h.Alt && KeyMap.Keys.Any(k => k.Scancode == h.Scancode));
+        foreach (var key in Enum.GetValues<Key>())
+            Assert.True(KeyMap.Keys.Any(k => k.Key == key) || KeyMap.GamepadButtons.Any(b => b.Key == key), $"{key} has no key");
     }
 }

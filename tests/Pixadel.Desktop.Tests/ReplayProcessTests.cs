@@ -49,11 +49,29 @@ public class ReplayProcessTests(ITestOutputHelper output)
         end 200
         """;
 
+    private const string Keys =
+        """
+        # The keys alone: Enter plays Brick, M switches the sound on, P pauses, Start resumes, F1 and Esc
+        seed 4
+        ads off
+        frame 10: Confirm down; frame 11: Confirm up
+        frame 30: Sound down; frame 31: Sound up
+        frame 40: Left down; frame 44: Left up
+        frame 60: PlayPause down; frame 61: PlayPause up
+        frame 70: Right down; frame 74: Right up       # paused: no move
+        frame 90: Start down; frame 91: Start up
+        frame 100: Right down; frame 103: Right up
+        frame 120: Help down; frame 121: Help up; frame 150: Back down; frame 151: Back up
+        frame 170: Back down; frame 171: Back up
+        end 200
+        """;
+
     private PixadelProcess.Outcome Run(IEnumerable<string> args, Action<ProcessStartInfo>? env = null) => PixadelProcess.Run(output, args, env);
 
     [Theory]
     [InlineData(Brick, "\"event\":\"gameover\",\"game\":\"Brick\"", "{\"frame\":1124,\"event\":\"screen\",\"name\":\"BrickGame\"}")]
     [InlineData(Block, "\"event\":\"score\",\"game\":\"Block\",\"score\":45}", "\"op\":\"banner-loaded\"")]
+    [InlineData(Keys, "{\"frame\":12,\"event\":\"screen\",\"name\":\"BrickGame\"}", "\"effect\":\"Brick_move\"")]
     public void A_scripted_game_recorded_headless_replays_to_the_same_event_log(string script, string played, string alsoPlayed)
     {
         using var dir = new TempDir();

@@ -52,7 +52,33 @@ internal sealed partial class XTest : IDisposable
         _ = XSync(display, 0);
     }
 
+    /// <summary>Presses the keys in order and lets them go in the opposite order, as a chord such as Alt+Enter is typed.</summary>
+    public void Chord(params uint[] keysyms)
+    {
+        foreach (var k in keysyms) Key(k, down: true);
+        for (var i = keysyms.Length - 1; i >= 0; i--) Key(keysyms[i], down: false);
+    }
+
+    /// <summary>Gives the keyboard's focus to the X window <paramref name="xid"/>, as a click on it would under a window manager.</summary>
+    public void Focus(long xid)
+    {
+        _ = XSetInputFocus(display, (nuint)xid, RevertToParent, 0);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>
+    /// Gives the keyboard's focus to <paramref name="window"/>. A window that opened and closed on
+    /// the display before (another test's game) may have left the focus on none at all.
+    /// </summary>
+    internal unsafe void Focus(GameWindow window) =>
+        Focus(SDL.SDL3.SDL_GetNumberProperty(SDL.SDL3.SDL_GetWindowProperties(window.Handle), SDL.SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+
+    private const int RevertToParent = 2;
+
     public void Dispose() => _ = XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSetInputFocus(nint display, nuint window, int revertTo, nuint time);
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);

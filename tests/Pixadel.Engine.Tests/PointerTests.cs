@@ -125,4 +125,109 @@ public class PointerTests
         banner.AddComponent(new BoxShape(1, 1));
         Assert.Equal(["banner:Start", "banner:Down", "front:Exit", "banner:Enter"], Step(rig, Vector2.Zero, held: true));
     }
+
+    /// <summary>Frames after a click on <paramref name="name"/>: the events of each, and what the loop says was pressed.</summary>
+    private static List<(List<string> Events, string? Pressed)> ClickFrames(Rig rig, string name, int frames = 3, Action? between = null)
+    {
+        var clicked = rig.Loop.Click(rig.Screen.Find(name)!.GetComponent<BoxShape>()!);
+        Assert.True(clicked, $"the click on {name} is taken");
+        var seen = new List<(List<string>, string?)>();
+        for (var i = 0; i < frames; i++)
+        {
+            rig.Log.Clear();
+            rig.Frame();
+            seen.Add((rig.Log.Where(l => !l.EndsWith(":Update")).ToList(), rig.Loop.JustPressed?.SceneObject.Name));
+            if (i == 0) between?.Invoke();
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void AClickPressesInTheNextFrameAndReleasesOverTheShapeInTheOneAfter()
+    {
+        var rig = TwoButtons();
+        rig.PointerAt(Nowhere, held: false);
+        rig.Frame();
+        var frames = ClickFrames(rig, "A");
+        Assert.Equal(["A:Down"], frames[0].Events);
+        Assert.Equal("A", frames[0].Pressed);
+        Assert.Equal(["A:UpAsButton", "A:Up"], frames[1].Events);
+        Assert.Null(frames[1].Pressed);
+        Assert.Empty(frames[2].Events);
+        // The pointer's own hover is left alone: it rests where it was.
+        Assert.Null(rig.Loop.Hovered);
+    }
+
+    [Fact]
+    public void AClickedShapeCoveredBeforeItsReleaseOnlyGoesUp()
+    {
+        var rig = TwoButtons();
+        var cover = rig.Record("cover");
+        cover.SceneObject.LocalPosition = new Vector3(-2, 0, -1);
+        cover.SceneObject.AddComponent(new BoxShape(3, 3));
+        cover.SceneObject.SetActive(false);
+        rig.Frame();
+        var frames = ClickFrames(rig, "A", between: () => cover.SceneObject.SetActive(true));
+        Assert.Equal(["A:Down"], frames[0].Events);
+        Assert.Equal(["cover:Start", "A:Up"], frames[1].Events);
+    }
+
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("switched off")]
+    [InlineData("covered")]
+    [InlineData("pointer held")]
+    [InlineData("click under way")]
+    public void AClickIsRefusedWhereAPointerCouldNotPress(string why)
+    {
+        var rig = TwoButtons();
+        var a = rig.Screen.Find("A")!;
+        var shape = a.GetComponent<BoxShape>()!;
+        switch (why)
+        {
+            case "hidden": a.SetActive(false); break;
+            case "switched off": shape.Enabled = false; break;
+            case "covered":
+                var cover = rig.Screen.CreateObject("cover");
+                cover.LocalPosition = new Vector3(-2, 0, -1);
+                cover.AddComponent(new BoxShape(1, 1));
+                break;
+            case "pointer held":
+                rig.PointerAt(OnB, held: true);
+                rig.Frame();
+                break;
+            case "click under way":
+                Assert.True(rig.Loop.Click(rig.Screen.Find("B")!.GetComponent<BoxShape>()!));
+                break;
+        }
+        Assert.False(rig.Loop.Click(shape));
+    }
+
+    [Fact]
+    public void APointerPressInTheFrameOfAClickTakesItsPlace()
+    {
+        var rig = TwoButtons();
+        Assert.True(rig.Loop.Click(rig.Screen.Find("A")!.GetComponent<BoxShape>()!));
+        Assert.Equal(["B:Down", "B:Enter"], Step(rig, OnB, held: true));
+        Assert.Equal("B", rig.Loop.JustPressed?.SceneObject.Name);
+        Assert.Equal(["B:UpAsButton", "B:Up"], Step(rig, OnB, held: false));
+    }
+
+    [Fact]
+    public void TheHandShowsOnlyOverAShownShapeThatAsksForIt()
+    {
+        var rig = TwoButtons();
+        var a = rig.Screen.Find("A")!;
+        a.GetComponent<BoxShape>()!.HandCursor = true;
+        Step(rig, OnA, held: false);
+        Assert.True(rig.Loop.PointerOverHand);
+        Step(rig, OnB, held: false);
+        Assert.False(rig.Loop.PointerOverHand);
+        Step(rig, OnA, held: false);
+        a.SetActive(false);
+        Assert.False(rig.Loop.PointerOverHand);
+        a.SetActive(true);
+        Step(rig, OnA, held: false, present: false);
+        Assert.False(rig.Loop.PointerOverHand);
+    }
 }

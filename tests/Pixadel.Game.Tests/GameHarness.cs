@@ -118,13 +118,7 @@ public sealed class GameHarness
     public void Key(Key key, bool held)
     {
         var i = Input;
-        switch (key)
-        {
-            case Engine.Key.Left: i.Left = held; break;
-            case Engine.Key.Right: i.Right = held; break;
-            case Engine.Key.Up: i.Up = held; break;
-            default: i.Down = held; break;
-        }
+        i[key] = held;
         Input = i;
     }
 

@@ -39,6 +39,9 @@ internal sealed class GameRun : IDisposable
     public LoopFeed Feed { get; }
     public GameLoop Loop => Feed.Loop;
 
+    /// <summary>Whether this run holds the lock of the folder its values are saved in (a second game on it does not).</summary>
+    public bool HoldsSaveFolder => store is FileStore { HoldsFolder: true };
+
     /// <summary>The replay this run plays instead of reading the devices, if any.</summary>
     public ReplayPlayer? Player { get; }
 

@@ -16,6 +16,12 @@ internal static class RecordedKeys
         ("Right", static (ref RawInput i) => ref i.Right),
         ("Up", static (ref RawInput i) => ref i.Up),
         ("Down", static (ref RawInput i) => ref i.Down),
+        ("Back", static (ref RawInput i) => ref i.Back),
+        ("Confirm", static (ref RawInput i) => ref i.Confirm),
+        ("PlayPause", static (ref RawInput i) => ref i.PlayPause),
+        ("Sound", static (ref RawInput i) => ref i.Sound),
+        ("Help", static (ref RawInput i) => ref i.Help),
+        ("Start", static (ref RawInput i) => ref i.Start),
     ];
 
     /// <summary>The index in <see cref="All"/> of the key called <paramref name="name"/> (any case), or -1.</summary>

@@ -51,7 +51,13 @@ internal sealed class BrickTetromino : Component
 
     protected override void OnUpdate()
     {
-        if (BrickInGame.isPaused) return;
+        if (BrickInGame.isPaused)
+        {
+            // A key or button let go while the game stands still ends its hold all the same:
+            // otherwise the hold would go on after the resume and swallow the next short press.
+            TakeReleases(Input);
+            return;
+        }
         CheckUserInput();
         UpdateFallSpeed();
     }
@@ -90,17 +96,7 @@ internal sealed class BrickTetromino : Component
             if (landed) return;
         }
 
-        if (input.PointerCameUp)
-        {
-            switch (PointedName())
-            {
-                case LeftButton:
-                case RightButton: ResetHorizontal(); break;
-                case DownButton: ResetVertical(); break;
-            }
-        }
-        if (input.KeyCameUp(Key.Right) || input.KeyCameUp(Key.Left)) ResetHorizontal();
-        if (input.KeyCameUp(Key.Down)) ResetVertical();
+        TakeReleases(input);
 
         if (input.KeyHeld(Key.Left)) MoveLeft();
         else if (input.KeyHeld(Key.Right)) MoveRight();
@@ -112,6 +108,22 @@ internal sealed class BrickTetromino : Component
         }
 
         if (input.KeyWentDown(Key.Up)) Rotate();
+    }
+
+    /// <summary>A release of a move's key or button starts its next press afresh.</summary>
+    private void TakeReleases(InputSnapshot input)
+    {
+        if (input.PointerCameUp)
+        {
+            switch (PointedName())
+            {
+                case LeftButton:
+                case RightButton: ResetHorizontal(); break;
+                case DownButton: ResetVertical(); break;
+            }
+        }
+        if (input.KeyCameUp(Key.Right) || input.KeyCameUp(Key.Left)) ResetHorizontal();
+        if (input.KeyCameUp(Key.Down)) ResetVertical();
     }
 
     private string? PointedName() => Screen.PointTestPointer()?.SceneObject.Name;

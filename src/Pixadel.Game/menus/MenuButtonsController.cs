@@ -5,8 +5,8 @@ using Pixadel.Game.Platform;
 namespace Pixadel.Game.Menus;
 
 /// <summary>
-/// Drives menu objects by their names: once per frame it looks at what the pointer has just
-/// pressed and acts at once, on the press.
+/// Drives menu objects by their names: once per frame it looks at what a press has just reached
+/// and acts at once, on the press.
 /// </summary>
 internal sealed class MenuButtonsController : Component
 {
@@ -25,9 +25,8 @@ internal sealed class MenuButtonsController : Component
 
     private void CheckMenuButtons()
     {
-        if (!Input.PointerWentDown) return;
-        var world = Screen.ScreenToWorld(Input.PointerPosition);
-        var hit = Screen.PointTest(world);
+        // What the pointer pressed this frame, or a command key through it.
+        var hit = Loop.JustPressed;
         if (hit is null) return;
         var name = hit.SceneObject.Name;
         if (string.Equals(name, Play_button, StringComparison.Ordinal)) Screen.LoadScreen(ScreenNames.InGame);

@@ -33,7 +33,7 @@ internal static class AdArt
         var root = Kit.Group(s, BannerName, null, 0, 0, BannerZ);
         var strip = Kit.Surface(s, Strip, root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
         var edge = Kit.Surface(s, "edge", root, 0, position == AdPosition.Top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
-        var shape = root.AddComponent(new BoxShape(8, 1));
+        var shape = root.AddComponent(new BoxShape(8, 1) { HandCursor = true });
         root.AddComponent(new OverlayButton { Clicked = clicked });
 
         var content = Kit.Group(s, "content", root, 0, 0, -0.02f);
@@ -97,7 +97,7 @@ internal static class AdArt
         var closeButton = Kit.Group(s, CloseButton, root, 0, 44, -0.5f);
         Kit.Box(s, "closeFace", closeButton, 0, 0, 7, 7, Palette.Text, roundness: 0.5f);
         Kit.IconAt(s, "closeIcon", closeButton, 0, 0, Icon.Close, 3.4f, Palette.BackgroundDeep, z: -0.05f);
-        closeButton.AddComponent(new BoxShape(9, 9));
+        closeButton.AddComponent(new BoxShape(9, 9) { HandCursor = true });
         closeButton.AddComponent(new OverlayButton { Clicked = close });
 
         SetLayer(root, InterstitialLayer);

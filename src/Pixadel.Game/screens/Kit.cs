@@ -10,6 +10,8 @@ internal static class Kit
     /// <summary>The two faces of every push button.</summary>
     public const string IdleFace = "buttonIdle";
     public const string PushedFace = "buttonPush";
+    /// <summary>The light veil a push button shows while the mouse rests on it.</summary>
+    public const string HoverVeil = "buttonHover";
 
     /// <summary>What a face carries: its icon and its caption.</summary>
     public const string ButtonIcon = "icon";
@@ -121,10 +123,11 @@ internal static class Kit
         int layer = 0, float textHeight = 0)
     {
         var o = Group(s, name, parent, x, y, z);
-        o.AddComponent(new BoxShape(w, h));
+        o.AddComponent(new BoxShape(w, h) { HandCursor = true });
         var idle = Face(s, IdleFace, o, w, h, style.Face, style.Content, 0, icon, text, layer, textHeight);
         var push = Face(s, PushedFace, o, w * 0.97f, h * 0.94f, style.Pushed, style.Content, -0.08f, icon, text, layer, textHeight);
         push.SetActive(false);
+        Hover(s, o, idle, w, h, 0.35f, layer);
         if (behaviour is not null)
         {
             behaviour.buttonIdle = idle;
@@ -136,6 +139,14 @@ internal static class Kit
             o.AddComponent(new PressedLook { idle = idle, pushed = push });
         }
         return o;
+    }
+
+    /// <summary>Gives <paramref name="control"/> its hover veil, a light rounded box over <paramref name="idle"/> and under what is drawn on it.</summary>
+    public static void Hover(Screen s, SceneObject control, SceneObject? idle, float w, float h, float roundness, int layer)
+    {
+        var veil = Box(s, HoverVeil, control, 0, 0, w, h, Color.White.WithAlpha(44), roundness: roundness, z: -0.05f, layer: layer);
+        veil.SetActive(false);
+        control.AddComponent(new HoverLook { veil = veil, idle = idle });
     }
 
     private static SceneObject Face(Screen s, string name, SceneObject button, float w, float h, Color face, Color content,

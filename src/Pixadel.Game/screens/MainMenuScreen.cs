@@ -28,6 +28,7 @@ internal static class MainMenuScreen
     public const string BlockEasyButton = "b_mode_block_easy";
     public const string CloseModeMenuButton = "b_close_mode_menu";
     public const string BrickMarker = "Brick_marker";
+    public const string KeysHint = "keys_hint";
     public const string BlockMarker = "Block_marker";
 
     private const int MenuLayer = 2;
@@ -45,6 +46,7 @@ internal static class MainMenuScreen
         s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());
 
         BuildTitle(s);
+        Kit.Label(s, KeysHint, null, CentreX, -6.25f, "Press F1 for the keys", 0.44f, Palette.TextDim);
 
         Kit.Button(s, PlayBrickButton, null, CentreX, 8.3f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Brick",
             new B_Play_Brick(), textHeight: 1.15f);

@@ -39,9 +39,10 @@ internal static class SoundKit
     public static (SceneObject Switch, SceneObject On, SceneObject Off) CreateSwitch(Screen s, SceneObject? parent, float x, float y, float size)
     {
         var o = Kit.Group(s, Switch, parent, x, y, -0.5f);
-        o.AddComponent(new BoxShape(size, size));
+        o.AddComponent(new BoxShape(size, size) { HandCursor = true });
         var on = Face(s, OnFace, o, size, Palette.Button, Icon.SpeakerOn, Palette.Text);
         var off = Face(s, OffFace, o, size, Palette.Panel, Icon.SpeakerOff, Palette.TextDim);
+        Kit.Hover(s, o, null, size, size, 0.3f, 0);
         on.SetActive(StartGameController.isSound);
         off.SetActive(!StartGameController.isSound);
         o.AddComponent(new B_Sound { buttonSoundOn = on, buttonSoundOff = off });

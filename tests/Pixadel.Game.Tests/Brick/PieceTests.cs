@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
+using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Brick;
 
@@ -261,6 +262,51 @@ public class PieceTests
         Assert.Equal(0f, t.SceneObject.Angle);
         for (var x = 4; x <= 6; x++) Assert.Same(t.SceneObject, BrickInGame.grid[x, 0]!.Parent);
         Assert.True(BrickInGame.grid[3, 0] == null);
+    }
+
+    /// <summary>
+    /// A move held when the game pauses (losing the window's focus sends the key's release after
+    /// the focus notice) and let go while paused: after the resume the first tap moves at once.
+    /// It is held until its repeat has just fired, so a hold that outlived the pause would make
+    /// the tap wait out the repeat interval and swallow it.
+    /// </summary>
+    [Theory]
+    [InlineData("focus", "key", Key.Right, 1)]
+    [InlineData("focus", "key", Key.Left, -1)]
+    [InlineData("focus", "button", Key.Right, 1)]
+    [InlineData("minimise", "button", Key.Left, -1)]
+    [InlineData("pause button", "key", Key.Left, -1)]
+    public void A_move_let_go_while_paused_does_not_swallow_the_first_tap_after_the_resume(string pause, string held, Key key, int dx)
+    {
+        var f = new BrickFixture();
+        f.H.RunFor(4);
+        var t = f.Drop("T", 5, 15);
+        var button = key == Key.Left ? BrickTetromino.LeftButton : BrickTetromino.RightButton;
+        if (held == "key") f.H.Key(key, true);
+        else f.Hold(button);
+        // At once, then at frame 11 after the hold delay.
+        f.H.Frames(11);
+        switch (pause)
+        {
+            case "focus": f.H.Loop.NotifyFocus(false); f.H.Frame(); break;
+            case "minimise": f.H.Loop.NotifyFocus(false); f.H.Loop.NotifyPause(true); f.H.Frame(); break;
+            default: f.H.Click(BrickGameScreen.PauseButton); break;
+        }
+        Assert.True(BrickInGame.isPaused);
+        if (held == "key") f.H.Key(key, false);
+        else f.ReleaseOver(button);
+        f.H.Frames(5);
+        f.H.Loop.NotifyPause(false);
+        f.H.Loop.NotifyFocus(true);
+        f.H.Frame();
+        f.H.Click(BrickGameScreen.PauseButton);
+        Assert.False(BrickInGame.isPaused);
+
+        var before = f.PivotOf(t);
+        f.H.Key(key, true);
+        f.H.Frame();
+        f.H.Key(key, false);
+        Assert.Equal(before + new Vector2(dx, 0), f.PivotOf(t));
     }
 
     private static List<Vector2> MinoCells(BrickTetromino t)

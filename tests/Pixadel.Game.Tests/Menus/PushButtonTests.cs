@@ -147,4 +147,34 @@ public class PushButtonTests
         h.Frame();
         Assert.Equal("MainMenu", h.Screen.Name);
     }
+
+    /// <summary>
+    /// The mouse resting on a control lightens it and shows the hand; held down it shows pushed
+    /// instead, and a release over it still acts as before.
+    /// </summary>
+    [Theory]
+    [InlineData("MainMenu", MainMenuScreen.ModeMenuButton)]
+    [InlineData("MainMenu", MenuButtonsController.Play_button)]
+    [InlineData("BrickGame", BrickGameScreen.PauseButton)]
+    [InlineData("BrickGame", Game.Sound.SoundKit.Switch)]
+    [InlineData("BrickGame", Game.Brick.BrickTetromino.LeftButton)]
+    public void A_control_under_the_mouse_lightens_and_shows_the_hand_until_pressed_or_left(string screen, string name)
+    {
+        var h = new GameHarness(screen);
+        h.Frame();
+        var control = h.Shown(name);
+        var veil = control.Find(Kit.HoverVeil)!;
+        Assert.False(veil.ActiveSelf);
+        h.PointerAt(control, held: false);
+        h.Frame();
+        Assert.True(veil.ActiveSelf);
+        Assert.True(h.Loop.PointerOverHand);
+        h.PointerAt(control, held: true);
+        h.Frame();
+        Assert.False(veil.ActiveSelf);
+        h.PointerAt(h.Nowhere(), held: false);
+        h.Frames(2);
+        Assert.False(veil.ActiveSelf);
+        Assert.False(h.Loop.PointerOverHand);
+    }
 }

@@ -1,0 +1,126 @@
+using Pixadel.Engine;
+using Pixadel.Game.Brick;
+using Pixadel.Game.Flow;
+using Pixadel.Game.Screens;
+using Pixadel.Game.Sound;
+
+namespace Pixadel.Game.Menus;
+
+/// <summary>
+/// Turns the command keys into presses of the on-screen controls, clicked through the pointer's
+/// own path, so that every control does exactly what a click on it does. Each command has a list
+/// of controls in order of preference; the first one a click could reach at that moment is the one
+/// pressed, so a control under a menu, a sheet or a cover is out of reach as it is for the mouse.
+/// </summary>
+internal sealed class CommandKeys : Component
+{
+    public const string ObjectName = "CommandKeys";
+
+    /// <summary>Esc: close what is open, else pause Brick or open the in-game menu, else leave the result screen.</summary>
+    private static readonly string[] Back =
+    [
+        ShareSheet.CloseButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, InGameMenu.OpenButton,
+        BrickGameScreen.PauseButton, RateMenuScreen.CloseButton, MenuButtonsController.RateMenu_button_close,
+        GameOverScreen.QuitButton,
+    ];
+
+    /// <summary>Enter: the main button of what is on view. The start screen's Play is the chosen game's, added last.</summary>
+    private static readonly string[] Confirm =
+    [
+        ShareSheet.CopyButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, GameOverScreen.RetryButton,
+        RateMenuScreen.CloseButton, MenuButtonsController.RateMenu_button_close,
+    ];
+
+    private static readonly string[] PlayPause = [BrickGameScreen.PauseButton];
+    private static readonly string[] Sound = [SoundKit.Switch];
+
+    private Screen? helpOver;
+    private bool helpWaitsForPause;
+    private bool helpPausedBrick;
+
+    /// <summary>Adds the component to the loop's overlay, where it outlives every screen.</summary>
+    public static void AddTo(GameLoop loop) => loop.Overlay.CreateObject(ObjectName).AddComponent(new CommandKeys());
+
+    protected override void OnUpdate()
+    {
+        var input = Input;
+        if (helpOver is not null && !ReferenceEquals(helpOver, Loop.Current)) ForgetHelp();
+        if (helpWaitsForPause)
+        {
+            helpWaitsForPause = false;
+            helpPausedBrick = BrickInGame.isPaused;
+            ShowHelp();
+            return;
+        }
+        if (input.KeyWentDown(Key.Help))
+        {
+            if (HelpOverlay.IsOpen(Loop)) CloseHelp();
+            else OpenHelp();
+            return;
+        }
+        if (HelpOverlay.IsOpen(Loop))
+        {
+            if (input.KeyWentDown(Key.Back) || input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.Start)) CloseHelp();
+            return;
+        }
+        if (input.KeyWentDown(Key.Back)) Press(Back);
+        if (input.KeyWentDown(Key.Confirm)) PressConfirm();
+        if (input.KeyWentDown(Key.Start) && !Press(PlayPause)) PressConfirm();
+        if (input.KeyWentDown(Key.PlayPause)) Press(PlayPause);
+        if (input.KeyWentDown(Key.Sound)) Press(Sound);
+    }
+
+    private bool PressConfirm() => Press(Confirm) || Press([ChosenPlay]);
+
+    private static string ChosenPlay =>
+        GameMode.Block_Game_Bool && !GameMode.Brick_Game_Bool ? MainMenuScreen.PlayBlockButton : MainMenuScreen.PlayBrickButton;
+
+    /// <summary>Clicks the first of <paramref name="controls"/> that a click can reach now; false when none can.</summary>
+    private bool Press(string[] controls)
+    {
+        foreach (var name in controls)
+            if (ShapeOf(name) is { } shape && Loop.Click(shape)) return true;
+        return false;
+    }
+
+    private BoxShape? ShapeOf(string name)
+    {
+        var o = Loop.Overlay.Find(name) ?? Loop.Current.Find(name);
+        return o?.GetComponent<BoxShape>();
+    }
+
+    /// <summary>A running Brick game is paused through its own button first; the list opens once the pause has landed.</summary>
+    private void OpenHelp()
+    {
+        var running = BrickInGame.BrickInGame_bool && !BrickInGame.isPaused && Loop.Current.FindObjectOfType<BrickInGame>() is not null;
+        if (running && Press(PlayPause))
+        {
+            helpWaitsForPause = true;
+            return;
+        }
+        helpPausedBrick = false;
+        ShowHelp();
+    }
+
+    private void ShowHelp()
+    {
+        helpOver = Loop.Current;
+        HelpOverlay.Show(Loop, CloseHelp);
+    }
+
+    /// <summary>Closes the list; a game it paused goes on, one the player had paused stays paused.</summary>
+    private void CloseHelp()
+    {
+        HelpOverlay.Close(Loop);
+        var resume = helpPausedBrick && BrickInGame.isPaused;
+        ForgetHelp();
+        if (resume) Press(PlayPause);
+    }
+
+    private void ForgetHelp()
+    {
+        HelpOverlay.Close(Loop);
+        helpOver = null;
+        helpPausedBrick = false;
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Pixadel.Engine;
+using Pixadel.Game.Platform;
+using Pixadel.Game.Screens;
+
+namespace Pixadel.Game.Menus;
+
+/// <summary>
+/// The list of keys, over everything on the window. It takes the pointer while open, and any click
+/// on it closes it.
+/// </summary>
+internal static class HelpOverlay
+{
+    public const string RootName = "HelpOverlay";
+    private const int HelpLayer = 120;
+    private const float OverlayZ = -80f;
+    // Laid out for a camera of this half-height, then scaled to the one in use and shrunk to fit.
+    private const float DesignHalfHeight = 13f;
+    private const float PanelWidth = 12.6f;
+    private const float PanelHeight = 20.6f;
+    private const float KeysRight = -0.55f;
+    private const float TextLeft = -0.1f;
+    private const float CapHeight = 0.95f;
+    private const float Gap = 0.12f;
+
+    /// <summary>A key cap: an arrow icon, or a key's name.</summary>
+    private readonly record struct Cap(string? Name, Icon? Arrow = null);
+
+    /// <summary>A row: groups of caps that do the same (drawn with a slash between them), and what they do.</summary>
+    private static readonly (Cap[][] Keys, string Does)[] Rows =
+    [
+        ([[new(null, Icon.ArrowLeft), new(null, Icon.ArrowRight)], [new("A"), new("D")]], "Move left or right"),
+        ([[new(null, Icon.ArrowDown)], [new("S")]], "Push down"),
+        ([[new(null, Icon.ArrowUp)], [new("W")]], "Turn"),
+        ([[new("Esc")]], "Back, close, pause"),
+        ([[new("Enter")]], "Play, Retry, Continue"),
+        ([[new("P"), new("Space")]], "Pause or resume Brick"),
+        ([[new("M")]], "Sound on or off"),
+        ([[new("C")]], "Colour-blind patterns"),
+        ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
+        ([[new("F1")], [new("?")]], "This list"),
+    ];
+
+    public const string GamepadText = "Gamepad: the D-pad or the left stick moves, A turns, Start pauses or confirms, Back goes back.";
+
+    public static SceneObject Show(GameLoop loop, Action close)
+    {
+        var s = loop.Overlay;
+        Close(loop);
+        var cam = loop.Current.MainCamera;
+        var centre = cam?.Center ?? Vector2.Zero;
+        var k = (cam?.OrthographicSize ?? DesignHalfHeight) / DesignHalfHeight;
+        var halfWidth = cam is null ? 7f : cam.VisibleRect(loop.WindowSize).Width / 2 / k;
+        var fit = MathF.Min(1f, MathF.Min((halfWidth * 2 - 0.6f) / PanelWidth, (DesignHalfHeight * 2 - 0.6f) / PanelHeight));
+
+        SceneObject root = null!;
+        s.Batch(() =>
+        {
+            root = Kit.Group(s, RootName, null, centre.X, centre.Y, OverlayZ);
+            root.LocalScale = new Vector3(k, k, 1);
+            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
+                Palette.BackgroundDeep.WithAlpha(215), roundness: 0, layer: HelpLayer);
+            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, DesignHalfHeight * 2 + 4));
+            shade.AddComponent(new OverlayButton { Clicked = close });
+
+            var panel = Kit.Box(s, Kit.Panel, root, 0, 0, PanelWidth, PanelHeight, Palette.Panel, roundness: 0.05f, z: -0.5f,
+                layer: HelpLayer);
+            panel.LocalScale = new Vector3(fit, fit, 1);
+            Kit.Label(s, "title", panel, 0, 8.95f, "Keys", 1.0f, Palette.Text, bold: true, layer: HelpLayer);
+            var y = 7.2f;
+            foreach (var (keys, does) in Rows)
+            {
+                Row(s, panel, y, keys);
+                Kit.Label(s, "does", panel, TextLeft, y, does, 0.46f, Palette.Text, TextAlign.Left, layer: HelpLayer);
+                y -= 1.45f;
+            }
+            Kit.Text(s, "gamepad", panel, 0, y - 0.3f, GamepadText, 0.44f, Palette.TextDim, layer: HelpLayer).WrapWidth =
+                PanelWidth - 1.4f;
+            Kit.Label(s, "close_hint", panel, 0, -9.1f, "Esc or a click closes this", 0.42f, Palette.TextDim, layer: HelpLayer);
+        });
+        return root;
+    }
+
+    /// <summary>Lays the key caps out leftwards from the key column's right edge.</summary>
+    private static void Row(Screen s, SceneObject panel, float y, Cap[][] groups)
+    {
+        var x = KeysRight;
+        for (var g = groups.Length - 1; g >= 0; g--)
+        {
+            for (var c = groups[g].Length - 1; c >= 0; c--)
+            {
+                var cap = groups[g][c];
+                var w = cap.Name is { } name ? MathF.Max(CapHeight, name.Length * 0.27f + 0.5f) : CapHeight;
+                var box = Kit.Box(s, "key", panel, x - w / 2, y, w, CapHeight, Palette.Button, roundness: 0.3f, bevel: 0.15f,
+                    z: -0.1f, layer: HelpLayer);
+                if (cap.Arrow is { } arrow) Kit.IconAt(s, "arrow", box, 0, 0, arrow, 0.5f, Palette.Text, layer: HelpLayer);
+                else Kit.Label(s, "name", box, 0, 0, cap.Name!, 0.42f, Palette.Text, bold: true, layer: HelpLayer);
+                x -= w + Gap;
+            }
+            if (g > 0)
+            {
+                Kit.Label(s, "or", panel, x - 0.2f, y, "/", 0.5f, Palette.TextDim, layer: HelpLayer);
+                x -= 0.4f + Gap;
+            }
+        }
+    }
+
+    public static void Close(GameLoop loop)
+    {
+        foreach (var o in loop.Overlay.Objects)
+        {
+            if (o.Name != RootName || o.Parent is not null) continue;
+            // Hidden at once, so that what lies under it can be pressed before its destroy at the end of the frame.
+            o.SetActive(false);
+            loop.Overlay.Destroy(o);
+        }
+    }
+
+    public static bool IsOpen(GameLoop loop)
+    {
+        foreach (var o in loop.Overlay.Objects)
+            if (o.Name == RootName && o.Parent is null && o.ActiveSelf && !o.IsDestroyed) return true;
+        return false;
+    }
+}
