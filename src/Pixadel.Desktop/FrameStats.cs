@@ -12,24 +12,40 @@ internal sealed class FrameStats
     private double presentedWork;
     private long frames;
     private long presented;
+    private long presentedLive;
     private long late;
+    private long quietWakes;
+    private long quietFrames;
 
-    /// <param name="now">When the frame ended, in seconds.</param>
-    /// <param name="wasPresented">Whether it was drawn and presented.</param>
-    /// <param name="work">Seconds it took, from reading the devices to presenting.</param>
-    public void Frame(double now, bool wasPresented, double work)
+    /// <param name="now">When the wake's frames ended, in seconds.</param>
+    /// <param name="wasPresented">Whether its last frame was drawn and presented.</param>
+    /// <param name="work">Seconds its frames took, from reading the devices to presenting.</param>
+    /// <param name="count">Frames it ran: more than one in a quiet wake, which comes late by design.</param>
+    public void Wake(double now, bool wasPresented, double work, int count = 1)
     {
-        longestWork = Math.Max(longestWork, work);
-        if (wasPresented) presentedWork += work;
-        if (double.IsNaN(first)) first = now;
+        if (count > 1)
+        {
+            quietWakes++;
+            quietFrames += count;
+        }
         else
+        {
+            longestWork = Math.Max(longestWork, work);
+            if (wasPresented)
+            {
+                presentedWork += work;
+                presentedLive++;
+            }
+        }
+        if (double.IsNaN(first)) first = now;
+        else if (count == 1)
         {
             var gap = now - last;
             longestGap = Math.Max(longestGap, gap);
             if (gap > 0.025) late++;
         }
         last = now;
-        frames++;
+        frames += count;
         if (wasPresented) presented++;
     }
 
@@ -38,6 +54,6 @@ internal sealed class FrameStats
         var span = last - first;
         var rate = span > 0 ? (frames - 1) / span : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Frames: {frames} in {span:F2} s ({rate:F1} a second), {presented} presented ({(presented > 0 ? presentedWork / presented * 1000 : 0):F1} ms each), longest frame {longestWork * 1000:F1} ms, longest gap {longestGap * 1000:F1} ms, {late} gaps over 25 ms.");
+            $"Frames: {frames} in {span:F2} s ({rate:F1} a second), {presented} presented ({(presentedLive > 0 ? presentedWork / presentedLive * 1000 : 0):F1} ms each), longest frame {longestWork * 1000:F1} ms, longest gap {longestGap * 1000:F1} ms, {late} gaps over 25 ms, {quietFrames} frames in {quietWakes} quiet wakes.");
     }
 }
