@@ -69,6 +69,34 @@ ranges() {
       print line}}' "$@"
 }
 
+# Runs the calling script's `programs` function, which starts measure.sh runs with `run` (each in
+# its own virtual display, all at once, sharing $data), ROUNDS times (3): each round's figures
+# and the machine's load, then each figure's range over the rounds, kept in $WORK/summary.NAME.
+# Usage: side_by_side NAME "what the figures are"
+side_by_side() {
+  local name=$1 title=$2 round m0 rounds=${ROUNDS:-3}
+  : > "$WORK/$name.all"
+  for round in $(seq "$rounds"); do
+    out="$WORK/$name.$round"
+    : > "$out"
+    data=$(mktemp -d)
+    m0=$(machine_ticks)
+    programs
+    wait
+    rm -rf "$data"
+    echo "round $round (machine $(machine_busy "$m0" "$(machine_ticks)") busy, these programs included): label cpu_s (ticks) main_thread_s rss_kB private_dirty_kB"
+    sort "$out" | sed 's/^/  /'
+    cat "$out" >> "$WORK/$name.all"
+  done
+  {
+    echo "$title over $rounds rounds: CPU s, in ticks, on the main thread; RSS and private dirty MB"
+    ranges "%.3f %.2f %.3f %.1f %.1f" <(sort "$WORK/$name.all" | awk '{print $1, $2, $3, $4, $5 / 1024, $6 / 1024}')
+  } | tee "$WORK/summary.$name"
+}
+
+# For `programs`: measure.sh with its arguments, in a virtual display of its own, in the background.
+run() { "${XVFB[@]}" bash "$HERE/measure.sh" "$out" "$@" & }
+
 # CPU of the whole process in clock ticks (usually 10 ms), ended threads included.
 cpu_ticks() { awk '{print $14 + $15}' /proc/"$1"/stat; }
 

@@ -5,24 +5,10 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 build
-: > "$WORK/play.all"
-for round in $(seq "${ROUNDS:-3}"); do
-  out="$WORK/play.$round"
-  : > "$out"
-  data=$(mktemp -d)
-  m0=$(machine_ticks)
-  run() { "${XVFB[@]}" bash "$HERE/measure.sh" "$out" "$@" & }
+programs() {
   run brick-aot none 3 23 "$PIXADEL_AOT" --screen BrickGame --data-dir "$data/aot"
   run brick-jit none 3 23 "$PIXADEL_JIT" --screen BrickGame --data-dir "$data/jit"
-  [ -x "$BASELINE" ] && run brick-before none 3 23 "$BASELINE" --screen BrickGame --data-dir "$data/before"
+  if [ -x "$BASELINE" ]; then run brick-before none 3 23 "$BASELINE" --screen BrickGame --data-dir "$data/before"; fi
   run ltris-demo demo 3 23 "$LTRIS"
-  wait
-  rm -rf "$data"
-  echo "round $round (machine $(machine_busy "$m0" "$(machine_ticks)") busy, these 4 included): label cpu_s_over_20s (ticks) main_thread_s rss_kB private_dirty_kB"
-  sort "$out" | sed 's/^/  /'
-  cat "$out" >> "$WORK/play.all"
-done
-{
-  echo "Play over $(seq "${ROUNDS:-3}" | wc -l) rounds: CPU s over 20 s, in ticks, on the main thread; RSS and private dirty MB"
-  ranges "%.3f %.2f %.3f %.1f %.1f" <(sort "$WORK/play.all" | awk '{print $1, $2, $3, $4, $5 / 1024, $6 / 1024}')
-} | tee "$WORK/summary.play"
+}
+side_by_side play "Play, over 20 s"
