@@ -23,11 +23,14 @@ range() { sort -n | awk 'NR==1{lo=$1} {hi=$1} END{if (NR) print lo "-" hi}'; }
   echo "Start-up over $(grep -c '^ltris ' "$WORK/startup") rounds (machine $busy busy): median (range) ms to the first mapped window, to the first drawing; against ltris"
   lm=$(grep "^ltris " "$WORK/startup" | awk '{print $3}' | median)
   ld=$(grep "^ltris " "$WORK/startup" | awk '{print $5}' | median)
+  # A time of -1: not seen (xwatch gave up on it).
+  times() { grep "^$1 " "$WORK/startup" | awk -v f="$2" '$f >= 0 {print $f}'; }
   for p in ltris aot jit before; do
     grep -q "^$p " "$WORK/startup" || continue
-    m=$(grep "^$p " "$WORK/startup" | awk '{print $3}' | median)
-    d=$(grep "^$p " "$WORK/startup" | awk '{print $5}' | median)
-    printf "  %-8s %7s (%s) %7s (%s)  %.1f x / %.1f x ltris\n" "$p" "$m" "$(grep "^$p " "$WORK/startup" | awk '{print $3}' | range)" \
-      "$d" "$(grep "^$p " "$WORK/startup" | awk '{print $5}' | range)" "$(awk -v a="$m" -v b="$lm" 'BEGIN{print a / b}')" "$(awk -v a="$d" -v b="$ld" 'BEGIN{print a / b}')"
+    m=$(times "$p" 3 | median)
+    d=$(times "$p" 5 | median)
+    ratio() { [ -n "$1" ] && awk -v a="$1" -v b="$2" 'BEGIN{printf "%.1f x", a / b}' || echo "-"; }
+    printf "  %-8s %7s (%s) %7s (%s)  %s / %s ltris\n" "$p" "${m:-none}" "$(times "$p" 3 | range)" "${d:-none}" "$(times "$p" 5 | range)" \
+      "$(ratio "$m" "$lm")" "$(ratio "$d" "$ld")"
   done
 } | tee "$WORK/summary.startup"
