@@ -78,7 +78,7 @@ internal sealed class DesktopHost
             frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
             () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
-            _ =>
+            () =>
             {
                 MarkFirstFrame(run.Loop);
                 (audio as SdlAudio)?.Idle();

@@ -31,11 +31,11 @@ internal static class FramePacer
     /// <param name="now">Seconds on a steady clock.</param>
     /// <param name="stop">Asked before each frame; the run ends when it says so or the window closes.</param>
     /// <param name="framesFree">Frames that can run before the game's scheduled work may happen (none: every frame may).</param>
-    /// <param name="afterWake">Called after each wake's frames, with whether the last was presented.</param>
+    /// <param name="afterWake">Called after each wake's frames.</param>
     /// <param name="stats">Told of every wake, when given.</param>
     /// <param name="quietFrames">Frames a quiet wake runs at most (1: every frame wakes).</param>
     public static void Run(IPacedWindow window, Func<PacedFrame, bool> frame, Func<double> now, Func<bool> stop,
-        Func<int>? framesFree = null, Action<bool>? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames)
+        Func<int>? framesFree = null, Action? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames)
     {
         var last = now();
         var due = last;
@@ -81,8 +81,8 @@ internal static class FramePacer
             }
             if (ran > 0)
             {
-                afterWake?.Invoke(presented);
-                stats?.Wake(now(), presented, now() - started, ran);
+                afterWake?.Invoke();
+                stats?.Wake(started, now(), presented, ran);
             }
             if (presented || window.EventsTaken != events)
             {
