@@ -39,6 +39,11 @@ internal sealed class FrameStats
         else if (count == 1)
         {
             longestWork = Math.Max(longestWork, work);
+            if (wasPresented)
+            {
+                presentedWork += work;
+                presentedLive++;
+            }
             // The gap after the first frame is that frame's own work, told apart.
             if (!lastQuiet && frames > 1)
             {
@@ -51,11 +56,6 @@ internal sealed class FrameStats
         {
             quietWakes++;
             quietFrames += count;
-        }
-        else if (wasPresented)
-        {
-            presentedWork += work;
-            presentedLive++;
         }
         lastStart = started;
         lastQuiet = count > 1;
