@@ -10,6 +10,7 @@ using Pixadel.Desktop.Bench;
 //                                                    CPU per frame of each render driver on the real screens
 //   startup [--sizes WxH] [--screens A,…] [--driver …]
 //                                                    start-up costs: drivers, faces, the first frame's glyphs
+//   still   [--screens A,…] [--measured N]           a still screen's frame on the game's thread: the game's and the comparison's share
 // Every driver but "offscreen" needs a display: run under xvfb-run -a -s "-screen 0 2560x2560x24".
 var o = Options.Parse(args);
 return o.Command switch
@@ -19,11 +20,12 @@ return o.Command switch
     "patterns" => PatternsCommand.Run(o),
     "drivers" => DriverBench.Run(o),
     "startup" => StartupBench.Run(o),
+    "still" => StillBench.Run(o),
     _ => Unknown(o.Command),
 };
 
 static int Unknown(string command)
 {
-    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers or startup)");
+    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers, startup or still)");
     return 2;
 }

@@ -1,26 +1,21 @@
 #!/usr/bin/env bash
-# CPU over 8 s on still screens, all at once side by side (each in its own virtual display):
-# the start screen, a paused Brick game and the game-over screen, the JIT and the native build,
-# today's build before the move on the start screen, and quadrapassel idle. Measured from
-# 6 s to 14 s after the start (the Brick game is paused at 4 s). Repeats ROUNDS times (3).
+# CPU over 8 s on still screens, all at once side by side (each in its own virtual display),
+# from a second after each appears: the start screen and the game-over screen from 1.5 s to
+# 9.5 s after the start (the windows map within 0.5 s), a Brick game paused at 4 s (it loses the
+# focus past its first 3 s) from 5 s to 13 s; the native and the JIT build, today's build before
+# the move on the start screen, and quadrapassel idle. Repeats ROUNDS times (3), then gives each
+# figure's range.
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 build
-for round in $(seq "${ROUNDS:-3}"); do
-  out="$WORK/idle.$round"
-  : > "$out"
-  data=$(mktemp -d)
-  run() { "${XVFB[@]}" bash "$HERE/measure.sh" "$out" "$@" & }
+programs() {
   for build in aot jit; do
     exe=$PIXADEL_AOT; [ $build = jit ] && exe=$PIXADEL_JIT
-    run "start-$build" none 6 14 "$exe" --data-dir "$data/$build-start"
-    run "paused-brick-$build" pause 6 14 "$exe" --screen BrickGame --data-dir "$data/$build-brick"
-    run "game-over-$build" none 6 14 "$exe" --screen GameOver --data-dir "$data/$build-over"
+    run "start-$build" none 1.5 9.5 "$exe" --data-dir "$data/$build-start"
+    run "paused-brick-$build" pause 5 13 "$exe" --screen BrickGame --data-dir "$data/$build-brick"
+    run "game-over-$build" none 1.5 9.5 "$exe" --screen GameOver --data-dir "$data/$build-over"
   done
-  [ -x "$BASELINE" ] && run "start-before" none 6 14 "$BASELINE" --data-dir "$data/before"
-  run quadrapassel none 6 14 "$QUADRAPASSEL"
-  wait
-  rm -rf "$data"
-  echo "round $round: label cpu_s_over_8s (ticks) rss_kB private_dirty_kB"
-  sort "$out" | sed 's/^/  /'
-done
+  if [ -x "$BASELINE" ]; then run "start-before" none 1.5 9.5 "$BASELINE" --data-dir "$data/before"; fi
+  run quadrapassel none 1.5 9.5 "$QUADRAPASSEL"
+}
+side_by_side idle "Still screens, over 8 s"

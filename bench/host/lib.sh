@@ -38,6 +38,72 @@ cpu_delta() {
   awk 'NR==FNR {before[$1]=$2; next} {t += $2 - ($1 in before ? before[$1] : 0)} END {print t + 0}' "$1" "$2"
 }
 
+# CPU in nanoseconds of one thread (the main thread: the process id) between two cpu_threads readings.
+cpu_thread_delta() {
+  awk -v t="$1" 'NR==FNR {if ($1 == t) a = $2; next} $1 == t {print $2 - a}' "$2" "$3"
+}
+
+# The whole machine's CPU so far, from /proc/stat: "busy_ticks all_ticks".
+machine_ticks() { awk '/^cpu / {b = $2 + $3 + $4 + $7 + $8 + $9; print b, b + $5 + $6}' /proc/stat; }
+
+# How busy the machine was between two machine_ticks readings: "N% of C cores".
+machine_busy() {
+  awk -v a="$1" -v b="$2" -v c="$(nproc)" 'BEGIN {split(a, x, " "); split(b, y, " ");
+    printf "%.0f%% of %d cores", 100 * (y[1] - x[1]) / (y[2] - x[2]), c}'
+}
+
+# Ranges over rounds: reads "label value..." lines and prints, per label, each column's
+# "min-max" (one value where all rounds agree), with the printf formats given (one per column).
+ranges() {
+  local formats=$1
+  shift
+  awk -v formats="$formats" '
+    BEGIN {nf = split(formats, fmt, " ")}
+    {if (!($1 in seen)) {seen[$1] = 1; order[++n] = $1}
+     for (i = 2; i <= NF; i++) {k = $1 SUBSEP i; v = $i + 0
+       if (!(k in lo) || v < lo[k]) lo[k] = v; if (!(k in hi) || v > hi[k]) hi[k] = v}
+     if (NF > cols) cols = NF}
+    END {for (j = 1; j <= n; j++) {l = order[j]; line = sprintf("  %-20s", l)
+      for (i = 2; i <= cols; i++) {f = fmt[i - 1]; if (f == "") f = "%g"; a = sprintf(f, lo[l, i]); b = sprintf(f, hi[l, i])
+        line = line sprintf(" %17s", a == b ? a : a "-" b)}
+      print line}}' "$@"
+}
+
+# Runs the calling script's `programs` function, which starts measure.sh runs with `run` (each in
+# its own virtual display, all at once, sharing $data), ROUNDS times (3): each round's figures
+# and the machine's load, then each figure's range over the rounds, kept in $WORK/summary.NAME.
+# Usage: side_by_side NAME "what the figures are"
+side_by_side() {
+  local name=$1 title=$2 round m0 rounds=${ROUNDS:-3}
+  : > "$WORK/$name.all"
+  for round in $(seq "$rounds"); do
+    out="$WORK/$name.$round"
+    : > "$out"
+    data=$(mktemp -d)
+    m0=$(machine_ticks)
+    programs
+    wait
+    rm -rf "$data"
+    echo "round $round (machine $(machine_busy "$m0" "$(machine_ticks)") busy, these programs included): label cpu_s (ticks) main_thread_s rss_kB private_dirty_kB"
+    sort "$out" | sed 's/^/  /'
+    cat "$out" >> "$WORK/$name.all"
+  done
+  {
+    echo "$title over $rounds rounds: CPU s, in ticks, on the main thread; RSS and private dirty MB"
+    ranges "%.3f %.2f %.3f %.1f %.1f" <(sort "$WORK/$name.all" | awk '{print $1, $2, $3, $4, $5 / 1024, $6 / 1024}')
+  } | tee "$WORK/summary.$name"
+}
+
+# For `programs`: measure.sh with its arguments, in a virtual display of its own, in the
+# background. Each gets its display number here: virtual displays started at once with -a
+# would all pick the same free number, and all but one fail.
+next_display=${BENCH_DISPLAY:-200}
+run() {
+  while [ -e "/tmp/.X$next_display-lock" ] || [ -e "/tmp/.X11-unix/X$next_display" ]; do next_display=$((next_display + 1)); done
+  xvfb-run -n "$next_display" -s "-screen 0 1600x2600x24" bash "$HERE/measure.sh" "$out" "$@" &
+  next_display=$((next_display + 1))
+}
+
 # CPU of the whole process in clock ticks (usually 10 ms), ended threads included.
 cpu_ticks() { awk '{print $14 + $15}' /proc/"$1"/stat; }
 

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs inside its own virtual display: starts one program, does what ACTION says to it, and at
 # the same fixed moments as its siblings (FROM and TO seconds after the start) reads its CPU
-# time and memory. Writes "LABEL cpu_seconds cpu_seconds_in_ticks rss_kB private_dirty_kB" to OUT.
+# time and memory. Writes "LABEL cpu_seconds cpu_seconds_in_ticks main_thread_seconds rss_kB
+# private_dirty_kB" to OUT.
 # Usage: measure.sh OUT LABEL ACTION FROM TO program [args...]
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
@@ -30,4 +31,5 @@ mem=$(memory_kb "$pid")
 kill "$pid" 2>/dev/null || true
 wait "$pid" 2>/dev/null || true
 ticks=$(awk -v a="$t0" -v b="$t1" -v hz="$(getconf CLK_TCK)" 'BEGIN{printf "%.2f", (b - a) / hz}')
-echo "$label $(seconds "$(cpu_delta "$WORK/$label.cpu0" "$WORK/$label.cpu1")") $ticks $mem" >> "$out"
+main=$(seconds "$(cpu_thread_delta "$pid" "$WORK/$label.cpu0" "$WORK/$label.cpu1")")
+echo "$label $(seconds "$(cpu_delta "$WORK/$label.cpu0" "$WORK/$label.cpu1")") $ticks $main $mem" >> "$out"

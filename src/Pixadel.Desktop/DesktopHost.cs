@@ -85,19 +85,17 @@ internal sealed class DesktopHost
         var clock = sinceStart;
         var steady = new SteadyFrames();
         var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
-        var frameStart = 0.0;
-        FramePacer.Run(window, measured =>
+        FramePacer.Run(window,
+            frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
+            () => clock.Elapsed.TotalSeconds, () => run.Stopped,
+            // A gamepad speaks only through SDL's pump, which a quiet wait does not run: with one plugged in, every frame wakes.
+            () => window.Gamepads > 0 ? 0 : run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
+            () =>
             {
-                frameStart = clock.Elapsed.TotalSeconds;
-                return window.Step(run.Feed, window.ReadDevices(steady.Length(measured)), null, out _);
-            },
-            () => clock.Elapsed.TotalSeconds, () => run.Stopped, presented =>
-            {
-                var now = clock.Elapsed.TotalSeconds;
-                stats?.Frame(now, presented, now - frameStart);
                 MarkFirstFrame(run.Loop);
                 (audio as SdlAudio)?.Idle();
-            });
+            },
+            stats);
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }

@@ -5,32 +5,96 @@ namespace Pixadel.Desktop;
 /// until the next frame is due: the process sleeps in the system instead of spinning, and an
 /// event is taken the moment it comes.
 /// </summary>
+/// <remarks>
+/// Once nothing has happened for a while (no event, nothing new on screen), it wakes only every
+/// few frames and runs the frames that came due back to back, each as long as it would have
+/// been, and shows the last: the game's time and input go frame by frame as they would have, and
+/// waking costs more than such a frame. The first change after a quiet spell reaches the screen a
+/// few frames late at most (work the loop has scheduled, none late at all). An event ends the
+/// quiet at once: the frames due before it run without it, and the next one takes it.
+/// </remarks>
 internal static class FramePacer
 {
     public const double Period = 1.0 / 60;
 
+    /// <summary>Frames a quiet wake runs at most; a change shows at most one less than this many frames late.</summary>
+    public const int QuietFrames = 6;
+
+    /// <summary>
+    /// Seconds without an event or a new picture before frames run in quiet wakes: longer than a
+    /// Brick game at its slowest goes between moves, so that play always runs frame by frame.
+    /// </summary>
+    public const double QuietAfter = 1.5;
+
     /// <param name="window">The window whose events are taken between frames.</param>
-    /// <param name="frame">Runs one frame of the given measured length (seconds); says whether it was presented.</param>
+    /// <param name="frame">Runs one frame; says whether it was presented.</param>
     /// <param name="now">Seconds on a steady clock.</param>
     /// <param name="stop">Asked before each frame; the run ends when it says so or the window closes.</param>
-    /// <param name="afterFrame">Called after each frame, with whether it was presented.</param>
-    public static void Run(GameWindow window, Func<double, bool> frame, Func<double> now, Func<bool> stop, Action<bool>? afterFrame = null)
+    /// <param name="framesFree">Frames that can run before the game's scheduled work may happen (none: every frame may).</param>
+    /// <param name="afterWake">Called after each wake's frames.</param>
+    /// <param name="stats">Told of every wake, when given.</param>
+    /// <param name="quietFrames">Frames a quiet wake runs at most (1: every frame wakes).</param>
+    public static void Run(IPacedWindow window, Func<PacedFrame, bool> frame, Func<double> now, Func<bool> stop,
+        Func<int>? framesFree = null, Action? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames)
     {
         var last = now();
         var due = last;
+        var calmSince = last;
+        var events = window.EventsTaken;
+        var eventWaiting = false;
         while (!window.ShouldClose && !stop())
         {
-            for (var wait = due - now(); wait > 0 && !window.ShouldClose && !stop(); wait = due - now())
-                window.WaitForEvents((int)Math.Ceiling(wait * 1000));
-            if (window.ShouldClose || stop()) break;
-            var t = now();
-            var presented = frame(t - last);
-            last = t;
-            afterFrame?.Invoke(presented);
+            var batch = quietFrames > 1 && !eventWaiting && due - calmSince >= QuietAfter
+                ? Math.Min(quietFrames - 1, framesFree?.Invoke() ?? 0) + 1
+                : 1;
+            double started;
+            int ran;
+            var presented = false;
+            if (batch == 1)
+            {
+                for (var wait = due - now(); wait > 0 && !window.ShouldClose && !stop(); wait = due - now())
+                    window.WaitForEvents(Milliseconds(wait));
+                if (window.ShouldClose || stop()) break;
+                started = now();
+                presented = frame(new PacedFrame(started - last, TakesEvents: true, Shown: true));
+                last = started;
+                ran = 1;
+                eventWaiting = false;
+            }
+            else
+            {
+                // The frame that wakes is the batch's last, due that many periods on.
+                var wake = due + (batch - 1) * Period;
+                for (var wait = wake - now(); wait > 0 && !eventWaiting && !window.ShouldClose && !stop(); wait = wake - now())
+                    eventWaiting = window.WaitLeavingEvents(Milliseconds(wait));
+                if (window.ShouldClose || stop()) break;
+                started = now();
+                // Woken early, only the frames due by now; after a long sleep no more than planned,
+                // the rest going into the next frame's length as it would at 60 a second.
+                ran = eventWaiting ? Math.Clamp((int)Math.Floor((started - due) / Period) + 1, 0, batch) : batch;
+                for (var i = 0; i < ran; i++)
+                {
+                    var at = due + i * Period;
+                    presented = frame(new PacedFrame(at - last, TakesEvents: false, Shown: i == ran - 1));
+                    last = at;
+                }
+            }
+            if (ran > 0)
+            {
+                afterWake?.Invoke();
+                stats?.Wake(started, now(), presented, ran);
+            }
+            if (presented || window.EventsTaken != events)
+            {
+                calmSince = started;
+                events = window.EventsTaken;
+            }
             // After a stall (a debugger, a dragged window) the next frame comes a period later:
             // frames that were missed are not run in a burst to catch up.
-            due += Period;
-            if (due < t) due = t + Period;
+            due += ran * Period;
+            if (due < started) due = started + Period;
         }
     }
+
+    private static int Milliseconds(double seconds) => (int)Math.Ceiling(seconds * 1000);
 }

@@ -10,7 +10,7 @@ namespace Pixadel.Desktop;
 /// The SDL window with its renderer: takes SDL's events in order, runs one frame of a loop at
 /// a time, and presents it only when it would show something new or the window asks for it.
 /// </summary>
-internal sealed unsafe class GameWindow : IDisposable
+internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
 {
     public const int MinWidth = 120, MinHeight = 160;
 
@@ -67,6 +67,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Frames run since the window opened, presented or not.</summary>
     public long Frames { get; private set; }
+
+    public long EventsTaken { get; private set; }
 
     public string RendererName => renderer?.DriverName ?? "";
 
@@ -243,9 +245,10 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>
     /// Runs <paramref name="frame"/> through <paramref name="feed"/> and presents it when it
     /// shows something new or the window needs it; with <paramref name="screenshot"/>, writes it
-    /// there as a PNG (a failure in <paramref name="error"/>). Returns whether it presented.
+    /// there as a PNG (a failure in <paramref name="error"/>). Without <paramref name="show"/> it
+    /// only runs the frame (a frame whose picture the next one replaces). Returns whether it presented.
     /// </summary>
-    public bool Step(LoopFeed feed, FrameInput frame, string? screenshot, out string? error)
+    public bool Step(LoopFeed feed, FrameInput frame, string? screenshot, out string? error, bool show = true)
     {
         error = null;
         // A replayed frame reads no devices, but the window's own events (closing, exposing) still count.
@@ -254,6 +257,7 @@ internal sealed unsafe class GameWindow : IDisposable
         feed.Frame(frame);
         Frames++;
         ShowHand(feed.Loop.PointerOverHand);
+        if (!show && screenshot is null) return false;
 
         var size = new Vector2(PixelWidth, PixelHeight);
         var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
@@ -267,10 +271,14 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
-    /// <summary>A frame of <paramref name="dt"/> seconds as the devices have it: input, notices since the last frame, size.</summary>
-    internal FrameInput ReadDevices(float dt)
+    /// <summary>
+    /// A frame of <paramref name="dt"/> seconds as the devices have it: input, notices since the
+    /// last frame, size. Without <paramref name="takeEvents"/>, as of the events taken so far (for a
+    /// frame that was due before the events waiting now came).
+    /// </summary>
+    internal FrameInput ReadDevices(float dt, bool takeEvents = true)
     {
-        TakeFrameEvents();
+        if (takeEvents) TakeFrameEvents();
         taken = true;
         devices.Length = dt;
         devices.Notices.Clear();
@@ -325,6 +333,15 @@ internal sealed unsafe class GameWindow : IDisposable
         return true;
     }
 
+    public bool WaitLeavingEvents(int timeoutMs)
+    {
+        timeoutMs = Math.Max(0, timeoutMs);
+        // Whatever comes stays where it is; the next frame that takes events pumps them in.
+        pumped = false;
+        if (x11 is null) return SDL_WaitEventTimeout(null, timeoutMs);
+        return SDL_HasEvents((uint)SDL_EventType.SDL_EVENT_FIRST, (uint)SDL_EventType.SDL_EVENT_LAST) || x11.Wait(timeoutMs);
+    }
+
     private void TakeEvents()
     {
         framesSincePump = 0;
@@ -347,6 +364,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     internal void Take(in SDL_Event e)
     {
+        EventsTaken++;
         var type = (SDL_EventType)e.type;
         // Another window of the process (a test's, say) has its own focus and pointer; keys follow the keyboard, not a window.
         if (type is >= SDL_EventType.SDL_EVENT_WINDOW_FIRST and <= SDL_EventType.SDL_EVENT_WINDOW_LAST && e.window.windowID != id) return;

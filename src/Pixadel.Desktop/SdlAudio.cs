@@ -40,7 +40,9 @@ internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         }
         var audio = new SdlAudio(log);
         audio.self = GCHandle.Alloc(audio);
-        // Opened once now to find out whether there is a device at all; closed again until a sound plays.
+        // Opened once now to find out whether there is a device at all, and closed again at once:
+        // a stream left open for the mix's silent tail keeps the sound server and its threads busy
+        // for the first seconds, while the game shows a still screen.
         if (!audio.OpenStream())
         {
             log($"No audio device could be opened ({SDL_GetError()}); the game runs silent.");
@@ -48,6 +50,7 @@ internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
             return new SilentAudio();
         }
+        audio.Close();
         return audio;
     }
 
@@ -68,7 +71,11 @@ internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     /// <summary>Closes the stream once the mix has been silent a while; the game's thread calls it between frames.</summary>
     public void Idle()
     {
-        if (stream is null || mixer.FramesSinceSound < TailFrames) return;
+        if (stream is not null && mixer.FramesSinceSound >= TailFrames) Close();
+    }
+
+    private void Close()
+    {
         var old = (nint)stream;
         stream = null;
         lock (closing)

@@ -157,6 +157,27 @@ public sealed class GameLoop
         ApplyDestroys();
     }
 
+    /// <summary>
+    /// How many frames of <paramref name="frameLength"/> seconds can run before one in which work
+    /// the loop has scheduled may happen: a screen load, work posted from another thread, a
+    /// notice, a routine resuming, a delayed destroy. 0 when the next frame may;
+    /// <see cref="int.MaxValue"/> when nothing is scheduled. Per-frame steps are not counted: they
+    /// may change anything in any frame.
+    /// </summary>
+    public int FramesBeforeScheduledWork(float frameLength)
+    {
+        if (pendingScreen is not null || MainThread.Pending > 0) return 0;
+        lock (notices)
+            if (notices.Count > 0) return 0;
+        // Game time as the clock will count it: the length capped, then scaled.
+        var raw = float.IsNaN(frameLength) || frameLength < 0 ? 0 : MathF.Min(frameLength, Clock.MaxFrameTime);
+        double gameStep = raw * Clock.TimeScale;
+        var frames = Routines.FramesBeforeResume(gameStep, Math.Max(0, frameLength));
+        for (var i = 0; i < delayedDestroys.Count; i++)
+            frames = Math.Min(frames, RoutineScheduler.FramesBefore(delayedDestroys[i].Due - Clock.Time, gameStep));
+        return frames;
+    }
+
     /// <summary>Real time since start as the loop sees it (refreshed without running a frame).</summary>
     public double RealTimeNow() => realTime();
 

@@ -22,6 +22,46 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Frames that can run before one in which a routine may resume, each frame adding
+    /// <paramref name="gameStep"/> to game time and <paramref name="realStep"/> to real time: 0
+    /// when one waits for the next frame or its end, <see cref="int.MaxValue"/> when none waits on time.
+    /// </summary>
+    internal int FramesBeforeResume(double gameStep, double realStep)
+    {
+        var clock = loop.Clock;
+        var frames = int.MaxValue;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var r = active[i];
+            if (r.IsDone) continue;
+            switch (r.Waiting)
+            {
+                case WaitKind.NextFrame or WaitKind.EndOfFrame:
+                    return 0;
+                case WaitKind.Seconds:
+                    frames = Math.Min(frames, FramesBefore(r.Until - clock.Time, gameStep));
+                    break;
+                case WaitKind.RealSeconds:
+                    frames = Math.Min(frames, FramesBefore(r.Until - clock.RealTimeSinceStartup, realStep));
+                    break;
+            }
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Frames of <paramref name="step"/> seconds that surely pass before <paramref name="remaining"/>
+    /// seconds have: one fewer than the division says, for the rounding in the clock's sums.
+    /// </summary>
+    internal static int FramesBefore(double remaining, double step)
+    {
+        if (!(step > 0)) return int.MaxValue;
+        if (!(remaining > 0)) return 0;
+        var n = Math.Floor(remaining / step) - 1;
+        return n <= 0 ? 0 : n >= int.MaxValue ? int.MaxValue : (int)n;
+    }
+
     /// <summary>Marks a new frame: waits begun before it may resume in it.</summary>
     internal void BeginFrame() => frame++;
 

@@ -219,8 +219,9 @@ public sealed class SceneObject
     internal static Vector3 RotateZ(Vector3 v, float degrees)
     {
         if (degrees == 0) return v;
-        // Quarter turns are exact, so that whole-cell offsets stay whole.
-        var a = NormalizeAngle(degrees);
+        // Quarter turns are exact, so that whole-cell offsets stay whole. Local angles are kept in
+        // [0, 360) already, and the remainder there is the angle itself.
+        var a = degrees is > 0 and < 360f ? degrees : NormalizeAngle(degrees);
         if (a == 90f) return new Vector3(-v.Y, v.X, v.Z);
         if (a == 180f) return new Vector3(-v.X, -v.Y, v.Z);
         if (a == 270f) return new Vector3(v.Y, -v.X, v.Z);

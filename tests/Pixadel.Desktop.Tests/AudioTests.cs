@@ -18,7 +18,7 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_played_clip_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself_after_the_device_closed()
+    public async Task A_played_clip_opens_the_device_and_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself_after_the_device_closed()
     {
         if (!Needs.PulseAudio(output)) return;
         var sink = $"pixadel_test_{Environment.ProcessId}";
@@ -32,12 +32,13 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             try
             {
                 var clip = Tone(0.3f, amplitude: 0.15f);
-                var (voices, closed, reopened) = fixture.Thread.Run(() =>
+                var (idleAtStart, voices, closed, reopened) = fixture.Thread.Run(() =>
                 {
                     var audio = SdlAudio.Open(line => output.WriteLine(line));
                     var real = Assert.IsType<SdlAudio>(audio);
                     try
                     {
+                        var idle = !real.Running;
                         // A quiet burst; silence until the device has closed; then the same clip three
                         // times as loud, twice at once, which opens the device again.
                         real.Play(clip, 1f);
@@ -49,13 +50,14 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
                         var count = real.VoiceCount(clip);
                         var open = real.Running;
                         Thread.Sleep(700);
-                        return (count, closedNow, open);
+                        return (idle, count, closedNow, open);
                     }
                     finally
                     {
                         real.Dispose();
                     }
                 });
+                Assert.True(idleAtStart, "the device found at the start is not kept open for silence");
                 Assert.Equal(2, voices);
                 Assert.True(closed, "a silent mix closes the device");
                 Assert.True(reopened, "a play opens it again");

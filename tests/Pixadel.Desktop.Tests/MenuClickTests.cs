@@ -141,7 +141,7 @@ public class MenuClickTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     /// <summary>Where a shown object is in the window, in pixels.</summary>
-    private static Vector2 Aim(GameLoop loop, string name)
+    internal static Vector2 Aim(GameLoop loop, string name)
     {
         var target = loop.Current.Find(name) ?? loop.Overlay.Find(name) ?? throw new InvalidOperationException($"No shown {name} on {loop.Current.Name}.");
         return loop.Current.MainCamera!.WorldToScreen(new Vector2(target.Position.X, target.Position.Y), loop.WindowSize);

@@ -39,7 +39,7 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
             for (var i = 0; i < 5; i++) window.Step(loop, 1f / 60);
             var (f0, p0) = (window.Frames, window.Presented);
             var clock = Stopwatch.StartNew();
-            FramePacer.Run(window, dt => window.Step(loop, (float)dt), () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
+            FramePacer.Run(window, frame => window.Step(loop, (float)frame.Measured), () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
             return (window.Frames - f0, window.Presented - p0);
         });
         output.WriteLine($"{frames} frames, {presented} presented");
@@ -139,10 +139,66 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
         Assert.Equal(["blur", "pause", "resume"], heard);
     }
 
+    /// <summary>
+    /// A quiet wait wakes for an event and leaves it where it is: the frames that were due before
+    /// it run without it, and the next frame that takes events has it.
+    /// </summary>
+    [Theory]
+    [InlineData("pushed into SDL's queue")]
+    [InlineData("through the X server")]
+    public void A_press_that_ends_a_quiet_wait_reaches_the_first_frame_that_takes_events(string how)
+    {
+        using var mouse = how == "through the X server" ? XTest.Open(output) : null;
+        if (how == "through the X server" ? mouse is null : !Needs.Display(output)) return;
+        var window = fixture.Window(540, 960);
+        var (woke, before, after, counted) = fixture.Thread.Run(() =>
+        {
+            var loop = StillScreen();
+            mouse?.MoveTo(100, 100);
+            Thread.Sleep(50);
+            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            var events = window.EventsTaken;
+            if (mouse is not null) mouse.Button(down: true);
+            else PushButton(window, down: true);
+            var wokeUp = window.WaitLeavingEvents(1000);
+            var heldBefore = window.ReadDevices(1f / 60, takeEvents: false).Input.PointerHeld;
+            var untouched = window.EventsTaken == events;
+            var heldAfter = window.ReadDevices(1f / 60).Input.PointerHeld;
+            // Up again for the next test.
+            if (mouse is not null) mouse.Button(down: false);
+            else PushButton(window, down: false);
+            Thread.Sleep(50);
+            for (var i = 0; i < 3; i++) window.Step(loop, 1f / 60);
+            return (wokeUp, heldBefore, heldAfter, untouched && window.EventsTaken > events);
+        });
+        Assert.True(woke);
+        Assert.False(before);
+        Assert.True(after);
+        Assert.True(counted);
+    }
+
     private sealed class Ear(List<string> heard) : Component
     {
         protected override void OnApplicationFocus(bool focus) => heard.Add(focus ? "focus" : "blur");
         protected override void OnApplicationPause(bool pause) => heard.Add(pause ? "pause" : "resume");
+    }
+
+    private static unsafe void PushButton(GameWindow window, bool down)
+    {
+        var e = new SDL_Event
+        {
+            button = new SDL_MouseButtonEvent
+            {
+                type = down ? SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN : SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP,
+                windowID = SDL_GetWindowID(window.Handle),
+                which = (SDL_MouseID)1,
+                button = (byte)SDL_BUTTON_LEFT,
+                down = down,
+                x = 100,
+                y = 100,
+            },
+        };
+        Assert.True(SDL_PushEvent(&e));
     }
 
     private static unsafe void Push(GameWindow window, SDL_EventType type)

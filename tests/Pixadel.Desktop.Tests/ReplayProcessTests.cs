@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pixadel.Desktop.Tests.Rendering;
 using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;

@@ -121,7 +121,7 @@ public class SettingsTests(ITestOutputHelper output)
             : ["--replay", dir.File("script.txt"), "--screenshot", dir.File("shot.png")];
         var run = PixadelProcess.Run(output, args);
         Assert.Equal(0, run.Code);
-        var shot = Pixels.Load(dir.File("shot.png"));
+        var shot = Rendering.Pixels.Load(dir.File("shot.png"));
         Assert.Equal((540, 960), (shot.Width, shot.Height));
         Assert.Equal(remembered, File.ReadAllText(dir.File(SettingsFile.FileName)));
     }

@@ -123,4 +123,52 @@ public class DrawListTests
         Assert.Equal(1000, rig.Loop.DrawList.Count);
         Assert.Equal("b999", rig.Loop.DrawList[999].SceneObject.Name);
     }
+    // A change between two frames -> the second frame's list is in the order a fresh sort gives,
+    // though the frame before left its order behind to try first.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a box goes up a layer")]
+    [InlineData("a box moves nearer than the rest")]
+    [InlineData("two boxes swap their depths")]
+    [InlineData("one box hides as another shows")]
+    [InlineData("a box is added")]
+    [InlineData("the overlay's boxes swap their depths")]
+    public void TheOrderFollowsWhatChangedSinceTheLastFrame(string change)
+    {
+        SceneObject? hidden = null;
+        var rig = new Rig(s =>
+        {
+            for (var i = 0; i < 12; i++) Box(s, $"b{i}", i % 3, i % 4);
+            hidden = Box(s, "hidden", 1, 2);
+            hidden.SetActive(false);
+        });
+        var far = Box(rig.Loop.Overlay, "overlay far", 0, 5);
+        var near = Box(rig.Loop.Overlay, "overlay near", 0, 1);
+        rig.Frames(2);
+        var s = rig.Screen;
+        switch (change)
+        {
+            case "a box goes up a layer": s.Find("b0")!.Look!.Layer = 7; break;
+            case "a box moves nearer than the rest": s.Find("b5")!.LocalPosition = new Vector3(0, 0, -3); break;
+            case "two boxes swap their depths":
+                s.Find("b1")!.LocalPosition = new Vector3(0, 0, 2);
+                s.Find("b7")!.LocalPosition = new Vector3(0, 0, 1);
+                break;
+            case "one box hides as another shows":
+                s.Find("b4")!.SetActive(false);
+                hidden!.SetActive(true);
+                break;
+            case "a box is added": Box(s, "late", 0, 9); break;
+            case "the overlay's boxes swap their depths":
+                far.LocalPosition = new Vector3(0, 0, 1);
+                near.LocalPosition = new Vector3(0, 0, 5);
+                break;
+        }
+        rig.Frame();
+        static IEnumerable<string> Sorted(Screen screen) => screen.Objects
+            .Where(o => o.Look is not null && o.ActiveInHierarchy)
+            .OrderBy(o => o.Look!.Layer).ThenByDescending(o => o.Position.Z).ThenBy(o => o.Serial)
+            .Select(o => o.Name);
+        Assert.Equal(Sorted(s).Concat(Sorted(rig.Loop.Overlay)), Drawn(rig));
+    }
 }

@@ -165,14 +165,7 @@ internal sealed class Shapes
         }
 
         // The fringe along the corners only: a side on a pixel boundary needs none.
-        var clear = color;
-        clear.a = 0;
-        var f = mesh.Reserve(2 * count, 24 * seg, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        for (var i = 0; i < count; i++)
-        {
-            mesh.Add(inner[i], color);
-            mesh.Add(outer[i], clear);
-        }
+        var f = FringeVertices(count, 24 * seg, color);
         for (var corner = 0; corner < 4; corner++)
             for (var k = 0; k < seg; k++)
             {
@@ -397,19 +390,29 @@ internal sealed class Shapes
 
     private void EmitFringe(int n, SDL_FColor color)
     {
-        var clear = color;
-        clear.a = 0;
-        var v = mesh.Reserve(2 * n, 6 * n, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        for (var i = 0; i < n; i++)
-        {
-            mesh.Add(inner[i], color);
-            mesh.Add(outer[i], clear);
-        }
+        var v = FringeVertices(n, 6 * n, color);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
             mesh.Quad(v + 2 * i, v + 2 * i + 1, v + 2 * j + 1, v + 2 * j);
         }
+    }
+
+    /// <summary>
+    /// The fringe's vertices, each inner point in <paramref name="color"/> beside its outer point
+    /// clear, with room for <paramref name="indices"/> indices; returns the first vertex.
+    /// </summary>
+    private int FringeVertices(int n, int indices, SDL_FColor color)
+    {
+        var clear = color;
+        clear.a = 0;
+        var v = mesh.Reserve(2 * n, indices, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        for (var i = 0; i < n; i++)
+        {
+            mesh.Add(inner[i], color);
+            mesh.Add(outer[i], clear);
+        }
+        return v;
     }
 
     // ---- strokes ----

@@ -54,6 +54,8 @@ public sealed unsafe class Pixels
         return Take(surface);
     }
 
+    public int DistinctColors() => data.Distinct().Count();
+
     public int Count(int x0, int y0, int x1, int y1, Func<Rgba, bool> match)
     {
         var n = 0;
