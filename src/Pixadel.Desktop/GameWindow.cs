@@ -55,12 +55,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     public float PixelDensity { get; private set; } = 1;
 
-    private volatile bool closeAsked;
-
-    public bool ShouldClose => closeAsked;
-
-    /// <summary>Ends the run after the frame under way; safe from any thread (a signal handler's included).</summary>
-    public void RequestClose() => closeAsked = true;
+    public bool ShouldClose { get; private set; }
 
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long Presented { get; private set; }
@@ -69,8 +64,6 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     public long Frames { get; private set; }
 
     public long EventsTaken { get; private set; }
-
-    public string RendererName => renderer?.DriverName ?? "";
 
     /// <summary>Whether the window's own keys (fullscreen, patterns) act: in a live run, not in a replayed or counted one.</summary>
     public bool HostKeys { get; set; }
@@ -374,7 +367,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                closeAsked = true;
+                ShouldClose = true;
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 notices.Focus(true);
