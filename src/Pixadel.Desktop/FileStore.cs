@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop;
@@ -243,7 +242,3 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
 
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(Dictionary<string, int>))]
-internal sealed partial class StoreJson : JsonSerializerContext;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Pixadel.Desktop;
 
@@ -94,8 +93,3 @@ internal static class SettingsFile
         public bool? Patterns { get; set; }
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    NumberHandling = JsonNumberHandling.Strict)]
-[JsonSerializable(typeof(SettingsFile.Stored))]
-internal sealed partial class SettingsJson : JsonSerializerContext;
