@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -73,7 +72,7 @@ internal static class CommandLine
             switch (arg)
             {
                 case "--size":
-                    if (!TryParseSize(value, out var w, out var h))
+                    if (!ReplayFormat.TrySize(value, out var w, out var h))
                         return Fail($"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not \"{value}\"");
                     o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
@@ -99,9 +98,8 @@ internal static class CommandLine
                     o = o with { Screenshot = value };
                     break;
                 case "--ads":
-                    AdsMode? ads = value switch { "fill" => AdsMode.Fill, "fail" => AdsMode.Fail, "off" => AdsMode.Off, _ => null };
-                    if (ads is null) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
-                    o = o with { Ads = ads.Value };
+                    if (ReplayFormat.TryAds(value) is not { } ads) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
+                    o = o with { Ads = ads };
                     break;
                 case "--record":
                     o = o with { Record = value };
@@ -121,14 +119,4 @@ internal static class CommandLine
 
     // Values are echoed as given: a line break or an escape sequence in one must not reach the terminal.
     private static ParseResult Fail(string reason) => new(null, Printable.Escape(reason));
-
-    private static bool TryParseSize(string value, out int w, out int h)
-    {
-        w = h = 0;
-        var x = value.IndexOfAny(['x', 'X']);
-        return x > 0
-            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide;
-    }
 }
