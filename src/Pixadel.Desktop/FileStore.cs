@@ -17,8 +17,6 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     /// <summary>The game writes about a hundred bytes; a file larger than this is not its own.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> keys;
     private readonly Action<string> log;
@@ -124,12 +122,10 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
                 return;
         }
 
-        var json = contents.Bytes.AsMemory();
-        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonDocument.Parse(contents.WithoutBom);
         }
         catch (JsonException e)
         {

@@ -15,8 +15,6 @@ internal static class SettingsFile
     /// <summary>A few hundred bytes are written; a larger file is not ours.</summary>
     private const int MaxFileBytes = 16 * 1024;
 
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     /// <summary>The settings saved in <paramref name="folder"/>, or null when there are none to use.</summary>
     public static WindowPlacement? Load(string folder, Action<string> log)
     {
@@ -33,11 +31,9 @@ internal static class SettingsFile
                 return null;
         }
         Stored? stored;
-        var json = contents.Bytes.AsSpan();
-        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            stored = JsonSerializer.Deserialize(json, SettingsJson.Default.Stored);
+            stored = JsonSerializer.Deserialize(contents.WithoutBom.Span, SettingsJson.Default.Stored);
         }
         catch (JsonException e)
         {
