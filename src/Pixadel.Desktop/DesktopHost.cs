@@ -29,9 +29,7 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        void Log(string line) => err.WriteLine(Printable.Escape(line));
-
-        // Only a live run reads and writes the window's settings: a replayed or counted one must come out the same each time.
+        // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
         var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
         var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
@@ -54,7 +52,7 @@ internal sealed class DesktopHost
             return 1;
         }
         var loop = run.Loop;
-        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null, run.Feed);
+        loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)
@@ -133,9 +131,11 @@ internal sealed class DesktopHost
         window.Step(run.Feed, frame, shot, out var error);
         MarkFirstFrame(run.Loop);
         if (error is null) return null;
-        err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {shot} ({error})."));
+        Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
     }
+
+    private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
     /// Notes the first frame's time and opens the audio device: connecting to the sound server
@@ -148,7 +148,7 @@ internal sealed class DesktopHost
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
-        audio = SdlAudio.Open(line => err.WriteLine(Printable.Escape(line)));
+        audio = SdlAudio.Open(Log);
         loop.Audio = audio;
     }
 }
