@@ -70,7 +70,7 @@ internal sealed class DesktopHost
 
     private int RunFixed(GameWindow window, GameRun run, int frames)
     {
-        for (var i = 0; i < frames && !run.Stopped; i++)
+        for (var i = 0; i < frames && !run.Stopped && !window.ShouldClose; i++)
         {
             var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
             if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
