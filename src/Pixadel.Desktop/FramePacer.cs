@@ -21,8 +21,9 @@ internal static class FramePacer
     public const int QuietFrames = 6;
 
     /// <summary>
-    /// Seconds without an event or a new picture before frames run in quiet wakes: longer than a
-    /// Brick game at its slowest goes between moves, so that play always runs frame by frame.
+    /// Seconds without an event or a new picture before frames run in quiet wakes: longer than
+    /// the slowest steady motion the game shows (a piece falling a row a second), so that play
+    /// always runs frame by frame.
     /// </summary>
     public const double QuietAfter = 1.5;
 
