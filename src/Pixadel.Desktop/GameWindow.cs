@@ -102,9 +102,6 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // Touches come as finger events; copies of them as mouse events would be a second pointer.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
-        // A window surface drawn in software goes to the screen as it is: behind it SDL would
-        // otherwise start OpenGL, which costs some 50 ms at start and buys nothing there.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         // SDL's handlers would turn SIGTERM into an event that only its pump delivers; the host handles signals itself.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         // Where no Wayland compositor can be reached, asking it first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
