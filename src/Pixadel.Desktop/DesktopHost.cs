@@ -86,8 +86,7 @@ internal sealed class DesktopHost
         FramePacer.Run(window,
             frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
-            // A gamepad speaks only through SDL's pump, which a quiet wait does not run: with one plugged in, every frame wakes.
-            () => window.Gamepads > 0 ? 0 : run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
+            () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
             () =>
             {
                 MarkFirstFrame(run.Loop);

@@ -92,6 +92,9 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Gamepads plugged in and opened.</summary>
     public int Gamepads => gamepads.Count;
 
+    // A gamepad speaks only through SDL's pump, which a wait that leaves the events waiting does not run.
+    public bool CanWaitQuietly => gamepads.Count == 0;
+
     internal SDL_Window* Handle => window;
 
     /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
