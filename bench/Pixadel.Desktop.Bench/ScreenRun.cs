@@ -11,7 +11,8 @@ namespace Pixadel.Desktop.Bench;
 internal sealed class ScreenRun
 {
     public const float FrameTime = 1f / 60;
-    public static readonly string[] Screens = ["MainMenu", "BrickGame", "BlockGame", "GameOver", "RateMenu", "InGame"];
+    /// <summary>Every screen of the game, in the order it registers them.</summary>
+    public static readonly string[] Screens = [.. PixadelSetup.CreateScreens().Names];
 
     private double realTime;
 

@@ -1,38 +1,6 @@
 using System.Globalization;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
-
-/// <summary>How this run was asked for on the command line.</summary>
-internal sealed record HostOptions
-{
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    /// <summary>The size was asked for, so it wins over the one the settings remember.</summary>
-    public bool SizeGiven { get; init; }
-    public int? Seed { get; init; }
-    public string? DataDir { get; init; }
-    public string? Screen { get; init; }
-    /// <summary>Run exactly this many frames at a fixed frame time, then exit; null runs until the window closes.</summary>
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-    public bool LogEvents { get; init; }
-    public AdsMode Ads { get; init; } = AdsMode.Fill;
-    public bool Help { get; init; }
-    public bool Version { get; init; }
-    /// <summary>Write a replay of the run to this file.</summary>
-    public string? Record { get; init; }
-    /// <summary>Play this replay file instead of reading the devices.</summary>
-    public string? Replay { get; init; }
-    /// <summary>Play the replay with no window, display or sound.</summary>
-    public bool Headless { get; init; }
-}
-
-/// <summary>The outcome of reading the arguments: options, or a one-line reason they are wrong.</summary>
-internal readonly record struct ParseResult(HostOptions? Options, string? Error)
-{
-    public bool Ok => Error is null;
-}
 
 internal static class CommandLine
 {
@@ -104,7 +72,7 @@ internal static class CommandLine
             switch (arg)
             {
                 case "--size":
-                    if (!TryParseSize(value, out var w, out var h))
+                    if (!ReplayFormat.TrySize(value, out var w, out var h))
                         return Fail($"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not \"{value}\"");
                     o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
@@ -130,9 +98,8 @@ internal static class CommandLine
                     o = o with { Screenshot = value };
                     break;
                 case "--ads":
-                    AdsMode? ads = value switch { "fill" => AdsMode.Fill, "fail" => AdsMode.Fail, "off" => AdsMode.Off, _ => null };
-                    if (ads is null) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
-                    o = o with { Ads = ads.Value };
+                    if (ReplayFormat.TryAds(value) is not { } ads) return Fail($"--ads wants fill, fail or off, not \"{value}\"");
+                    o = o with { Ads = ads };
                     break;
                 case "--record":
                     o = o with { Record = value };
@@ -152,14 +119,4 @@ internal static class CommandLine
 
     // Values are echoed as given: a line break or an escape sequence in one must not reach the terminal.
     private static ParseResult Fail(string reason) => new(null, Printable.Escape(reason));
-
-    private static bool TryParseSize(string value, out int w, out int h)
-    {
-        w = h = 0;
-        var x = value.IndexOfAny(['x', 'X']);
-        return x > 0
-            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out h)
-            && w is >= 1 and <= MaxSide && h is >= 1 and <= MaxSide;
-    }
 }

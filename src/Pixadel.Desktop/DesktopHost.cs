@@ -29,9 +29,7 @@ internal sealed class DesktopHost
 
     public int Run()
     {
-        void Log(string line) => err.WriteLine(Printable.Escape(line));
-
-        // Only a live run reads and writes the window's settings: a replayed or counted one must come out the same each time.
+        // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
         var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
         var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
@@ -54,7 +52,7 @@ internal sealed class DesktopHost
             return 1;
         }
         var loop = run.Loop;
-        loop.Host = new DesktopServices(loop, launchLinks: options.Frames is null && replay is null, run.Feed);
+        loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)
@@ -72,7 +70,7 @@ internal sealed class DesktopHost
 
     private int RunFixed(GameWindow window, GameRun run, int frames)
     {
-        for (var i = 0; i < frames && !run.Stopped; i++)
+        for (var i = 0; i < frames && !run.Stopped && !window.ShouldClose; i++)
         {
             var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
             if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
@@ -88,8 +86,7 @@ internal sealed class DesktopHost
         FramePacer.Run(window,
             frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
-            // A gamepad speaks only through SDL's pump, which a quiet wait does not run: with one plugged in, every frame wakes.
-            () => window.Gamepads > 0 ? 0 : run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
+            () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
             () =>
             {
                 MarkFirstFrame(run.Loop);
@@ -133,9 +130,11 @@ internal sealed class DesktopHost
         window.Step(run.Feed, frame, shot, out var error);
         MarkFirstFrame(run.Loop);
         if (error is null) return null;
-        err.WriteLine(Printable.Escape($"pixadel: could not write the screenshot to {shot} ({error})."));
+        Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
     }
+
+    private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
     /// Notes the first frame's time and opens the audio device: connecting to the sound server
@@ -148,7 +147,7 @@ internal sealed class DesktopHost
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
-        audio = SdlAudio.Open(line => err.WriteLine(Printable.Escape(line)));
+        audio = SdlAudio.Open(Log);
         loop.Audio = audio;
     }
 }

@@ -30,42 +30,32 @@ internal sealed class DrawnFrame
     /// </summary>
     public bool SameAs(DrawList list, Vector2 pixelSize, bool withPatterns = false)
     {
-        var same = valid && count == list.Count && background == list.Background && size == pixelSize && patterns == withPatterns
-                   && ReferenceEquals(camera, list.Camera) && CameraMatches(list.Camera);
         var span = list.Items;
-        if (same)
+        var same = valid && count == span.Length && background == list.Background && size == pixelSize && patterns == withPatterns
+                   && ReferenceEquals(camera, list.Camera) && CameraMatches(list.Camera);
+        if (items.Length < span.Length) items = new Drawn[Math.Max(span.Length, items.Length * 2)];
+        // One pass compares and, from the first difference on, remembers: each item is read once.
+        for (var i = 0; i < span.Length; i++)
         {
-            for (var i = 0; i < span.Length; i++)
-            {
-                if (!items[i].Equals(Drawn.Of(in span[i])))
-                {
-                    same = false;
-                    break;
-                }
-            }
+            var drawn = Drawn.Of(in span[i]);
+            if (same && items[i].Equals(drawn)) continue;
+            same = false;
+            items[i] = drawn;
         }
         if (same) return true;
-        Remember(list, pixelSize);
-        patterns = withPatterns;
-        return false;
-    }
-
-    private bool CameraMatches(Camera? cam) =>
-        cam is null || cam.OrthographicSize == cameraSize && cam.Center == cameraCenter;
-
-    private void Remember(DrawList list, Vector2 pixelSize)
-    {
-        var span = list.Items;
-        if (items.Length < span.Length) items = new Drawn[Math.Max(span.Length, items.Length * 2)];
-        for (var i = 0; i < span.Length; i++) items[i] = Drawn.Of(in span[i]);
         count = span.Length;
         background = list.Background;
         camera = list.Camera;
         cameraSize = camera?.OrthographicSize ?? 0;
         cameraCenter = camera?.Center ?? default;
         size = pixelSize;
+        patterns = withPatterns;
         valid = true;
+        return false;
     }
+
+    private bool CameraMatches(Camera? cam) =>
+        cam is null || cam.OrthographicSize == cameraSize && cam.Center == cameraCenter;
 
     /// <summary>One item as the renderer sees it: its look's values, where it stands, and its age only where the look changes with it.</summary>
     private readonly record struct Drawn(

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop;
@@ -17,8 +16,6 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
 
     /// <summary>The game writes about a hundred bytes; a file larger than this is not its own.</summary>
     public const int MaxFileBytes = 64 * 1024;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> keys;
@@ -63,8 +60,8 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     public static FileStore OpenForRun(string? dataDir, IReadOnlyCollection<string> keys, Action<string> log)
     {
         if ((dataDir ?? DefaultFolder()) is { } folder) return Open(folder, keys, log);
-        var store = new FileStore(null, keys, log) { keepOffDisk = true, InMemoryOnly = true };
-        store.Say((OperatingSystem.IsWindows() ? "The user's application data folder is unknown" : "HOME is not set to an absolute path") +
+        var store = new FileStore(null, keys, log);
+        store.KeepInMemory((OperatingSystem.IsWindows() ? "The user's application data folder is unknown" : "HOME is not set to an absolute path") +
                   ", so there is no folder to save in; values are kept in memory for this run (--data-dir DIR gives one).");
         return store;
     }
@@ -89,6 +86,14 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
 
     private void Say(string line) => log(Printable.Escape(line));
 
+    /// <summary>Says <paramref name="line"/>, and from then on keeps the values in memory and never writes the file.</summary>
+    private void KeepInMemory(string line)
+    {
+        keepOffDisk = true;
+        InMemoryOnly = true;
+        Say(line);
+    }
+
     /// <summary>False when another game holds the folder or it cannot be locked (a later save tries again).</summary>
     private bool TakeLock()
     {
@@ -98,9 +103,7 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
             case FolderLock.Outcome.Held:
                 return true;
             case FolderLock.Outcome.InUse:
-                keepOffDisk = true;
-                InMemoryOnly = true;
-                Say($"Another running Pixadel uses the saved values in {Folder}; this one keeps its values in memory and does not save them.");
+                KeepInMemory($"Another running Pixadel uses the saved values in {Folder}; this one keeps its values in memory and does not save them.");
                 return false;
             default:
                 ReportWriteFailure(why!);
@@ -116,21 +119,17 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
             case SmallFile.Kind.Missing:
                 return;
             case SmallFile.Kind.Unreadable:
-                keepOffDisk = true;
-                InMemoryOnly = true;
-                Say($"Saved values in {FilePath} cannot be read ({contents.Why}); the file is left as it is and values are kept in memory for this run.");
+                KeepInMemory($"Saved values in {FilePath} cannot be read ({contents.Why}); the file is left as it is and values are kept in memory for this run.");
                 return;
             case SmallFile.Kind.Unusable:
                 SetAside(contents.Why!);
                 return;
         }
 
-        var json = contents.Bytes.AsMemory();
-        if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonDocument.Parse(contents.WithoutBom);
         }
         catch (JsonException e)
         {
@@ -181,9 +180,7 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         // It must not be written over: the folder is locked by another game, or could not be locked.
         if (folderLock is null)
         {
-            keepOffDisk = true;
-            InMemoryOnly = true;
-            Say($"Saved values in {FilePath} could not be read ({reason}); the file is left as it is and values are kept in memory for this run.");
+            KeepInMemory($"Saved values in {FilePath} could not be read ({reason}); the file is left as it is and values are kept in memory for this run.");
             return;
         }
         try
@@ -193,9 +190,7 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            keepOffDisk = true;
-            InMemoryOnly = true;
-            Say($"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
+            KeepInMemory($"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
                 "starting from zeros and keeping values in memory only.");
         }
     }
@@ -243,7 +238,3 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
 
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(Dictionary<string, int>))]
-internal sealed partial class StoreJson : JsonSerializerContext;

@@ -6,9 +6,9 @@ namespace Pixadel.Desktop;
 /// event is taken the moment it comes.
 /// </summary>
 /// <remarks>
-/// Once nothing has happened for a while (no event, nothing new on screen), it wakes only every
-/// few frames and runs the frames that came due back to back, each as long as it would have
-/// been, and shows the last: the game's time and input go frame by frame as they would have, and
+/// Once nothing has happened for a while (no event, nothing new on screen), and while the window's
+/// waits hear every device in use, it wakes only every few frames and runs the frames that came
+/// due back to back, each as long as it would have been, and shows the last: the game's time and input go frame by frame as they would have, and
 /// waking costs more than such a frame. The first change after a quiet spell reaches the screen a
 /// few frames late at most (work the loop has scheduled, none late at all). An event ends the
 /// quiet at once: the frames due before it run without it, and the next one takes it.
@@ -21,8 +21,9 @@ internal static class FramePacer
     public const int QuietFrames = 6;
 
     /// <summary>
-    /// Seconds without an event or a new picture before frames run in quiet wakes: longer than a
-    /// Brick game at its slowest goes between moves, so that play always runs frame by frame.
+    /// Seconds without an event or a new picture before frames run in quiet wakes: longer than
+    /// the slowest steady motion the game shows (a piece falling a row a second), so that play
+    /// always runs frame by frame.
     /// </summary>
     public const double QuietAfter = 1.5;
 
@@ -44,7 +45,7 @@ internal static class FramePacer
         var eventWaiting = false;
         while (!window.ShouldClose && !stop())
         {
-            var batch = quietFrames > 1 && !eventWaiting && due - calmSince >= QuietAfter
+            var batch = quietFrames > 1 && !eventWaiting && window.CanWaitQuietly && due - calmSince >= QuietAfter
                 ? Math.Min(quietFrames - 1, framesFree?.Invoke() ?? 0) + 1
                 : 1;
             double started;

@@ -55,12 +55,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     public float PixelDensity { get; private set; } = 1;
 
-    private volatile bool closeAsked;
-
-    public bool ShouldClose => closeAsked;
-
-    /// <summary>Ends the run after the frame under way; safe from any thread (a signal handler's included).</summary>
-    public void RequestClose() => closeAsked = true;
+    public bool ShouldClose { get; private set; }
 
     /// <summary>Frames drawn and presented since the window opened.</summary>
     public long Presented { get; private set; }
@@ -69,8 +64,6 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     public long Frames { get; private set; }
 
     public long EventsTaken { get; private set; }
-
-    public string RendererName => renderer?.DriverName ?? "";
 
     /// <summary>Whether the window's own keys (fullscreen, patterns) act: in a live run, not in a replayed or counted one.</summary>
     public bool HostKeys { get; set; }
@@ -99,6 +92,9 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Gamepads plugged in and opened.</summary>
     public int Gamepads => gamepads.Count;
 
+    // A gamepad speaks only through SDL's pump, which a wait that leaves the events waiting does not run.
+    public bool CanWaitQuietly => gamepads.Count == 0;
+
     internal SDL_Window* Handle => window;
 
     /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
@@ -109,9 +105,6 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // Touches come as finger events; copies of them as mouse events would be a second pointer.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
-        // A window surface drawn in software goes to the screen as it is: behind it SDL would
-        // otherwise start OpenGL, which costs some 50 ms at start and buys nothing there.
-        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         // SDL's handlers would turn SIGTERM into an event that only its pump delivers; the host handles signals itself.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         // Where no Wayland compositor can be reached, asking it first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
@@ -374,7 +367,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
-                closeAsked = true;
+                ShouldClose = true;
                 return;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
                 notices.Focus(true);

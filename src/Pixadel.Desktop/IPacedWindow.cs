@@ -16,4 +16,7 @@ internal interface IPacedWindow
     /// that were due before it can still run without it; false when none came.
     /// </summary>
     bool WaitLeavingEvents(int timeoutMs);
+
+    /// <summary>Whether <see cref="WaitLeavingEvents"/> hears every device in use; while it does not, every frame wakes.</summary>
+    bool CanWaitQuietly { get; }
 }

@@ -109,9 +109,10 @@ internal sealed class InputReader
         return raw;
     }
 
+    private PointerState MouseState() => new(mouseHeld, mousePosition, mouseHeld || mouseInside, Touches);
+
     // The held mouse counts as one finger, so the on-screen buttons answer it as they answer a touch.
-    private PointerState MouseState() =>
-        new(mouseHeld, mousePosition, mouseHeld || mouseInside, Math.Max(fingers.Count, mouseHeld ? 1 : 0));
+    private int Touches => Math.Max(fingers.Count, mouseHeld ? 1 : 0);
 
     private Vector2 FingerPosition(in SDL_TouchFingerEvent f) => new(f.x * PixelSize.X, f.y * PixelSize.Y);
 
@@ -125,7 +126,7 @@ internal sealed class InputReader
         }
         else
         {
-            pointer.Update(pointer.Current with { Touches = Math.Max(fingers.Count, mouseHeld ? 1 : 0) });
+            pointer.Update(pointer.Current with { Touches = Touches });
         }
     }
 
@@ -140,7 +141,7 @@ internal sealed class InputReader
         }
         else
         {
-            pointer.Update(pointer.Current with { Touches = primaryFinger is null ? Math.Max(fingers.Count, mouseHeld ? 1 : 0) : fingers.Count });
+            pointer.Update(pointer.Current with { Touches = Touches });
         }
     }
 

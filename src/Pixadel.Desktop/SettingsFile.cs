@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Pixadel.Desktop;
 
@@ -15,8 +14,6 @@ internal static class SettingsFile
 
     /// <summary>A few hundred bytes are written; a larger file is not ours.</summary>
     private const int MaxFileBytes = 16 * 1024;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The settings saved in <paramref name="folder"/>, or null when there are none to use.</summary>
     public static WindowPlacement? Load(string folder, Action<string> log)
@@ -34,11 +31,9 @@ internal static class SettingsFile
                 return null;
         }
         Stored? stored;
-        var json = contents.Bytes.AsSpan();
-        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
         try
         {
-            stored = JsonSerializer.Deserialize(json, SettingsJson.Default.Stored);
+            stored = JsonSerializer.Deserialize(contents.WithoutBom.Span, SettingsJson.Default.Stored);
         }
         catch (JsonException e)
         {
@@ -94,8 +89,3 @@ internal static class SettingsFile
         public bool? Patterns { get; set; }
     }
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    NumberHandling = JsonNumberHandling.Strict)]
-[JsonSerializable(typeof(SettingsFile.Stored))]
-internal sealed partial class SettingsJson : JsonSerializerContext;

@@ -10,6 +10,8 @@ namespace Pixadel.Desktop;
 /// </summary>
 internal static class SmallFile
 {
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     public enum Kind
     {
         /// <summary>There is no file (nor a link to one).</summary>
@@ -24,6 +26,9 @@ internal static class SmallFile
 
     public readonly record struct Contents(Kind Kind, byte[] Bytes, string? Why)
     {
+        /// <summary>The bytes after a UTF-8 byte-order mark, when they start with one: a text editor may have put it there.</summary>
+        public ReadOnlyMemory<byte> WithoutBom => Bytes.AsMemory(Bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0);
+
         public static Contents Missing => new(Kind.Missing, [], null);
         public static Contents Unusable(string why) => new(Kind.Unusable, [], why);
         public static Contents Unreadable(string why) => new(Kind.Unreadable, [], why);

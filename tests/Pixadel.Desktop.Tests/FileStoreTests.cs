@@ -40,6 +40,16 @@ public class FileStoreTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_byte_order_mark_before_the_json_is_read_past()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(Path.Combine(dir.Path, FileStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"HiScore\": 1200}")]);
+        using var store = Open(dir.Path);
+        Assert.Equal(1200, store.GetInt("HiScore"));
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void Each_write_leaves_a_whole_file_and_no_temporary_behind()
     {
         using var dir = new TempDir();

@@ -18,13 +18,13 @@ public class FramePacerTests
     private const double FrameWork = 0.0004;
     private static readonly Vector2 Size = new(540, 960);
 
-    private sealed record Played(string Replay, List<string> Events, int Waits, int Frames, int PausedFrames);
+    private sealed record Played(string Replay, List<string> Events, int Waits, int Frames, int PausedFrames, int QuietWaits);
 
     /// <summary>A run of the game as the live host runs it, with events at the script's times, for <paramref name="seconds"/>.</summary>
-    private static Played Play(IEnumerable<(double At, SDL_Event Event)> script, double seconds, int quietFrames)
+    private static Played Play(IEnumerable<(double At, SDL_Event Event)> script, double seconds, int quietFrames, bool canWaitQuietly = true)
     {
         GameProcess.Reset();
-        var window = new ScriptedWindow(script);
+        var window = new ScriptedWindow(script) { CanWaitQuietly = canWaitQuietly };
         var header = new ReplayHeader { Seed = 7, Screen = "MainMenu", Ads = AdsMode.Off };
         var feed = new LoopFeed(realTime =>
             PixadelSetup.CreateLoop(new MemoryStore(), realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
@@ -49,7 +49,7 @@ public class FramePacerTests
             () => window.Now, () => window.Now >= seconds,
             () => feed.Loop.FramesBeforeScheduledWork(DesktopHost.FixedFrameTime), quietFrames: quietFrames);
         feed.Recorder.Dispose();
-        return new Played(replay.ToString(), events, window.Waits, feed.Frames, paused);
+        return new Played(replay.ToString(), events, window.Waits, feed.Frames, paused, window.QuietWaits);
     }
 
     /// <summary>Where a button of a screen is, in pixels of a 540 × 960 window.</summary>
@@ -93,6 +93,18 @@ public class FramePacerTests
         // paused), some 240 frames, which take a wake-up every few frames instead of one each.
         Assert.True(quiet.Waits < everyFrame.Waits - 150, $"{quiet.Waits} wake-ups against {everyFrame.Waits}");
     }
+    [Fact]
+    public void A_window_whose_quiet_waits_cannot_hear_a_device_in_use_wakes_for_every_frame()
+    {
+        // Five seconds of the start screen, still from 1.5 s on.
+        var hearing = Play([], 5, FramePacer.QuietFrames);
+        var deaf = Play([], 5, FramePacer.QuietFrames, canWaitQuietly: false);
+        Assert.True(hearing.QuietWaits > 0, "a still screen takes quiet wakes");
+        Assert.Equal(0, deaf.QuietWaits);
+        // A wake for every frame but the first, which is due at once.
+        Assert.True(deaf.Waits >= deaf.Frames - 1, $"{deaf.Waits} wake-ups for {deaf.Frames} frames");
+    }
+
     // What moves a box on a still screen, 3.04 s in (quiet since 1.5 s) -> how many frames late
     // the screen may show it at most: a per-frame step cannot be foreseen and waits for the next
     // wake; a routine's timed wait is foreseen, and the wake comes for its frame.

@@ -32,6 +32,30 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.True(px.DistinctColors() > 2, $"only {px.DistinctColors()} colours");
     }
 
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--replay")]
+    public void Closing_the_window_ends_a_counted_run(string how)
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("script.txt"), "end 100000000\n");
+        // Far more frames than the test would wait for.
+        string[] args = how == "--frames"
+            ? ["--frames", "100000000", "--data-dir", dir.Path]
+            : ["--replay", dir.File("script.txt"), "--frames", "100000000"];
+        var run = PixadelProcess.Run(output, args, whileRunning: p =>
+        {
+            // Asked again until it goes: the window may not be up yet at the first request.
+            var asked = Stopwatch.StartNew();
+            while (!p.WaitForExit(200) && asked.Elapsed < TimeSpan.FromSeconds(30)) x.AskToClose(p.Id);
+            // A run that goes on is ended here, and its exit code tells.
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        });
+        Assert.Equal(0, run.Code);
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_fails_with_one_line()
     {

@@ -77,8 +77,8 @@ public class ReplayFormatTests
                 input.TouchCount = input.PointerHeld ? 1 : 0;
             }
             if (r.Next(60) == 0) input.TouchCount = r.Next(0, 4);
-            foreach (var (_, field) in RecordedKeys.All)
-                if (r.Next(30) == 0) field(ref input) = !field(ref input);
+            foreach (var (_, key) in RecordedKeys.All)
+                if (r.Next(30) == 0) input[key] = !input[key];
             var notices = r.Next(40) == 0 ? Enumerable.Range(0, r.Next(1, 4)).Select(_ => (AppNotice)r.Next(4)).ToArray() : [];
             if (r.Next(150) == 0) (w, h) = (r.Next(120, 3000), r.Next(160, 3000));
             frames.Add(new Seen(length, input, w, h, notices));
@@ -98,10 +98,8 @@ public class ReplayFormatTests
                 $"{frame}: pointer {a.Input.PointerPosition}, recorded {e.Input.PointerPosition}");
             Assert.Equal((e.Input.PointerHeld, e.Input.PointerPresent, e.Input.TouchCount, e.Width, e.Height),
                 (a.Input.PointerHeld, a.Input.PointerPresent, a.Input.TouchCount, a.Width, a.Height));
-            var ei = e.Input;
-            var ai = a.Input;
-            foreach (var (name, field) in RecordedKeys.All)
-                Assert.True(field(ref ei) == field(ref ai), $"{frame}: key {name}");
+            foreach (var (name, key) in RecordedKeys.All)
+                Assert.True(e.Input[key] == a.Input[key], $"{frame}: key {name}");
             Assert.Equal(e.Notices, a.Notices);
         }
     }

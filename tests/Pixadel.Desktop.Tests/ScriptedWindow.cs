@@ -19,6 +19,11 @@ internal sealed class ScriptedWindow(IEnumerable<(double At, SDL_Event Event)> s
     /// <summary>Times the pacer waited, one wake-up each.</summary>
     public int Waits { get; private set; }
 
+    /// <summary>Of <see cref="Waits"/>, those that left the events waiting (the waits of quiet wakes).</summary>
+    public int QuietWaits { get; private set; }
+
+    public bool CanWaitQuietly { get; init; } = true;
+
     public bool ShouldClose => false;
     public long EventsTaken { get; private set; }
 
@@ -29,7 +34,11 @@ internal sealed class ScriptedWindow(IEnumerable<(double At, SDL_Event Event)> s
         return came;
     }
 
-    public bool WaitLeavingEvents(int timeoutMs) => Wait(timeoutMs);
+    public bool WaitLeavingEvents(int timeoutMs)
+    {
+        QuietWaits++;
+        return Wait(timeoutMs);
+    }
 
     /// <summary>The input for a frame; a frame that takes events takes every one that has come.</summary>
     public RawInput Read(bool takeEvents)

@@ -89,6 +89,18 @@ public class SettingsTests(ITestOutputHelper output)
             saved.GetProperty("fullscreen").GetBoolean()));
     }
 
+    [Fact]
+    public void A_byte_order_mark_before_the_json_is_read_past()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(Path.Combine(dir.Path, SettingsFile.FileName),
+            [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{"width": 700, "height": 800, "patterns": true}""")]);
+        var lines = new List<string>();
+        var place = SettingsFile.Load(dir.Path, lines.Add);
+        Assert.Equal(new WindowPlacement(null, null, 700, 800, false, true), place);
+        Assert.Empty(lines);
+    }
+
     [Theory]
     [InlineData("{\"width\": 600,", "not JSON")]
     [InlineData("[1, 2]", "not JSON")]

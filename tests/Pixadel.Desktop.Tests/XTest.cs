@@ -75,6 +75,67 @@ internal sealed partial class XTest : IDisposable
 
     private const int RevertToParent = 2;
 
+    /// <summary>
+    /// Asks every window of the process <paramref name="pid"/> to close, as its close button does
+    /// (the window manager's delete request); false while the process shows none.
+    /// </summary>
+    public bool AskToClose(int pid)
+    {
+        var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
+        var protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
+        var delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
+        var found = false;
+        var below = new Stack<nuint>([XDefaultRootWindow(display)]);
+        while (below.Count > 0)
+        {
+            var w = below.Pop();
+            foreach (var child in Children(w)) below.Push(child);
+            if (PidOf(w, pidAtom) != pid) continue;
+            SendDelete(w, protocols, delete);
+            found = true;
+        }
+        _ = XSync(display, 0);
+        return found;
+    }
+
+    private unsafe nuint[] Children(nuint window)
+    {
+        nuint root, parent;
+        nuint* children;
+        uint count;
+        if (XQueryTree(display, window, &root, &parent, &children, &count) == 0) return [];
+        var list = new ReadOnlySpan<nuint>(children, (int)count).ToArray();
+        if (children != null) _ = XFree(children);
+        return list;
+    }
+
+    private unsafe long PidOf(nuint window, nuint pidAtom)
+    {
+        const nuint Cardinal = 6;
+        nuint type, items, after;
+        int format;
+        byte* data;
+        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, Cardinal, &type, &format, &items, &after, &data) != 0) return -1;
+        // A 32-bit property comes as C longs.
+        var pid = data != null && format == 32 && items == 1 ? (long)*(nint*)data : -1;
+        if (data != null) _ = XFree(data);
+        return pid;
+    }
+
+    private unsafe void SendDelete(nuint window, nuint protocols, nuint delete)
+    {
+        const int ClientMessage = 33;
+        // An XClientMessageEvent in the 24 longs of an XEvent, as Xlib lays it out on a 64-bit machine.
+        var e = stackalloc nint[24];
+        new Span<nint>(e, 24).Clear();
+        *(int*)e = ClientMessage;
+        e[4] = (nint)window;
+        e[5] = (nint)protocols;
+        *(int*)(e + 6) = 32;
+        e[7] = (nint)delete;
+        _ = XSendEvent(display, window, 0, 0, e);
+    }
+
     public void Dispose() => _ = XCloseDisplay(display);
 
     [LibraryImport("libX11.so.6")]
@@ -82,6 +143,25 @@ internal sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XSendEvent(nint display, nuint window, int propagate, nint mask, nint* e);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XFree(void* data);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);

@@ -22,7 +22,6 @@ internal sealed unsafe class FontFile
         int ascent, descent, gap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &gap);
         Ascent = ascent;
-        Descent = descent;
         for (var slot = 0; slot < glyphs.Length; slot++)
         {
             var g = StbTrueType.stbtt_FindGlyphIndex(info, Codepoints.At(slot));
@@ -55,9 +54,6 @@ internal sealed unsafe class FontFile
 
     /// <summary>Height above the baseline, in font units.</summary>
     public int Ascent { get; }
-
-    /// <summary>Depth below the baseline, in font units (negative).</summary>
-    public int Descent { get; }
 
     /// <summary>Pixels per font unit for text <paramref name="pixelHeight"/> high from the top of the ascent to the bottom of the descent.</summary>
     public float ScaleFor(float pixelHeight) => StbTrueType.stbtt_ScaleForPixelHeight(info, pixelHeight);

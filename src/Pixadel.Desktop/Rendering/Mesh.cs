@@ -25,8 +25,6 @@ internal sealed unsafe class Mesh
     public int Calls { get; private set; }
     public int Triangles { get; private set; }
 
-    public int VertexCount => vertexCount;
-
     public void Begin(SDL_Renderer* renderer)
     {
         target = renderer;

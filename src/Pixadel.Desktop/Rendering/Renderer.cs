@@ -53,9 +53,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Draws each box's <see cref="BoxLook.Pattern"/> over its face, for players who tell colours apart poorly.</summary>
     public bool Patterns { get; set; }
 
-    /// <summary>Pixels per world unit in the last drawn frame.</summary>
-    public float PixelsPerUnit => ppu;
-
     /// <summary>The glyph atlas, for measuring what text costs.</summary>
     internal GlyphCache Glyphs => glyphs;
 

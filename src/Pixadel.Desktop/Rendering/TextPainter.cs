@@ -93,7 +93,7 @@ internal sealed class TextPainter
     }
 
     /// <summary>A point of the text's own frame (x right, y down from the anchor) turned counter-clockwise as seen.</summary>
-    private static Vector2 Turn(float x, float y, float sin, float cos) => new(x * cos + y * sin, -x * sin + y * cos);
+    private static Vector2 Turn(float x, float y, float sin, float cos) => Shapes.Turn(x, -y, sin, cos);
 
     /// <summary>Splits at newlines and, when <paramref name="wrap"/> is set, greedily at spaces; fills <see cref="lines"/>.</summary>
     private int BreakLines(string text, SizedFace face, float wrap)

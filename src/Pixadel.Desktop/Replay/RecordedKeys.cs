@@ -3,26 +3,12 @@ using Pixadel.Engine;
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// The keys of <see cref="RawInput"/> that replays carry, by the name they have in a replay
-/// file. A new key is one more entry here.
+/// The keys that replays carry: every <see cref="Key"/> of <see cref="RawInput"/>, in its order,
+/// each by its own name. A new key is carried as soon as the input has it.
 /// </summary>
 internal static class RecordedKeys
 {
-    public delegate ref bool Field(ref RawInput input);
-
-    public static IReadOnlyList<(string Name, Field Field)> All { get; } =
-    [
-        ("Left", static (ref RawInput i) => ref i.Left),
-        ("Right", static (ref RawInput i) => ref i.Right),
-        ("Up", static (ref RawInput i) => ref i.Up),
-        ("Down", static (ref RawInput i) => ref i.Down),
-        ("Back", static (ref RawInput i) => ref i.Back),
-        ("Confirm", static (ref RawInput i) => ref i.Confirm),
-        ("PlayPause", static (ref RawInput i) => ref i.PlayPause),
-        ("Sound", static (ref RawInput i) => ref i.Sound),
-        ("Help", static (ref RawInput i) => ref i.Help),
-        ("Start", static (ref RawInput i) => ref i.Start),
-    ];
+    public static IReadOnlyList<(string Name, Key Key)> All { get; } = [.. Enum.GetValues<Key>().Select(k => (k.ToString(), k))];
 
     /// <summary>The index in <see cref="All"/> of the key called <paramref name="name"/> (any case), or -1.</summary>
     public static int IndexOf(string name)

@@ -5,7 +5,7 @@ using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
-/// <summary>The spelling of a replay file, shared by the writer and the reader.</summary>
+/// <summary>The spelling of a replay file, shared by the writer and the reader, and by the command line for the sizes and ads modes it takes too.</summary>
 internal static class ReplayFormat
 {
     /// <summary>The version this build writes and the newest it reads.</summary>

@@ -99,7 +99,7 @@ internal sealed class ReplayParser
                 header = header with { Width = w, Height = h };
                 break;
             case "screen":
-                if (words.Length != 2) throw Fault("\"screen\" wants one screen name, as in \"screen BrickGame\"");
+                if (words.Length != 2) throw Fault($"\"screen\" wants one screen name, as in \"screen {PixadelSetup.FirstScreen}\"");
                 if (Program.CheckScreen(words[1]) is { } bad) throw Fault(bad);
                 header = header with { Screen = words[1] };
                 break;
@@ -110,7 +110,7 @@ internal sealed class ReplayParser
                 break;
             default:
                 if (words.Length != 3 || !int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-                    throw Fault("\"store\" wants a key and a whole number, as in \"store HiScore 1200\"");
+                    throw Fault($"\"store\" wants a key and a whole number, as in \"store {PixadelSetup.StoredKeys[0]} 1200\"");
                 if (!PixadelSetup.StoredKeys.Contains(words[1]))
                     throw Fault($"unknown store key \"{Clip(words[1])}\"; the keys are {string.Join(", ", PixadelSetup.StoredKeys)}");
                 if (store.Exists(s => s.Key == words[1])) throw Fault($"a second value for the store key \"{words[1]}\"");

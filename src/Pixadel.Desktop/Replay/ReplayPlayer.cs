@@ -51,7 +51,7 @@ internal sealed class ReplayPlayer
                 else ReplayFormat.Release(ref input);
                 break;
             case ReplayChangeKind.Touches: input.TouchCount = c.A; break;
-            case ReplayChangeKind.Key: RecordedKeys.All[c.A].Field(ref input) = c.B != 0; break;
+            case ReplayChangeKind.Key: input[RecordedKeys.All[c.A].Key] = c.B != 0; break;
             case ReplayChangeKind.Notice: frame.Notices.Add((AppNotice)c.A); break;
             case ReplayChangeKind.Link: frame.FailedLinks++; break;
             case ReplayChangeKind.Size:

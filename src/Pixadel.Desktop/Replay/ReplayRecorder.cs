@@ -64,11 +64,8 @@ internal sealed class ReplayRecorder : IDisposable
             Word(now.PointerHeld ? "press" : "release");
         }
         if (now.TouchCount != seen.TouchCount) Word($"touches {now.TouchCount}");
-        for (var k = 0; k < RecordedKeys.All.Count; k++)
-        {
-            var (name, field) = RecordedKeys.All[k];
-            if (field(ref now) != field(ref seen)) Word(field(ref now) ? $"{name} down" : $"{name} up");
-        }
+        foreach (var (name, key) in RecordedKeys.All)
+            if (now[key] != seen[key]) Word(now[key] ? $"{name} down" : $"{name} up");
         foreach (var notice in frame.Notices) Word(ReplayFormat.Notice(notice));
         if (frame.Width != width || frame.Height != height) Word($"size {ReplayFormat.Size(frame.Width, frame.Height)}");
         last = now;

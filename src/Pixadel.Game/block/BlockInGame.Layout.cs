@@ -11,7 +11,7 @@ internal sealed partial class BlockInGame
     {
         screenWidth = Screen.Width;
         screenHeight = Screen.Height;
-        aspectRatio = screenWidth / screenHeight;
+        aspectRatio = AspectBands.Ratio(screenWidth, screenHeight);
         switch (AspectBands.Of(aspectRatio, useWide: true))
         {
             case AspectBand.Tall:

@@ -34,6 +34,8 @@ internal sealed class CommandKeys : Component
     private static readonly string[] PlayPause = [BrickGameScreen.PauseButton];
     private static readonly string[] Sound = [SoundKit.Switch];
 
+    // The open list of keys: kept here, so that a frame need not look through the overlay for it.
+    private SceneObject? help;
     private Screen? helpOver;
     private bool helpWaitsForPause;
     private bool helpPausedBrick;
@@ -54,11 +56,11 @@ internal sealed class CommandKeys : Component
         }
         if (input.KeyWentDown(Key.Help))
         {
-            if (HelpOverlay.IsOpen(Loop)) CloseHelp();
+            if (HelpOpen) CloseHelp();
             else OpenHelp();
             return;
         }
-        if (HelpOverlay.IsOpen(Loop))
+        if (HelpOpen)
         {
             if (input.KeyWentDown(Key.Back) || input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.Start)) CloseHelp();
             return;
@@ -69,6 +71,8 @@ internal sealed class CommandKeys : Component
         if (input.KeyWentDown(Key.PlayPause)) Press(PlayPause);
         if (input.KeyWentDown(Key.Sound)) Press(Sound);
     }
+
+    private bool HelpOpen => help is { IsDestroyed: false, ActiveSelf: true };
 
     private bool PressConfirm() => Press(Confirm) || Press([ChosenPlay]);
 
@@ -105,7 +109,7 @@ internal sealed class CommandKeys : Component
     private void ShowHelp()
     {
         helpOver = Loop.Current;
-        HelpOverlay.Show(Loop, CloseHelp);
+        help = HelpOverlay.Show(Loop, CloseHelp);
     }
 
     /// <summary>Closes the list; a game it paused goes on, one the player had paused stays paused.</summary>
@@ -120,6 +124,7 @@ internal sealed class CommandKeys : Component
     private void ForgetHelp()
     {
         HelpOverlay.Close(Loop);
+        help = null;
         helpOver = null;
         helpPausedBrick = false;
     }

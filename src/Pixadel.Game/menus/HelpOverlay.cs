@@ -14,8 +14,6 @@ internal static class HelpOverlay
     public const string RootName = "HelpOverlay";
     private const int HelpLayer = 120;
     private const float OverlayZ = -80f;
-    // Laid out for a camera of this half-height, then scaled to the one in use and shrunk to fit.
-    private const float DesignHalfHeight = 13f;
     private const float PanelWidth = 12.6f;
     private const float PanelHeight = 20.6f;
     private const float KeysRight = -0.55f;
@@ -47,20 +45,18 @@ internal static class HelpOverlay
     {
         var s = loop.Overlay;
         Close(loop);
-        var cam = loop.Current.MainCamera;
-        var centre = cam?.Center ?? Vector2.Zero;
-        var k = (cam?.OrthographicSize ?? DesignHalfHeight) / DesignHalfHeight;
-        var halfWidth = cam is null ? 7f : cam.VisibleRect(loop.WindowSize).Width / 2 / k;
-        var fit = MathF.Min(1f, MathF.Min((halfWidth * 2 - 0.6f) / PanelWidth, (DesignHalfHeight * 2 - 0.6f) / PanelHeight));
+        var (centre, k, halfWidth) = OverlayFrame.Of(loop.Current.MainCamera, loop.WindowSize);
+        // The panel shrinks to fit a small window.
+        var fit = MathF.Min(1f, MathF.Min((halfWidth * 2 - 0.6f) / PanelWidth, (OverlayFrame.DesignHalfHeight * 2 - 0.6f) / PanelHeight));
 
         SceneObject root = null!;
         s.Batch(() =>
         {
             root = Kit.Group(s, RootName, null, centre.X, centre.Y, OverlayZ);
             root.LocalScale = new Vector3(k, k, 1);
-            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
+            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4,
                 Palette.BackgroundDeep.WithAlpha(215), roundness: 0, layer: HelpLayer);
-            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, DesignHalfHeight * 2 + 4));
+            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4));
             shade.AddComponent(new OverlayButton { Clicked = close });
 
             var panel = Kit.Box(s, Kit.Panel, root, 0, 0, PanelWidth, PanelHeight, Palette.Panel, roundness: 0.05f, z: -0.5f,

@@ -18,8 +18,6 @@ internal sealed class InGameMenu : Component
     public const string ResumeButton = "InGameMenu_resume";
     public const string HomeButton = "InGameMenu_home";
     public const int MenuLayer = 15;
-    // Laid out for a camera of this half-height, then scaled to the game's own camera.
-    private const float DesignHalfHeight = 13f;
 
     /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
@@ -54,9 +52,9 @@ internal sealed class InGameMenu : Component
             : Kit.Button(s, OpenButton, root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null, opener, layer: MenuLayer);
 
         var panel = Kit.Group(s, Panel, root, 0, 0, -2f);
-        var shade = Kit.Box(s, Kit.Shade, panel, 0, 0, 80f, 2 * DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
+        var shade = Kit.Box(s, Kit.Shade, panel, 0, 0, 80f, 2 * OverlayFrame.DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
             roundness: 0, layer: MenuLayer);
-        shade.AddComponent(new BoxShape(80f, 2 * DesignHalfHeight + 4));
+        shade.AddComponent(new BoxShape(80f, 2 * OverlayFrame.DesignHalfHeight + 4));
         Kit.Box(s, "card", panel, 0, -0.25f, 10.6f, 16.9f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
         Kit.Label(s, "title", panel, 0, 6.55f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
         Entry(s, panel, ResumeButton, 4.1f, Icon.Play, "Resume", ButtonStyle.Primary,
@@ -79,11 +77,10 @@ internal sealed class InGameMenu : Component
         brick = Screen.FindObjectOfType<Brick.BrickInGame>();
         var cam = Screen.MainCamera;
         if (cam is null) return;
-        var k = cam.OrthographicSize / DesignHalfHeight;
-        var halfWidth = cam.VisibleRect(Loop.WindowSize).Width / 2 / k;
+        var (_, k, halfWidth) = OverlayFrame.Of(cam, Loop.WindowSize);
         SceneObject.Position = new Vector3(cam.Center, SceneObject.Position.Z);
         SceneObject.LocalScale = new Vector3(k, k, 1);
-        if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, DesignHalfHeight - 1.5f, -0.5f);
+        if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, OverlayFrame.DesignHalfHeight - 1.5f, -0.5f);
     }
 
     protected override void OnUpdate()

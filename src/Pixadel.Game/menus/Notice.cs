@@ -18,8 +18,6 @@ internal static class Notice
     public const float FadeSeconds = 0.4f;
 
     private const int NoticeLayer = 30;
-    // Laid out for a camera of this half-height and scaled to the one in use, like the sheets.
-    private const float DesignHalfHeight = 13f;
     private const float DesignY = -11.28f;
     private const float TextHeight = 0.56f;
 
@@ -28,10 +26,7 @@ internal static class Notice
     {
         var s = loop.Overlay;
         Close(loop);
-        var cam = loop.Current.MainCamera;
-        var centre = cam?.Center ?? Vector2.Zero;
-        var k = (cam?.OrthographicSize ?? DesignHalfHeight) / DesignHalfHeight;
-        var halfWidth = cam is null ? 7f : cam.VisibleRect(loop.WindowSize).Width / 2 / k;
+        var (centre, k, halfWidth) = OverlayFrame.Of(loop.Current.MainCamera, loop.WindowSize);
 
         SceneObject root = null!;
         s.Batch(() =>

@@ -17,17 +17,12 @@ internal static class ShareSheet
     public const string CopiedText = "Copied";
     private const int SheetLayer = 20;
     private const float ButtonTextHeight = 0.7f;
-    // The sheet is laid out for a camera of this half-height and scaled to the one in use.
-    private const float DesignHalfHeight = 13f;
 
     public static SceneObject Show(GameLoop loop, string title, string subject, string text)
     {
         var s = loop.Overlay;
         Close(loop);
-        var cam = loop.Current.MainCamera;
-        var centre = cam?.Center ?? Vector2.Zero;
-        var k = (cam?.OrthographicSize ?? DesignHalfHeight) / DesignHalfHeight;
-        var halfWidth = cam is null ? 7f : cam.VisibleRect(loop.WindowSize).Width / 2 / k;
+        var (centre, k, halfWidth) = OverlayFrame.Of(loop.Current.MainCamera, loop.WindowSize);
 
         SceneObject root = null!;
         s.Batch(() =>
@@ -37,9 +32,9 @@ internal static class ShareSheet
             root.AddComponent(new SheetLifetime { shownOver = loop.Current });
 
             // Dims the screen and catches every press outside the panel.
-            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, DesignHalfHeight * 2 + 4,
+            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4,
                 Palette.BackgroundDeep.WithAlpha(200), roundness: 0, layer: SheetLayer);
-            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, DesignHalfHeight * 2 + 4));
+            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4));
 
             var w = MathF.Min(12.4f, halfWidth * 2 - 0.8f);
             var panel = Kit.Box(s, Kit.Panel, root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);
