@@ -87,7 +87,6 @@ internal sealed class FocusRing
         var next = i < 0
             ? (direction > 0 ? 0 : candidates.Count - 1)
             : ((i + direction) % candidates.Count + candidates.Count) % candidates.Count;
-        before = null;
         FocusOn(candidates[next]);
         return true;
     }
