@@ -163,6 +163,7 @@ internal sealed class FocusRing
             ring = shape.SceneObject.Screen.CreateObject(RingName);
             ring.Look = ringLook;
         }
+        if (!ReferenceEquals(focused, shape)) loop.Events.Emit("focus", ("name", shape.SceneObject.Name));
         focused = shape;
         shownOn = loop.Current;
         Place();

@@ -104,7 +104,7 @@ public class FocusTests
     /// <summary>What a run does, less the frame each thing happened in.</summary>
     private static List<string> Trace(GameHarness h, int from) =>
     [
-        .. h.Events.Skip(from).Select(e => e.Name + string.Concat(e.Fields.Select(f => $" {f.Key}={f.Value}"))),
+        .. h.Events.Skip(from).Where(e => e.Name != "focus").Select(e => e.Name + string.Concat(e.Fields.Select(f => $" {f.Key}={f.Value}"))),
         $"screen {h.Screen.Name}",
         $"modes {GameMode.Brick_Game_Bool} {GameMode.Block_Game_Bool} {GameMode.Brick_GameMode_Easy_Bool} {GameMode.Brick_GameMode_Hard_Bool}"
             + $" {GameMode.Block_GameMode_Classic_Bool} {GameMode.Block_GameMode_Hard_Bool} {GameMode.Block_GameMode_Easy_Bool}",
