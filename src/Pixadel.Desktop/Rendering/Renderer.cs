@@ -82,8 +82,10 @@ internal sealed unsafe class Renderer : IDisposable
         var asked = Environment.GetEnvironmentVariable(DriverVariable)?.Trim();
         if (!string.IsNullOrEmpty(asked))
         {
-            if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
-            log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
+            if (DriverChoice.Refused(asked, gpuDevice) is { } why)
+                log($"The renderer \"{asked}\" named in {DriverVariable} {why}; using the default.");
+            else if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
+            else log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
         }
         // Without a GPU there is no need to start OpenGL only to find that it rasterises on the CPU.
         if (!gpuDevice && CreateWithDriver(window, DriverChoice.Software, log, out _) is { } early) return Chosen(early, out error);
