@@ -13,10 +13,10 @@ namespace Pixadel.Desktop.Rendering;
 internal sealed unsafe class BoxAtlas : IDisposable
 {
     /// <summary>The side of a page; a box larger than this is drawn from triangles every time.</summary>
-    public const int PageSide = 512;
+    public const int PageSide = 256;
 
     /// <summary>Pages at most; once all are full every box is forgotten and drawn anew.</summary>
-    public const int MaxPages = 24;
+    public const int MaxPages = 64;
 
     public const int MaxLayers = 4;
 
