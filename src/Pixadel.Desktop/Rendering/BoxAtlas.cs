@@ -88,10 +88,47 @@ internal sealed unsafe class BoxAtlas : IDisposable
         }
 
         mesh.Flush();
-        var src = new SDL_FRect { x = tile.X, y = tile.Y, w = w, h = h };
-        var dst = new SDL_FRect { x = l, y = t, w = w, h = h };
-        SDL3.SDL_RenderTexture(renderer, pages[tile.Page].Texture, &src, &dst);
+        var texture = pages[tile.Page].Texture;
+        if (OpaqueCross(layers, edges, l, t, w, h) is not { } corner)
+        {
+            Copy(texture, tile, l, t, 0, 0, w, h);
+            return true;
+        }
+        // Opaque but for its corners: the cross between them is copied as it is, which costs a
+        // fraction of blending it, and only the corners are blended.
+        SDL3.SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        Copy(texture, tile, l, t, corner, 1, w - 2 * corner, h - 2);
+        Copy(texture, tile, l, t, 1, corner, w - 2, h - 2 * corner);
+        SDL3.SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND_PREMULTIPLIED);
+        Copy(texture, tile, l, t, 0, 0, corner, corner);
+        Copy(texture, tile, l, t, w - corner, 0, corner, corner);
+        Copy(texture, tile, l, t, 0, h - corner, corner, corner);
+        Copy(texture, tile, l, t, w - corner, h - corner, corner, corner);
         return true;
+    }
+
+    /// <summary>Copies the part of a tile at (<paramref name="x"/>, <paramref name="y"/>) of <paramref name="w"/> × <paramref name="h"/> to the screen.</summary>
+    private void Copy(SDL_Texture* texture, Tile tile, float l, float t, int x, int y, int w, int h)
+    {
+        var src = new SDL_FRect { x = tile.X + x, y = tile.Y + y, w = w, h = h };
+        var dst = new SDL_FRect { x = l + x, y = t + y, w = w, h = h };
+        SDL3.SDL_RenderTexture(renderer, texture, &src, &dst);
+    }
+
+    /// <summary>
+    /// For a box whose layers are all opaque and whose first layer bounds it, the side of the
+    /// squares at its corners (its round corner and the room around it); outside them, within
+    /// the room, every pixel is opaque. Null for any other box.
+    /// </summary>
+    private static int? OpaqueCross(ReadOnlySpan<Layer> layers, ReadOnlySpan<(float L, float T, float R, float B)> edges, float l, float t, int w, int h)
+    {
+        foreach (ref readonly var layer in layers)
+            if (layer.Color.a < 1) return null;
+        var e = edges[0];
+        if (e.L != l + 1 || e.T != t + 1 || e.R != l + w - 1 || e.B != t + h - 1) return null;
+        var radius = Math.Clamp(layers[0].Radius, 0, MathF.Min(e.R - e.L, e.B - e.T) * 0.5f);
+        var corner = (int)MathF.Ceiling(radius) + 1;
+        return 2 * corner < w && 2 * corner < h ? corner : null;
     }
 
     private static LayerKey Part(ReadOnlySpan<Layer> layers, ReadOnlySpan<(float L, float T, float R, float B)> edges, int i, float l, float t)
