@@ -55,7 +55,7 @@ internal static class AdArt
             if (loop.Current.MainCamera is not { } cam) return;
             var window = loop.WindowSize;
             var (left, bottom, w, h) = cam.VisibleRect(window);
-            var bh = BannerHeightPixels(window) * cam.UnitsPerPixel(window.Y);
+            var bh = BannerHeightPixels(window) * cam.UnitsPerPixel(window);
             if (bh <= 0) return;
             var y = position == AdPosition.Top ? bottom + h - bh / 2 : bottom + bh / 2;
             root.LocalPosition = new Vector3(left + w / 2, y, BannerZ);
