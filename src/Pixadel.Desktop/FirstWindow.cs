@@ -14,8 +14,9 @@ internal static class FirstWindow
         int areaHeight)
     {
         var scale = Math.Min(areaWidth / (double)shapeWidth, HeightShare * areaHeight / shapeHeight);
-        var w = Math.Max(1, (int)Math.Floor(shapeWidth * scale));
-        var h = Math.Max(1, (int)Math.Floor(shapeHeight * scale));
+        // Whole units, never past the area: a side that the area limits takes all of it.
+        var w = Math.Clamp((int)Math.Floor(shapeWidth * scale + 1e-6), 1, areaWidth);
+        var h = Math.Clamp((int)Math.Floor(shapeHeight * scale + 1e-6), 1, areaHeight);
         return (areaX + (areaWidth - w) / 2, areaY + (areaHeight - h) / 2, w, h);
     }
 }
