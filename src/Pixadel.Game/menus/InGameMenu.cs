@@ -110,6 +110,8 @@ internal sealed class InGameMenu : Component
             Clock.TimeScale = 0;
         }
         panel.SetActive(true);
+        // Drawn over the whole window from the frame it opens.
+        panel.GetComponentInChildren<WindowVeil>()?.Fit();
         if (openButton != null) openButton.SetActive(false);
     }
 

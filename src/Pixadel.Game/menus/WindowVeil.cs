@@ -16,6 +16,9 @@ internal sealed class WindowVeil : Component
     public BoxLook? look;
     public BoxShape? shape;
 
+    // Before the frame's presses too, on the first frame it shows: what holds it may have moved since it was made.
+    protected override void OnStart() => Fit();
+
     protected override void OnUpdate() => Fit();
 
     public void Fit()
