@@ -157,15 +157,8 @@ internal sealed unsafe class Renderer : IDisposable
         SDL3.SDL_RenderClear(renderer);
 
         var cam = list.Camera;
-        if (cam is not null && cam.OrthographicSize > 0 && pixelHeight > 0)
-        {
-            ppu = pixelHeight / (2f * cam.OrthographicSize);
-            camCenter = cam.Center;
-        }
-        else
-        {
-            ppu = 0;
-        }
+        ppu = cam?.PixelsPerUnit(window) ?? 0;
+        if (ppu > 0) camCenter = cam!.Center;
 
         var items = list.Items;
         if (ppu > 0)
