@@ -111,6 +111,26 @@ public class ControllerTests
         Assert.Equal(text, ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
     }
 
+    [Theory]
+    [InlineData(4900, 1, 5000, 0.8f, "2")]
+    [InlineData(49900, 1, 50000, 1.0f, "1")]
+    [InlineData(44000, 4, 45000, 0.05f, "10")]
+    [InlineData(244300, 3, 245000, 0.05f, "10")]
+    public void The_speed_changes_in_the_frame_the_score_crosses_a_band(int before, int rows, int after, float fallSpeed, string text)
+    {
+        var f = new BrickFixture();
+        BrickInGame.Score = before;
+        f.H.Frame();
+        var label = (TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!;
+        Assert.NotEqual(text, label.Text);
+
+        f.Game.numberOfRowsThisTurn = rows; // as a landing leaves them for the controller's next step
+        f.H.Frame();
+        Assert.Equal(after, BrickInGame.Score);
+        Assert.Equal(fallSpeed, BrickInGame.fallSpeed);
+        Assert.Equal(text, label.Text);
+    }
+
     [Fact]
     public void A_negative_score_leaves_the_speed_as_it_was()
     {
