@@ -13,6 +13,7 @@ public class FrameOrderTests
             var o = s.CreateObject("x");
             o.AddComponent(new BoxShape(2, 2));
             o.Look = new BoxLook();
+            s.CreateObject("y").Look = new BoxLook();
         });
         var log = rig.Log;
         var x = rig.Screen.Find("x")!;
@@ -47,9 +48,64 @@ public class FrameOrderTests
         Assert.Equal(
         [
             "posted", "x:Focus(False)", "x:Pause(True)", "x:Start", "x:Down", "x:Enter", "x:Update",
+            // x, destroyed in its update, still exists at the end of the frame but is not drawn in it.
             "next(drawn=0)", "end(drawn=1, alive=True)", "x:Teardown",
         ], log);
         Assert.False(SceneObject.Exists(x));
+    }
+
+    [Fact]
+    public void WhatIsDestroyedDuringTheStepsIsLeftOutOfThatFramesDrawListWhileItsChildrenStillCount()
+    {
+        var rig = new Rig(s => Rig.AddCamera(s));
+        SceneObject Drawn(string name, SceneObject? parent = null)
+        {
+            var o = rig.Screen.CreateObject(name, parent);
+            o.Look = new BoxLook();
+            return o;
+        }
+        var piece = rig.Screen.CreateObject("piece");
+        var first = Drawn("m1", piece);
+        Drawn("m2", piece);
+        var group = Drawn("group");
+        Drawn("bit", group);
+        var byRoutine = Drawn("byRoutine");
+        var delayed = Drawn("delayed");
+        Drawn("stays");
+        var rec = rig.Record("rec");
+        var seen = new List<string>();
+        string Names() => string.Join(" ", rig.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject.Name));
+        IEnumerator<Wait> Next()
+        {
+            yield return Wait.NextFrame;
+            rig.Screen.Destroy(byRoutine);
+        }
+        IEnumerator<Wait> End()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                seen.Add($"{Names()} | children {piece.ChildCount}, m1 alive {SceneObject.Exists(first)}");
+            }
+        }
+        rig.Screen.Destroy(delayed, 2.5f * Rig.Dt);
+        rec.StartRoutine(Next());
+        rec.StartRoutine(End());
+        rec.OnUpdateDo = r =>
+        {
+            r.Screen.Destroy(first);
+            r.Screen.Destroy(group); // and with it its child
+            r.OnUpdateDo = null;
+        };
+
+        rig.Frames(3);
+        Assert.Equal(
+        [
+            "m2 delayed stays | children 2, m1 alive True",
+            "m2 delayed stays | children 1, m1 alive False",
+            "m2 stays | children 1, m1 alive False", // the delayed destroy came due in this frame
+        ], seen);
+        Assert.False(SceneObject.Exists(delayed));
     }
 
     [Fact]

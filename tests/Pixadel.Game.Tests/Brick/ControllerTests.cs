@@ -35,6 +35,26 @@ public class ControllerTests
     }
 
     [Fact]
+    public void The_landing_frame_draws_the_dropped_row_in_place_of_the_cleared_one_and_not_both()
+    {
+        var f = new BrickFixture();
+        BrickFixture.ClearBoard();
+        var cleared = Enumerable.Range(0, 8).Select(x => f.Cell(x, 0)).ToList();
+        var dropping = Enumerable.Range(0, 4).Select(x => f.Cell(x, 1)).ToList();
+        foreach (var c in cleared.Concat(dropping)) c.Look = new BoxLook();
+        var o = f.Drop("O", 8, 3);
+        f.H.Key(Key.Down, true);
+        Assert.True(f.H.RunUntil(() => o.Landed, 200));
+
+        var drawn = f.H.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject)
+            .Where(m => m.Parent == o.SceneObject || cleared.Contains(m) || dropping.Contains(m)).ToList();
+        Assert.DoesNotContain(drawn, cleared.Contains);
+        // Row 1 has dropped into row 0: each of its cells drawn once, nothing drawn above it.
+        var cells = drawn.Select(m => ((int)MathF.Round(m.Position.X), (int)MathF.Round(m.Position.Y)));
+        Assert.Equal([(0, 0), (1, 0), (2, 0), (3, 0), (8, 0), (9, 0)], cells.Order());
+    }
+
+    [Fact]
     public void Four_rows_at_once_score_1000_and_two_single_rows_score_200()
     {
         var f = new BrickFixture();
