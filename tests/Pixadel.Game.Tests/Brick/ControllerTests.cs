@@ -66,6 +66,7 @@ public class ControllerTests
         f.H.Frame();
         Assert.Equal(1000, BrickInGame.Score);
         Assert.Equal(4, f.Game.numLinesClear);
+        Assert.Equal("4", ((TextLabel)f.Find(BrickGameScreen.LinesLabel).Look!).Text);
 
         var g = new BrickFixture();
         BrickFixture.ClearBoard();
