@@ -5,7 +5,7 @@ namespace Pixadel.Engine.Tests;
 public class FrameOrderTests
 {
     [Fact]
-    public void OneFrameRunsItsStepsInOrder()
+    public void One_frame_runs_its_steps_in_order()
     {
         var rig = new Rig(s =>
         {
@@ -55,7 +55,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void WhatIsDestroyedDuringTheStepsIsLeftOutOfThatFramesDrawListWhileItsChildrenStillCount()
+    public void What_is_destroyed_during_the_steps_is_left_out_of_that_frames_draw_list_while_its_children_still_count()
     {
         var rig = new Rig(s => Rig.AddCamera(s));
         SceneObject Drawn(string name, SceneObject? parent = null)
@@ -109,7 +109,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void ANewScreenBuildsEverythingThenStartsEverythingThenUpdates()
+    public void A_new_screen_builds_everything_then_starts_everything_then_updates()
     {
         var rig = new Rig();
         rig.Screens.Add("S", s =>
@@ -135,7 +135,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void AScreenLoadReplacesAllObjectsAtTheNextFrameAndLeavesTheOverlayAndStaticsAlone()
+    public void A_screen_load_replaces_all_objects_at_the_next_frame_and_leaves_the_overlay_and_statics_alone()
     {
         var rig = new Rig();
         var counter = 0;
@@ -174,7 +174,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void EveryBuiltComponentTearsDownOnceWithItsObjectOrItsScreenStartedOrNot()
+    public void Every_built_component_tears_down_once_with_its_object_or_its_screen_started_or_not()
     {
         var rig = new Rig(_ => { });
         rig.Screens.Add("Next", _ => { });
@@ -201,7 +201,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void LoadingAnUnknownScreenKeepsTheCurrentOneAndSaysSo()
+    public void Loading_an_unknown_screen_keeps_the_current_one_and_says_so()
     {
         var rig = new Rig(s => s.CreateObject("keep"));
         var lines = new List<string>();
@@ -215,7 +215,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void TheTimeSinceAScreenLoadRestartsWithTheLoad()
+    public void The_time_since_a_screen_load_restarts_with_the_load()
     {
         var rig = new Rig(_ => { });
         rig.Screens.Add("B", _ => { });
