@@ -261,6 +261,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         taken = false;
         feed.Frame(frame);
         Frames++;
+        // The game's own way out ends the run as closing the window does.
+        if (feed.Loop.QuitRequested) ShouldClose = true;
         ShowHand(feed.Loop.PointerOverHand);
         if (!show && screenshot is null) return false;
 
@@ -460,6 +462,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         {
             var command = input.Commands[0];
             input.Commands.RemoveAt(0);
+            // Quitting ends any run, as closing the window does; the other commands only a live one.
+            if (command == HostCommand.Quit) ShouldClose = true;
             if (!HostKeys) continue;
             switch (command)
             {

@@ -72,6 +72,7 @@ internal static class MainMenuScreen
 
         gameMode.Brick_marker = Marker(s, BrickMarker, 6f);
         gameMode.Block_marker = Marker(s, BlockMarker, 8f);
+        QuitPrompt.Build(s, CentreX, CentreY, HalfHeight);
     }
 
     private static void BuildTitle(Screen s)
