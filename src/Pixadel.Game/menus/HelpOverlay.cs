@@ -88,9 +88,7 @@ internal static class HelpOverlay
         {
             root = Kit.Group(s, RootName, null, centre.X, centre.Y, OverlayZ);
             root.LocalScale = new Vector3(k, k, 1);
-            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4,
-                Palette.BackgroundDeep.WithAlpha(215), roundness: 0, layer: HelpLayer);
-            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4));
+            var shade = Kit.Veil(s, root, Palette.BackgroundDeep.WithAlpha(215), HelpLayer);
             shade.AddComponent(new OverlayButton { Clicked = close });
 
             var panel = Kit.Box(s, Kit.Panel, root, 0, 0, PanelWidth, PanelHeight, Palette.Panel, roundness: 0.05f, z: -0.5f,
