@@ -95,11 +95,22 @@ public class HostProcessTests(ITestOutputHelper output)
         // The start screen is up and its window has the keys.
         while (!(Saw("\"MainMenu\"") && x.FocusWindowOf(p.Id)) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
         // Play Brick, Play Block, Quick play: Enter presses the third button, where alone it would press Play Brick.
-        // Each key once the last has landed, as a player types them.
-        foreach (var (key, focus) in (ReadOnlySpan<(uint, string)>)[(Tab, "b_play_brick"), (Tab, "b_play_block"), (Tab, "Play_button")])
+        // Each key once the last has landed, as a player types them. The first is typed again until
+        // it lands: the window may not be viewable yet, and a key typed at no window goes nowhere.
+        var first = true;
+        foreach (var focus in (string[])["b_play_brick", "b_play_block", "Play_button"])
         {
-            x.Chord(key);
-            while (!Saw($"\"focus\",\"name\":\"{focus}\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+            x.Chord(Tab);
+            var typed = Stopwatch.StartNew();
+            while (!Saw($"\"focus\",\"name\":\"{focus}\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+                if (!first || typed.Elapsed < TimeSpan.FromSeconds(3)) continue;
+                x.FocusWindowOf(p.Id);
+                x.Chord(Tab);
+                typed.Restart();
+            }
+            first = false;
         }
         x.Chord(Return);
         while (!Saw("\"InGame\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
