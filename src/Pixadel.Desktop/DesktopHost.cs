@@ -31,21 +31,28 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
-        var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
+        // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
+        var store = GameRun.OpenStore(options, replay, Log);
+        var settings = live ? store as FileStore : null;
+        var writeSettings = false;
+        var place = settings?.Folder is { } folder
+            ? SettingsFile.Load(folder, settings.Reported ? static _ => { }
+        : Log, out writeSettings)
+            : null;
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
-        using var window = GameWindow.Open(width, height, Log, out var error, place);
+        using var window = GameWindow.Open(width, height, Log, out var error, place, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
         if (window is null)
         {
+            (store as IDisposable)?.Dispose();
             Log($"pixadel: {error}.");
             return 1;
         }
         window.HostKeys = live;
         window.Patterns = place?.Patterns ?? false;
 
-        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
+        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error, store);
         if (run is null)
         {
             Log($"pixadel: {error}.");
@@ -53,13 +60,20 @@ internal sealed class DesktopHost
         }
         var loop = run.Loop;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
+        // The display gone, nothing more can be shown: the run ends as a terminate signal ends it, with code 1.
+        window.OnDisplayLost(display =>
+        {
+            Log($"pixadel: the display {display} went away; the game ends.");
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
+            run.Finish(1);
+        });
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)
                 : run.Player is { } player ? RunPaced(window, run, player)
                 : RunLive(window, run);
             // Written where the saved values are, and only by the game that holds their folder.
-            if (settingsFolder is not null && run.HoldsSaveFolder) SettingsFile.Save(settingsFolder, window.Placement(), Log);
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
         }
         finally

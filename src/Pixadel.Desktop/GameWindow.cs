@@ -97,8 +97,22 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
 
     internal SDL_Window* Handle => window;
 
-    /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null)
+    /// <summary>
+    /// Has <paramref name="handler"/> end the run, with the display's name, when the display goes
+    /// away under the window (on X11; the process exits with code 1 right after).
+    /// </summary>
+    public void OnDisplayLost(Action<string> handler)
+    {
+        if (x11 is not null) X11Wait.OnConnectionLost(handler);
+    }
+
+    /// <summary>
+    /// Opens the window, or says in <paramref name="error"/> in a few words why it cannot. A
+    /// <paramref name="rememberedSize"/> is made to fit the display's usable area: the display
+    /// may be smaller than the one it was remembered on, or the file not the game's.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
+        bool rememberedSize = false)
     {
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
@@ -115,6 +129,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             error = $"no display to open a window on ({SDL_GetError()})";
             return null;
         }
+        var shown = place is { X: { } px, Y: { } py } && OnSomeDisplay(px, py, width, height);
+        if (rememberedSize && UsableArea(shown ? place : null) is { } usable) (width, height) = WindowPlacement.Fit(width, height, usable);
         // Hidden until the renderer is in place: an OpenGL renderer may have to make the window anew.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow("Pixadel", width, height, flags);
@@ -125,7 +141,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             return null;
         }
         SDL_SetWindowMinimumSize(w, MinWidth, MinHeight);
-        if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, width, height)) SDL_SetWindowPosition(w, x, y);
+        if (shown && place is { X: { } x, Y: { } y }) SDL_SetWindowPosition(w, x, y);
         var r = Renderer.Create(w, log, out error);
         if (r is null)
         {
@@ -146,18 +162,28 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Whether a window at (x, y) of that size would show at least a corner of itself on one of the displays.</summary>
     private static bool OnSomeDisplay(int x, int y, int width, int height)
     {
-        const int Visible = 48;
         using var displays = SDL_GetDisplays();
         if (displays is null) return false;
         for (var i = 0; i < displays.Count; i++)
         {
             SDL_Rect b;
-            if (!SDL_GetDisplayBounds(displays[i], &b)) continue;
-            var w = Math.Min(x + width, b.x + b.w) - Math.Max(x, b.x);
-            var h = Math.Min(y + height, b.y + b.h) - Math.Max(y, b.y);
-            if (w >= Visible && h >= Visible) return true;
+            if (SDL_GetDisplayBounds(displays[i], &b) && WindowPlacement.Shows(x, y, width, height, new Area(b.x, b.y, b.w, b.h))) return true;
         }
         return false;
+    }
+
+    /// <summary>The usable area (without task bars) of the display at the remembered place, or of the primary display.</summary>
+    private static Area? UsableArea(WindowPlacement? place)
+    {
+        SDL_DisplayID display = 0;
+        if (place is { X: { } x, Y: { } y })
+        {
+            var corner = new SDL_Point { x = x + WindowPlacement.Visible, y = y + WindowPlacement.Visible };
+            display = SDL_GetDisplayForPoint(&corner);
+        }
+        if (display == 0) display = SDL_GetPrimaryDisplay();
+        SDL_Rect b;
+        return display != 0 && SDL_GetDisplayUsableBounds(display, &b) ? new Area(b.x, b.y, b.w, b.h) : null;
     }
 
     /// <summary>Where the window is and how large, as the settings remember it (the windowed bounds while fullscreen).</summary>

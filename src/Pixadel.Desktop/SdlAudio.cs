@@ -29,6 +29,18 @@ internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     private SdlAudio(Action<string> log) => this.log = log;
 
+    /// <summary>
+    /// The sound server's client library looks for its settings in HOME, and says so at length
+    /// when HOME is not an absolute path; without HOME it asks the system for the user's home
+    /// folder instead. The game keeps its own reading of HOME (it saves nothing then); only the
+    /// environment native libraries read loses it. Called first thing, while no other thread reads the environment.
+    /// </summary>
+    public static void KeepOffRelativeHome()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (Environment.GetEnvironmentVariable("HOME") is { } home && !Path.IsPathFullyQualified(home)) Libc.Unset("HOME");
+    }
+
     /// <summary>Opens the default playback device; with none to be had, a silent output and one log line.</summary>
     public static IAudioOutput Open(Action<string> log)
     {
