@@ -35,14 +35,15 @@ internal sealed class DesktopHost
         var store = GameRun.OpenStore(options, replay, Log);
         var settings = live ? store as FileStore : null;
         var writeSettings = false;
-        var place = settings?.Folder is { } folder
-            ? SettingsFile.Load(folder, settings.Reported ? static _ => { }
-        : Log, out writeSettings)
-            : null;
+        // Once the folder has had its line, what else is wrong with it goes unsaid.
+        Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
+        var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
-        using var window = GameWindow.Open(width, height, Log, out var error, place, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
+        // A live first window with no size asked for and none remembered takes what the display holds.
+        var fit = live && !options.SizeGiven && place is not { Width: > 0 };
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
         if (window is null)
         {
             (store as IDisposable)?.Dispose();

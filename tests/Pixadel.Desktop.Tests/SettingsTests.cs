@@ -114,7 +114,8 @@ public class SettingsTests(ITestOutputHelper output)
         using var dir = new TempDir();
         // Latin-1, so that the one character past ASCII is a byte no UTF-8 text has.
         File.WriteAllBytes(Path.Combine(dir.Path, SettingsFile.FileName), System.Text.Encoding.Latin1.GetBytes(damaged));
-        var err = LiveRun(dir.Path, []);
+        // A size of its own: with nothing remembered the first window would take the display's measure.
+        var err = LiveRun(dir.Path, ["--size", "540x960"]);
         var line = Assert.Single(err);
         Assert.Contains(SettingsFile.FileName, line);
         Assert.Contains(why, line);
