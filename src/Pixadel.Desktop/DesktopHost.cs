@@ -33,11 +33,13 @@ internal sealed class DesktopHost
         var live = options.Frames is null && replay is null;
         // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
         var store = GameRun.OpenStore(options, replay, Log);
+        StartupTrace.Mark("store read");
         var settings = live ? store as FileStore : null;
         var writeSettings = false;
         // Once the folder has had its line, what else is wrong with it goes unsaid.
         Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
         var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
+        StartupTrace.Mark("settings read");
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
@@ -160,8 +162,9 @@ internal sealed class DesktopHost
     {
         if (audio is not null) return;
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
+        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        StartupTrace.Report(err);
         audio = SdlAudio.Open(Log);
         loop.Audio = audio;
     }

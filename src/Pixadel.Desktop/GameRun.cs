@@ -86,6 +86,7 @@ internal sealed class GameRun : IDisposable
             PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
         feed.Recorder = recorder;
         var loop = feed.Loop;
+        StartupTrace.Mark("loop made");
         loop.Log.Sink = Log;
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
         loop.RunsOnDevice = true;

@@ -39,11 +39,17 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     // This frame's events are taken already (by reading the devices).
     private bool taken;
     private bool minimized;
+    private readonly Action<string> log;
+    // The window is mapped: it is shown with the first frame it presents.
+    private bool shown;
+    // Gamepads are started after the first present: the first picture needs none of them.
+    private bool gamepadsStarted;
 
-    private GameWindow(SDL_Window* window, Renderer renderer)
+    private GameWindow(SDL_Window* window, Renderer renderer, Action<string> log)
     {
         this.window = window;
         this.renderer = renderer;
+        this.log = log;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
         ReadSize();
@@ -135,6 +141,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             error = $"no display to open a window on ({SDL_GetError()})";
             return null;
         }
+        StartupTrace.Mark("SDL video started");
         // Hidden until the renderer is in place: an OpenGL renderer may have to make the window anew.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow("Pixadel", width, height, flags);
@@ -144,6 +151,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             SDL_Quit();
             return null;
         }
+        StartupTrace.Mark("window made (hidden)");
         // Where the system leaves the display's scale to the program (X11, Windows), sizes are
         // made logical here: a 540 × 960 window on a doubled display has 1080 × 1920 pixels.
         var units = UnitsPerLogical(w);
@@ -174,13 +182,17 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             SDL_Quit();
             return null;
         }
+        StartupTrace.Mark("renderer made");
         if (!WindowIcon.Set(w)) log($"pixadel: the window has no icon ({SDL_GetError()}).");
-        SDL_ShowWindow(w);
-        var opened = new GameWindow(w, r) { unitsPerLogical = units };
+        var opened = new GameWindow(w, r, log) { unitsPerLogical = units };
         opened.RememberWindowed();
-        if (place?.Fullscreen == true) opened.SetFullscreen(true);
-        // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
+        // A window that opens fullscreen shows at once, so that it takes the display as it maps; any
+        // other shows with its first frame (Step), so that it never maps black.
+        if (place?.Fullscreen == true)
+        {
+            opened.ShowNow();
+            opened.SetFullscreen(true);
+        }
         return opened;
     }
 
@@ -334,13 +346,40 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         var size = new Vector2(PixelWidth, PixelHeight);
         var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
+        if (Presented == 0) StartupTrace.Mark("first draw list");
         renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
+        if (!shown)
+        {
+            StartupTrace.Mark("first frame drawn");
+            ShowNow();
+        }
         renderer.Present();
         repaint = false;
         Presented++;
+        if (!gamepadsStarted) StartGamepads();
         return true;
+    }
+
+    /// <summary>Maps the window (once).</summary>
+    private void ShowNow()
+    {
+        if (shown) return;
+        shown = true;
+        SDL_ShowWindow(window);
+        // Drawing sent before the window is mapped is lost: wait until it is.
+        SDL_SyncWindow(window);
+        StartupTrace.Mark("window shown");
+    }
+
+    private void StartGamepads()
+    {
+        gamepadsStarted = true;
+        StartupTrace.Mark("first present");
+        // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
+        StartupTrace.Mark("gamepads started");
     }
 
     /// <summary>
