@@ -7,4 +7,7 @@ internal enum HostCommand
     Fullscreen,
     /// <summary>Colour-blind patterns on the pieces' cells, on and off.</summary>
     Patterns,
+    /// <summary>The master volume a step down, and up.</summary>
+    VolumeDown,
+    VolumeUp,
 }

@@ -42,6 +42,10 @@ internal static class KeyMap
         (SDL_Scancode.SDL_SCANCODE_RETURN, true, HostCommand.Fullscreen),
         (SDL_Scancode.SDL_SCANCODE_KP_ENTER, true, HostCommand.Fullscreen),
         (SDL_Scancode.SDL_SCANCODE_C, false, HostCommand.Patterns),
+        (SDL_Scancode.SDL_SCANCODE_MINUS, false, HostCommand.VolumeDown),
+        (SDL_Scancode.SDL_SCANCODE_KP_MINUS, false, HostCommand.VolumeDown),
+        (SDL_Scancode.SDL_SCANCODE_EQUALS, false, HostCommand.VolumeUp),
+        (SDL_Scancode.SDL_SCANCODE_KP_PLUS, false, HostCommand.VolumeUp),
     ];
 
     public static readonly (SDL_GamepadButton Button, Key Key)[] GamepadButtons =

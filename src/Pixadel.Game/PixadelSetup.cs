@@ -26,6 +26,9 @@ public static class PixadelSetup
         return templates;
     }
 
+    /// <summary>Shows a short line over whatever is on view for a couple of seconds, in place of any still showing.</summary>
+    public static void ShowNotice(GameLoop loop, string text) => Menus.Notice.Show(loop, text);
+
     /// <summary>A loop holding the whole game, with the first screen pending.</summary>
     public static GameLoop CreateLoop(IKeyValueStore store, Func<double>? realTime = null, int? seed = null,
         string? firstScreen = null, GameOptions? options = null)

@@ -6,7 +6,7 @@ namespace Pixadel.Desktop.Tests;
 
 /// <summary>Sound through the real audio output (SDL's stream, fed by the mixer) into a PulseAudio null sink, recorded from its monitor.</summary>
 [Collection(WindowCollection.Name)]
-public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
+public class AudioTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
@@ -32,35 +32,22 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             try
             {
                 var clip = Tone(0.3f, amplitude: 0.15f);
-                var (idleAtStart, voices, closed, reopened) = fixture.Thread.Run(() =>
+                using (var audio = SdlAudio.Create(line => output.WriteLine(line)))
                 {
-                    var audio = SdlAudio.Open(line => output.WriteLine(line));
-                    var real = Assert.IsType<SdlAudio>(audio);
-                    try
-                    {
-                        var idle = !real.Running;
-                        // A quiet burst; silence until the device has closed; then the same clip three
-                        // times as loud, twice at once, which opens the device again.
-                        real.Play(clip, 1f);
-                        Thread.Sleep(1000);
-                        real.Idle();
-                        var closedNow = !real.Running;
-                        real.Play(clip, 3f);
-                        real.Play(clip, 3f);
-                        var count = real.VoiceCount(clip);
-                        var open = real.Running;
-                        Thread.Sleep(700);
-                        return (idle, count, closedNow, open);
-                    }
-                    finally
-                    {
-                        real.Dispose();
-                    }
-                });
-                Assert.True(idleAtStart, "the device found at the start is not kept open for silence");
-                Assert.Equal(2, voices);
-                Assert.True(closed, "a silent mix closes the device");
-                Assert.True(reopened, "a play opens it again");
+                    // The device found at the start is not kept open for silence.
+                    audio.Begin();
+                    Until(() => audio.Opens == 1 && !audio.Running, "the first device opened and closed again");
+                    // A quiet burst; silence until the device has closed; then the same clip three
+                    // times as loud, twice at once, which opens the device again.
+                    audio.Play(clip, 1f);
+                    Until(() => audio.Opens == 2, "a play opens the device");
+                    Until(() => !audio.Running, "a silent mix closes the device");
+                    audio.Play(clip, 3f);
+                    audio.Play(clip, 3f);
+                    Assert.Equal(2, audio.VoiceCount(clip));
+                    Until(() => audio.Opens == 3, "a play opens it again");
+                    Until(() => !audio.Running, "and it closes once the clips have played");
+                }
             }
             finally
             {
@@ -73,13 +60,25 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             output.WriteLine($"recorded {pcm.Length / 2} samples; bursts (start s, peak): {string.Join(", ", bursts.Select(b => $"{b.Start:F2} {b.Peak:F3}"))}");
             Assert.Equal(2, bursts.Count);
             Assert.InRange(bursts[0].Peak, 0.08, 0.25);
-            // Three times the scale and two voices adding up: well over four times the first.
+            // Three times the scale and two voices adding up, held under the limiter's ceiling: well over four times the first.
+            Assert.InRange(bursts[1].Peak, 0, AudioMixer.Ceiling + 0.01);
             Assert.True(bursts[1].Peak > 4 * bursts[0].Peak, $"second burst {bursts[1].Peak:F3} against {bursts[0].Peak:F3}");
         }
         finally
         {
             if (previous.Length > 0) Needs.Run("pactl", "set-default-sink", previous);
             Needs.Run("pactl", "unload-module", module.Trim());
+        }
+    }
+
+    private static void Until(Func<bool> done, string what)
+    {
+        // A bound for a machine that never gets there, not a time the test counts on.
+        var deadline = Environment.TickCount64 + 30_000;
+        while (!done())
+        {
+            Assert.True(Environment.TickCount64 < deadline, $"never: {what}");
+            Thread.Sleep(10);
         }
     }
 
