@@ -140,9 +140,9 @@ internal sealed class DesktopHost
     private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
-    /// Notes the first frame's time and starts the sound: connecting to the sound server takes
-    /// a while, so it is done on the audio's own thread once the window shows. Sound is off
-    /// when a run starts, so nothing is lost.
+    /// Notes the first frame's time and starts the sound: the clips are made and the sound
+    /// server is connected to once the window shows, each on a thread of its own, so that
+    /// neither holds up a frame. Sound is off when a run starts, so nothing is lost.
     /// </summary>
     private void MarkFirstFrame(GameLoop loop, GameWindow window)
     {
@@ -150,6 +150,7 @@ internal sealed class DesktopHost
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        PixadelSetup.PrepareSounds();
         audio = SdlAudio.Create(Log);
         audio.Volume = MasterVolume.Gain(window.Volume);
         audio.Begin();

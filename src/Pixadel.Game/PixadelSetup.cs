@@ -40,8 +40,12 @@ public static class PixadelSetup
         loop.LoadScreen(firstScreen ?? FirstScreen);
         loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         Menus.CommandKeys.AddTo(loop);
-        // The clips are made off the main thread while the start screen shows, ready for the first game.
-        _ = Task.Run(static () => Sound.SoundClips.All);
         return loop;
     }
+
+    /// <summary>
+    /// Makes the sound clips off the calling thread, ready for the first game screen (which
+    /// otherwise makes them when it is built); a window calls it once its first frame is on view.
+    /// </summary>
+    public static void PrepareSounds() => _ = Task.Run(static () => Sound.SoundClips.All);
 }

@@ -20,6 +20,9 @@ internal static class HelpOverlay
     private const float TextLeft = -0.1f;
     private const float CapHeight = 0.95f;
     private const float Gap = 0.12f;
+    // The rows share the panel's height from the first row's place to the last's.
+    private const float FirstRowY = 7.2f;
+    private const float LastRowY = -5.85f;
 
     /// <summary>A key cap: an arrow icon, or a key's name.</summary>
     private readonly record struct Cap(string? Name, Icon? Arrow = null);
@@ -34,6 +37,7 @@ internal static class HelpOverlay
         ([[new("Enter")]], "Play, Retry, Continue"),
         ([[new("P"), new("Space")]], "Pause or resume Brick"),
         ([[new("M")]], "Sound on or off"),
+        ([[new("-"), new("+")]], "Volume down or up"),
         ([[new("C")]], "Colour-blind patterns"),
         ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
         ([[new("F1")], [new("?")]], "This list"),
@@ -63,12 +67,13 @@ internal static class HelpOverlay
                 layer: HelpLayer);
             panel.LocalScale = new Vector3(fit, fit, 1);
             Kit.Label(s, "title", panel, 0, 8.95f, "Keys", 1.0f, Palette.Text, bold: true, layer: HelpLayer);
-            var y = 7.2f;
+            var y = FirstRowY;
+            var step = (FirstRowY - LastRowY) / (Rows.Length - 1);
             foreach (var (keys, does) in Rows)
             {
                 Row(s, panel, y, keys);
                 Kit.Label(s, "does", panel, TextLeft, y, does, 0.46f, Palette.Text, TextAlign.Left, layer: HelpLayer);
-                y -= 1.45f;
+                y -= step;
             }
             Kit.Text(s, "gamepad", panel, 0, y - 0.3f, GamepadText, 0.44f, Palette.TextDim, layer: HelpLayer).WrapWidth =
                 PanelWidth - 1.4f;

@@ -121,8 +121,9 @@ internal static class SoundClips
             var f = 55 + 130 * Math.Exp(-t / 0.03);
             phase += f / SampleRate;
             var body = Math.Sin(Tau * phase) * Math.Exp(-t / 0.05);
-            for (var k = 2; k * f < 3000; k++)
-                body += ThudOvertone * Formant(k * f, 750, 450) * Math.Sin(Tau * k * phase + Spread(k)) / k * Math.Exp(-t * Math.Sqrt(k) / 0.06);
+            // Each overtone dies the sooner the higher it is.
+            var fade = Math.Exp(-t / 0.06);
+            body += ThudOvertone * Overtones(Tau * phase, f, 3000, 750, 450, fade);
             var puff = noise.Next() * Math.Exp(-t / 0.012) * 0.3;
             b[i] = (float)(body * Attack(t, 0.002) + puff);
         }
@@ -260,29 +261,52 @@ internal static class SoundClips
             var f = to + (from - to) * Math.Exp(-t / 0.04);
             phase += f / SampleRate;
             var env = Attack(t, 0.006) * Math.Exp(-t / 0.035);
-            var reed = 0.0;
-            for (var k = 2; k * f < 2400; k++) reed += Formant(k * f, 1000, 550) * Math.Sin(Tau * k * phase + Spread(k)) / k;
+            var reed = Overtones(Tau * phase, f, 2400, 1000, 550, 1);
             b[i0 + i] += (float)(env * (Math.Sin(Tau * phase) + BuzzReed * reed));
         }
     }
 
     private const double BuzzReed = 1.5;
 
-    /// <summary>Overtones started at these phases (Schroeder's) add up to a flatter wave than in step, so more of them fits under a peak.</summary>
-    private static double Spread(int k) => Math.PI * k * k / 12;
+    /// <summary>
+    /// The overtones 2, 3, … of a tone at <paramref name="theta"/> (radians) and <paramref name="f"/>
+    /// Hz, up to <paramref name="top"/> Hz, falling off by 1/k and raised around a resonance at
+    /// <paramref name="centre"/> Hz (as a hollow body or a reed raises them: up to four times);
+    /// overtone k is faded by <paramref name="fade"/> to the power √k. They start at Schroeder's
+    /// phases, which add up to a flatter wave than in step, so that more of them fits under a peak.
+    /// </summary>
+    private static double Overtones(double theta, double f, double top, double centre, double width, double fade)
+    {
+        // e^(ikθ) by turning, instead of a sine for each overtone.
+        double c = Math.Cos(theta), s = Math.Sin(theta);
+        double re = c * c - s * s, im = 2 * s * c;
+        var sum = 0.0;
+        for (var k = 2; k * f < top && k < SpreadPhases.Length; k++)
+        {
+            var d = (k * f - centre) / width;
+            var weight = (1 + 3 / (1 + d * d)) / k * (fade == 1 ? 1 : Math.Pow(fade, RootOf[k]));
+            sum += weight * (im * SpreadPhases[k].Cos + re * SpreadPhases[k].Sin);
+            (re, im) = (re * c - im * s, re * s + im * c);
+        }
+        return sum;
+    }
 
-    /// <summary>A resonance around <paramref name="centre"/> Hz, as a hollow body or a reed gives its overtones: 1 far from it, up to 4 at it.</summary>
-    private static double Formant(double f, double centre, double width) => 1 + 3 * Math.Exp(-Math.Pow((f - centre) / width, 2));
+    private static readonly (double Cos, double Sin)[] SpreadPhases =
+        [.. Enumerable.Range(0, 64).Select(k => (Math.Cos(Math.PI * k * k / 12), Math.Sin(Math.PI * k * k / 12)))];
+
+    private static readonly double[] RootOf = [.. Enumerable.Range(0, 64).Select(k => Math.Sqrt(k))];
 
     private static void AddBell(float[] b, double start, double freq, double level)
     {
         var i0 = Samples(start);
+        // A partial past the band's top would only hiss.
+        var third = freq * 5.4 < BandTop * 0.85 ? 0.2 : 0;
         for (var i = 0; i + i0 < b.Length; i++)
         {
             var t = i / (double)SampleRate;
             var v = Math.Sin(Tau * freq * t) * Math.Exp(-t / 0.16)
                     + 0.35 * Math.Sin(Tau * freq * 2.76 * t) * Math.Exp(-t / 0.06)
-                    + 0.2 * Math.Sin(Tau * freq * 5.4 * t) * Math.Exp(-t / 0.025);
+                    + third * Math.Sin(Tau * freq * 5.4 * t) * Math.Exp(-t / 0.025);
             b[i0 + i] += (float)(level * Attack(t, 0.0015) * v);
         }
     }
