@@ -140,13 +140,17 @@ internal sealed class DesktopHost
     private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
-    /// Notes the first frame's time and starts the sound: the clips are made and the sound
+    /// After every frame: notes the first frame's time and starts the sound: the clips are made and the sound
     /// server is connected to once the window shows, each on a thread of its own, so that
     /// neither holds up a frame. Sound is off when a run starts, so nothing is lost.
     /// </summary>
     private void MarkFirstFrame(GameLoop loop, GameWindow window)
     {
-        if (audio is not null) return;
+        if (audio is not null)
+        {
+            audio.Tick();
+            return;
+        }
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
@@ -155,5 +159,6 @@ internal sealed class DesktopHost
         audio.Volume = MasterVolume.Gain(window.Volume);
         audio.Begin();
         loop.Audio = audio;
+        audio.Tick();
     }
 }

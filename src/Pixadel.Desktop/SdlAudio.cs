@@ -10,6 +10,9 @@ namespace Pixadel.Desktop;
 /// keeps the sound server busy, so a silent game closes it and the next play opens it again.
 /// A play that finds no device waits for it a little and is then dropped; a device that is
 /// lost (the sound server went away) is said once and tried again with a later play.
+/// Connecting to the system's sound and letting it go (SDL's audio subsystem, which the
+/// window's event pump also reads) are quick and belong to the game's thread: the audio thread
+/// asks for them and <see cref="Tick"/> does them between frames.
 /// </summary>
 internal sealed class SdlAudio : IAudioOutput, IDisposable
 {
@@ -37,7 +40,11 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     private volatile bool feeding;
     private volatile int opens;
     private bool probed;
-    private bool connected;
+    private volatile bool connected;
+    private volatile bool connectAsked;
+    private volatile bool disconnectAsked;
+    private string? connectFailure;
+    private readonly ManualResetEventSlim connectDone = new(false);
     private bool saidNone;
     private double nextTry = double.NegativeInfinity;
 
@@ -81,6 +88,35 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
 
     public int VoiceCount(AudioClip? clip = null) => mixer.VoiceCount(clip);
 
+    /// <summary>Between frames on the game's thread: connects to the system's sound, or lets it go, when the audio thread asks.</summary>
+    public void Tick()
+    {
+        if (disconnectAsked)
+        {
+            device.Stop();
+            connected = false;
+            disconnectAsked = false;
+            connectDone.Set();
+        }
+        if (connectAsked)
+        {
+            connected = device.Start(out connectFailure);
+            connectAsked = false;
+            connectDone.Set();
+        }
+    }
+
+    /// <summary>Has the game's thread connect (or, with <paramref name="connect"/> false, disconnect) and waits for it; false when stopping first.</summary>
+    private bool OnGameThread(bool connect)
+    {
+        connectDone.Reset();
+        if (stopping) return false;
+        if (connect) connectAsked = true;
+        else disconnectAsked = true;
+        connectDone.Wait();
+        return !stopping;
+    }
+
     public void Play(AudioClip clip, float volume)
     {
         if (stopping) return;
@@ -106,7 +142,6 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         }
         open = false;
         device.Close();
-        device.Stop();
     }
 
     /// <summary>Opens a device once and closes it again, to find out at the start whether there is one at all.</summary>
@@ -123,9 +158,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     {
         if (device.Lost)
         {
-            log("The sound device was lost; sound comes back with a later effect once a device can be opened again.");
-            Disconnect();
-            nextTry = clock() + RetrySeconds;
+            Lose();
             return;
         }
         if (mixer.FramesSinceSound < TailSeconds * SampleRate || wanted) return;
@@ -144,15 +177,20 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
             return false;
         }
         string? why;
-        if (!connected && !(connected = device.Start(out why)))
+        if (!connected && (!OnGameThread(connect: true) || !connected))
         {
-            Failed(why);
+            if (!stopping) Failed(connectFailure);
             return false;
         }
+        // Lost while it was closed: the connection that found it has nothing behind it now.
         if (device.Lost)
         {
-            Disconnect();
-            Failed("there is no playback device");
+            if (opens > 0) Lose();
+            else
+            {
+                Disconnect();
+                Failed("there is no playback device");
+            }
             return false;
         }
         feeding = false;
@@ -177,12 +215,18 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         else samples.Clear();
     }
 
+    private void Lose()
+    {
+        log("The sound device was lost; sound comes back with a later effect once a device can be opened again.");
+        nextTry = clock() + RetrySeconds;
+        Disconnect();
+    }
+
     private void Disconnect()
     {
         open = false;
         device.Close();
-        device.Stop();
-        connected = false;
+        if (connected) OnGameThread(connect: false);
         mixer.Clear();
     }
 
@@ -200,8 +244,11 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         if (stopping) return;
         stopping = true;
         signal.Set();
-        // The thread lets the device go; SDL must not be shut down under it.
+        connectDone.Set();
+        // The thread closes the device; SDL must not be shut down under it.
         thread.Join();
+        device.Stop();
         signal.Dispose();
+        connectDone.Dispose();
     }
 }

@@ -14,6 +14,7 @@ internal sealed unsafe class SdlAudioDevice : IAudioDevice
     private float[] buffer = new float[2048];
     private bool started;
 
+    /// <summary>On the main thread (SDL's audio subsystem is started and stopped there).</summary>
     public bool Start(out string? why)
     {
         why = null;
@@ -68,12 +69,16 @@ internal sealed unsafe class SdlAudioDevice : IAudioDevice
         stream = null;
     }
 
+    /// <summary>On the main thread (SDL's audio subsystem is started and stopped there).</summary>
     public void Stop()
     {
         Close();
         if (self.IsAllocated) self.Free();
         if (!started) return;
         started = false;
+        // A lost device leaves SDL work for the main thread, which its event pump does: done
+        // first, or it would reach for a device the shutdown has freed. The events stay queued.
+        SDL_PumpEvents();
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
     }
 

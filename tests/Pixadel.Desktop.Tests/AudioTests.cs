@@ -6,7 +6,7 @@ namespace Pixadel.Desktop.Tests;
 
 /// <summary>Sound through the real audio output (SDL's stream, fed by the mixer) into a PulseAudio null sink, recorded from its monitor.</summary>
 [Collection(WindowCollection.Name)]
-public class AudioTests(ITestOutputHelper output)
+public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
 {
     private const int Rate = 44100;
 
@@ -32,21 +32,30 @@ public class AudioTests(ITestOutputHelper output)
             try
             {
                 var clip = Tone(0.3f, amplitude: 0.15f);
-                using (var audio = SdlAudio.Create(line => output.WriteLine(line)))
+                var audio = SdlAudio.Create(line => output.WriteLine(line));
+                try
                 {
                     // The device found at the start is not kept open for silence.
                     audio.Begin();
-                    Until(() => audio.Opens == 1 && !audio.Running, "the first device opened and closed again");
+                    Until(audio, () => audio.Opens == 1 && !audio.Running, "the first device opened and closed again");
                     // A quiet burst; silence until the device has closed; then the same clip three
                     // times as loud, twice at once, which opens the device again.
                     audio.Play(clip, 1f);
-                    Until(() => audio.Opens == 2, "a play opens the device");
-                    Until(() => !audio.Running, "a silent mix closes the device");
+                    Until(audio, () => audio.Opens == 2, "a play opens the device");
+                    Until(audio, () => !audio.Running, "a silent mix closes the device");
                     audio.Play(clip, 3f);
                     audio.Play(clip, 3f);
                     Assert.Equal(2, audio.VoiceCount(clip));
-                    Until(() => audio.Opens == 3, "a play opens it again");
-                    Until(() => !audio.Running, "and it closes once the clips have played");
+                    Until(audio, () => audio.Opens == 3, "a play opens it again");
+                    Until(audio, () => !audio.Running, "and it closes once the clips have played");
+                }
+                finally
+                {
+                    fixture.Thread.Run(() =>
+                    {
+                        audio.Dispose();
+                        return true;
+                    });
                 }
             }
             finally
@@ -71,12 +80,18 @@ public class AudioTests(ITestOutputHelper output)
         }
     }
 
-    private static void Until(Func<bool> done, string what)
+    private void Until(SdlAudio audio, Func<bool> done, string what)
     {
         // A bound for a machine that never gets there, not a time the test counts on.
         var deadline = Environment.TickCount64 + 30_000;
         while (!done())
         {
+            // The window's thread connects the sound between frames.
+            fixture.Thread.Run(() =>
+            {
+                audio.Tick();
+                return true;
+            });
             Assert.True(Environment.TickCount64 < deadline, $"never: {what}");
             Thread.Sleep(10);
         }

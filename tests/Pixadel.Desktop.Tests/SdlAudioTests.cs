@@ -63,12 +63,14 @@ public class SdlAudioTests
         }
     }
 
-    private static void Until(Func<bool> done, string what)
+    /// <summary>Runs frames, as far as the audio sees them (its ticks between frames), until <paramref name="done"/>.</summary>
+    private static void Until(SdlAudio audio, Func<bool> done, string what)
     {
         // A bound for a machine that never gets there, not a time the test counts on.
         var deadline = Environment.TickCount64 + 30_000;
         while (!done())
         {
+            audio.Tick();
             Assert.True(Environment.TickCount64 < deadline, $"never: {what}");
             Thread.Sleep(5);
         }
@@ -83,7 +85,7 @@ public class SdlAudioTests
         using var audio = new SdlAudio(device, _ => { }, () => Volatile.Read(ref now));
         // The game's thread asks for sounds, two seconds of frames' worth, while the device's open hangs.
         audio.Play(Clip, 1);
-        Until(() => device.OpensStarted == 1, "the device is being opened");
+        Until(audio, () => device.OpensStarted == 1, "the device is being opened");
         var plays = Task.Run(() =>
         {
             for (var i = 0; i < 120; i++) audio.Play(Clip, 1);
@@ -94,7 +96,7 @@ public class SdlAudioTests
         Assert.Equal(0, device.OpensDone);
 
         device.Gate.Set();
-        Until(() => audio.Running, "the device opened");
+        Until(audio, () => audio.Running, "the device opened");
         Assert.Equal(AudioMixer.MaxVoicesPerClip, audio.VoiceCount(Clip));
         Assert.True(device.Pull(256).Max() > 0.05f, "the plays that waited are heard");
     }
@@ -107,11 +109,11 @@ public class SdlAudioTests
         var now = 0.0;
         using var audio = new SdlAudio(device, _ => { }, () => Volatile.Read(ref now));
         audio.Play(Clip, 1);
-        Until(() => device.OpensStarted == 1, "the device is being opened");
+        Until(audio, () => device.OpensStarted == 1, "the device is being opened");
         // The open took a second.
         Volatile.Write(ref now, 1.0);
         device.Gate.Set();
-        Until(() => audio.Running, "the device opened");
+        Until(audio, () => audio.Running, "the device opened");
         Assert.Equal(0, audio.VoiceCount());
         Assert.All(device.Pull(256), s => Assert.Equal(0f, s));
         // The next play is heard at once.
@@ -127,12 +129,12 @@ public class SdlAudioTests
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var audio = new SdlAudio(device, lines.Enqueue, () => Volatile.Read(ref now));
         audio.Begin();
-        Until(() => device.OpensDone == 1 && !audio.Running, "the first device was found and closed again");
+        Until(audio, () => device.OpensDone == 1 && !audio.Running, "the first device was found and closed again");
         audio.Play(Clip, 1);
-        Until(() => audio.Running, "a play opens the device");
+        Until(audio, () => audio.Running, "a play opens the device");
 
         device.ServerUp = false;
-        Until(() => !audio.Running, "the lost device let go");
+        Until(audio, () => !audio.Running && !device.Connected, "the lost device let go");
         Assert.Single(lines);
         Assert.Contains("lost", lines.Single(), StringComparison.Ordinal);
 
@@ -142,7 +144,7 @@ public class SdlAudioTests
             Volatile.Write(ref now, now + SdlAudio.RetrySeconds);
             var starts = device.Starts;
             audio.Play(Clip, 1);
-            Until(() => device.Starts > starts, "a later play tries again");
+            Until(audio, () => device.Starts > starts, "a later play tries again");
         }
         Assert.False(audio.Running);
         Assert.Single(lines);
@@ -150,7 +152,7 @@ public class SdlAudioTests
         device.ServerUp = true;
         Volatile.Write(ref now, now + SdlAudio.RetrySeconds);
         audio.Play(Clip, 1);
-        Until(() => audio.Running, "the device is back");
+        Until(audio, () => audio.Running, "the device is back");
         Assert.True(device.Pull(256).Max() > 0.05f, "and the play is heard");
         Assert.Single(lines);
     }
@@ -163,13 +165,13 @@ public class SdlAudioTests
         var now = 0.0;
         using var audio = new SdlAudio(device, lines.Enqueue, () => Volatile.Read(ref now));
         audio.Begin();
-        Until(() => !lines.IsEmpty, "the line");
+        Until(audio, () => !lines.IsEmpty, "the line");
         for (var i = 0; i < 3; i++)
         {
             Volatile.Write(ref now, now + SdlAudio.RetrySeconds);
             var starts = device.Starts;
             audio.Play(Clip, 1);
-            Until(() => device.Starts > starts, "a later play tries again");
+            Until(audio, () => device.Starts > starts, "a later play tries again");
         }
         Assert.Equal("No audio device could be opened (Connection refused); the game runs silent until one can be.", Assert.Single(lines));
     }
