@@ -35,10 +35,13 @@ internal sealed class DesktopHost
         var live = options.Frames is null && replay is null;
         var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
         var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
+        StartupTrace.Mark("settings read");
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
-        using var window = GameWindow.Open(width, height, Log, out var error, place);
+        // A live first window with no size asked for and none remembered takes what the display holds.
+        var fit = live && !options.SizeGiven && place is not { Width: > 0 };
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit);
         if (window is null)
         {
             Log($"pixadel: {error}.");
@@ -140,9 +143,10 @@ internal sealed class DesktopHost
     private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
-    /// After every frame: notes the first frame's time and starts the sound: the clips are made and the sound
-    /// server is connected to once the window shows, each on a thread of its own, so that
-    /// neither holds up a frame. Sound is off when a run starts, so nothing is lost.
+    /// After every frame: lets the sound connect or let go between frames, and after the first,
+    /// notes its time and starts the sound. The clips are made and the device opened once the
+    /// window shows, each on a thread of its own, so that neither holds up a frame. Sound is off
+    /// when a run starts, so nothing is lost.
     /// </summary>
     private void MarkFirstFrame(GameLoop loop, GameWindow window)
     {
@@ -152,8 +156,9 @@ internal sealed class DesktopHost
             return;
         }
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
+        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        StartupTrace.Report(err);
         PixadelSetup.PrepareSounds();
         audio = SdlAudio.Create(Log);
         audio.Volume = MasterVolume.Gain(window.Volume);

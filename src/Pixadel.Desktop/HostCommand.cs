@@ -7,6 +7,8 @@ internal enum HostCommand
     Fullscreen,
     /// <summary>Colour-blind patterns on the pieces' cells, on and off.</summary>
     Patterns,
+    /// <summary>Ends the run as closing the window does.</summary>
+    Quit,
     /// <summary>The master volume a step down, and up.</summary>
     VolumeDown,
     VolumeUp,
