@@ -193,17 +193,8 @@ public class SoundClipTests
     private static (double Centroid, double High) Spectrum(float[] s)
     {
         double weighted = 0, total = 0, high = 0;
-        for (var k = 1; k < s.Length / 2; k++)
+        foreach (var (f, p) in Powers(s))
         {
-            double re = 0, im = 0;
-            var w = 2 * Math.PI * k / s.Length;
-            for (var i = 0; i < s.Length; i++)
-            {
-                re += s[i] * Math.Cos(w * i);
-                im -= s[i] * Math.Sin(w * i);
-            }
-            var p = re * re + im * im;
-            var f = k * (double)SoundClips.SampleRate / s.Length;
             weighted += p * f;
             total += p;
             if (f > 1000) high += p;
