@@ -47,6 +47,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     private readonly ManualResetEventSlim connectDone = new(false);
     private bool saidNone;
     private double nextTry = double.NegativeInfinity;
+    private double attemptAt;
 
     public SdlAudio(IAudioDevice device, Action<string> log, Func<double>? clock = null)
     {
@@ -170,7 +171,8 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
 
     private bool OpenDevice()
     {
-        if (clock() < nextTry)
+        attemptAt = clock();
+        if (attemptAt < nextTry)
         {
             // No device now: what was asked for meanwhile is not heard late.
             mixer.Clear();
@@ -232,7 +234,8 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
 
     private void Failed(string? why)
     {
-        nextTry = clock() + RetrySeconds;
+        // Counted from when the try began: one that waited long for the game's thread is not put off further.
+        nextTry = attemptAt + RetrySeconds;
         mixer.Clear();
         if (saidNone || opens > 0) return;
         saidNone = true;
