@@ -11,7 +11,7 @@ internal static class Program
         var sinceStart = Stopwatch.StartNew();
         StartupTrace.Mark("main");
         KeepStandardStreams();
-        SdlAudio.KeepOffRelativeHome();
+        SdlAudioDevice.KeepOffRelativeHome();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -4,11 +4,11 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// The window's own settings in <c>settings.json</c> beside the saved values: its size, position,
-/// fullscreen state and the colour-blind patterns. They are the desktop's, so the game's store
-/// never holds them. A file that cannot be used is passed over with one line; the next save
-/// replaces it when it is a regular file of the folder's own, and leaves alone anything else (a
-/// folder, a pipe, a device, a file it may not read, a link to any of them or to a file that is
-/// not the settings).
+/// fullscreen state, the colour-blind patterns and the master volume. They are the desktop's, so
+/// the game's store never holds them. A file that cannot be used is passed over with one line;
+/// the next save replaces it when it is a regular file of the folder's own, and leaves alone
+/// anything else (a folder, a pipe, a device, a file it may not read, a link to any of them or
+/// to a file that is not the settings).
 /// </summary>
 internal static class SettingsFile
 {
@@ -63,7 +63,8 @@ internal static class SettingsFile
         if (!sized && (stored.Width is not null || stored.Height is not null))
             log(Printable.Escape($"Settings in {path}: the window size is not one to open with; the default is used."));
         return new WindowPlacement(stored.X, stored.Y, sized ? stored.Width!.Value : 0, sized ? stored.Height!.Value : 0,
-            stored.Fullscreen ?? false, stored.Patterns ?? false);
+            stored.Fullscreen ?? false, stored.Patterns ?? false,
+            stored.Volume is >= 0 and <= MasterVolume.Steps ? stored.Volume.Value : MasterVolume.Default);
     }
 
     /// <summary>Writes <paramref name="place"/> beside the values of <paramref name="store"/> in one step; a failure is said as the store says its own.</summary>
@@ -77,6 +78,7 @@ internal static class SettingsFile
             Y = place.Y,
             Fullscreen = place.Fullscreen,
             Patterns = place.Patterns,
+            Volume = place.Volume,
         };
         store.WriteBeside(FileName, JsonSerializer.SerializeToUtf8Bytes(stored, SettingsJson.Default.Stored));
     }
@@ -100,5 +102,6 @@ internal static class SettingsFile
         public int? Y { get; set; }
         public bool? Fullscreen { get; set; }
         public bool? Patterns { get; set; }
+        public int? Volume { get; set; }
     }
 }

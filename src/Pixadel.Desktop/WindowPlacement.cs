@@ -1,7 +1,8 @@
 namespace Pixadel.Desktop;
 
 /// <summary>Where a window goes and how it shows, as the settings remember it; a missing value leaves the system's choice.</summary>
-internal sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool Fullscreen, bool Patterns)
+internal sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool Fullscreen, bool Patterns,
+    int Volume = MasterVolume.Default)
 {
     /// <summary>Pixels of a window that must lie on a display, each way, for it to count as shown there.</summary>
     public const int Visible = 48;
