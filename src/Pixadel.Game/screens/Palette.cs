@@ -61,8 +61,7 @@ internal static class Palette
     /// <summary>The colour of a piece by its name, with or without the "Tetromino_" prefix and "(Clone)" suffix.</summary>
     public static Color Piece(string name)
     {
-        var n = name;
-        if (n.EndsWith("(Clone)", StringComparison.Ordinal)) n = n[..^7];
+        var n = Template.NameOf(name);
         if (n.StartsWith("Tetromino_", StringComparison.Ordinal)) n = n[10..];
         foreach (var p in Pieces)
             if (string.Equals(p.Name, n, StringComparison.Ordinal)) return p.Color;
