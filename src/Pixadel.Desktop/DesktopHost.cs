@@ -55,6 +55,7 @@ internal sealed class DesktopHost
             return 1;
         }
         var loop = run.Loop;
+        run.Stopping = window.Wake;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
         try
         {
@@ -67,6 +68,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            run.Stopping = null;
             (audio as IDisposable)?.Dispose();
         }
     }
@@ -95,7 +97,11 @@ internal sealed class DesktopHost
                 MarkFirstFrame(run.Loop);
                 (audio as SdlAudio)?.Idle();
             },
-            stats);
+            stats,
+            // While a sound's tail plays, the wakes that close the device come as often as quiet ones.
+            framesStill: () => (audio as SdlAudio)?.Running == true
+                ? Math.Min(FramePacer.QuietFrames - 1, run.Loop.FramesStill(FixedFrameTime))
+                : run.Loop.FramesStill(FixedFrameTime));
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }
