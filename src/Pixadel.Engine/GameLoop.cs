@@ -269,12 +269,14 @@ public sealed class GameLoop
     /// <summary>
     /// How many frames of <paramref name="frameLength"/> seconds, from the next one on, surely
     /// change nothing and draw what the last frame drew, while no input comes and the window keeps
-    /// its size: then a host need not wake for them. 0 when the next one may change something;
+    /// its size: then a host need not wake for them. 0 when the next one may change something, or
+    /// when the last frame ran its steps (the one after it may well be still, and then says so);
     /// <see cref="int.MaxValue"/> when nothing is scheduled at all.
     /// </summary>
     public int FramesStill(float frameLength)
     {
-        if (!NothingCanHappen(frameLength, realTime() + Math.Max(0, frameLength))) return 0;
+        // Only after a frame without steps: in play, where none comes, the question costs nothing.
+        if (!settled || !NothingCanHappen(frameLength, realTime() + Math.Max(0, frameLength))) return 0;
         var items = DrawList.Items;
         if (agedItems > 0)
         {
