@@ -32,7 +32,7 @@ public abstract class Component
     public GameLoop Loop => SceneObject.Screen.Loop;
 
     /// <summary>Switches the per-frame step (and, for shapes, the shape itself).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set { field = value; SceneChanges.Note(); } } = true;
 
     internal bool Built { get; set; }
     internal bool Started { get; set; }

@@ -33,6 +33,8 @@ public sealed class GameLoop
     private bool settled;
     // Bursts and fades on the draw list, whose ages go on in frames without steps.
     private int agedItems;
+    // The scene's change count as the last frame left it: a change made since came from outside the frames.
+    private long changesSeen = -1;
 
     public GameLoop(ScreenCatalog screens, TemplateCatalog templates, IKeyValueStore store, Func<double>? realTime = null, int? seed = null)
     {
@@ -241,6 +243,7 @@ public sealed class GameLoop
 
         // 10. Deferred and due destroys, each object's components tearing down just before it goes.
         ApplyDestroys();
+        changesSeen = SceneChanges.Count;
     }
 
     /// <summary>
@@ -298,10 +301,12 @@ public sealed class GameLoop
     /// Whether the next frame, of <paramref name="rawDelta"/> seconds ending at real time
     /// <paramref name="real"/>, would change nothing but the clock: nothing handed over or
     /// scheduled comes due, the input and the window stay as they are, nothing waits to start,
-    /// the pointer meets what it met, and every running component is idle.
+    /// the pointer meets what it met, nothing was changed or destroyed from outside the frames since
+    /// the last one, and every running component is idle.
     /// </summary>
     private bool NothingCanHappen(float rawDelta, double real)
     {
+        if (changesSeen != SceneChanges.Count || pendingDestroys.Count > 0) return false;
         if (gameStage != GamePointerStage.None || WindowSize != steppedSize || !Input.Steady) return false;
         if (pressed is not null && Input.PointerHeld) return false;
         var frameLength = float.IsNaN(rawDelta) || rawDelta < 0 ? 0 : rawDelta;
@@ -343,6 +348,7 @@ public sealed class GameLoop
         }
         settled = true;
         IdleFrames++;
+        changesSeen = SceneChanges.Count;
     }
 
     /// <summary>Real time since start as the loop sees it (refreshed without running a frame).</summary>
