@@ -13,16 +13,23 @@ public sealed class IdleFrameTests
 {
     private const float Dt = GameHarness.Dt;
 
-    public enum Still { StartScreen, KeyList, PausedBrick }
+    public enum Still { StartScreen, KeyList, PausedBrick, Block }
 
     [Theory]
     [InlineData(Still.StartScreen)]
     [InlineData(Still.KeyList)]
     [InlineData(Still.PausedBrick)]
+    [InlineData(Still.Block)]
     public void A_still_screen_runs_without_steps_and_says_it_stays_still(Still screen)
     {
-        var h = new GameHarness(screen == Still.PausedBrick ? ScreenNames.BrickGame : ScreenNames.MainMenu);
-        h.Frames(30);
+        var h = new GameHarness(screen switch
+        {
+            Still.PausedBrick => ScreenNames.BrickGame,
+            Still.Block => ScreenNames.BlockGame,
+            _ => ScreenNames.MainMenu,
+        });
+        // Past the timed work a screen does as it comes in.
+        h.Frames(300);
         var key = screen switch { Still.KeyList => Key.Help, Still.PausedBrick => Key.PlayPause, _ => (Key?)null };
         if (key is { } k)
         {
@@ -55,11 +62,14 @@ public sealed class IdleFrameTests
     /// the real-time rules of the first 20 s: frame for frame the same draw lists, clock, events
     /// and saved values, whether idle frames skip their steps or not.
     /// </summary>
-    [Fact]
-    public void Skipping_idle_steps_changes_nothing_frame_for_frame()
+    [Theory]
+    [InlineData(ScreenNames.MainMenu)]
+    [InlineData(ScreenNames.BlockGame)]
+    public void Skipping_idle_steps_changes_nothing_frame_for_frame(string first)
     {
-        var skipping = Session(skip: true, out var skippingEvents, out var skippingStore, out var idleFrames);
-        var stepping = Session(skip: false, out var steppingEvents, out var steppingStore, out _);
+        var script = first == ScreenNames.MainMenu ? (Action<Session>)Menus : Block;
+        var skipping = Session.Run(first, skip: true, script, out var skippingEvents, out var skippingStore, out var idleFrames);
+        var stepping = Session.Run(first, skip: false, script, out var steppingEvents, out var steppingStore, out _);
         Assert.True(idleFrames > 1000, $"only {idleFrames} idle frames");
         Assert.Equal(stepping.Count, skipping.Count);
         for (var i = 0; i < stepping.Count; i++)
@@ -68,57 +78,93 @@ public sealed class IdleFrameTests
         Assert.Equal(steppingStore, skippingStore);
     }
 
-    private static List<string> Session(bool skip, out List<string> events, out string store, out long idleFrames)
+    /// <summary>The start screen, the key list, a pointer at rest on a button, then a Brick game: played, paused, resumed, left.</summary>
+    private static void Menus(Session s)
     {
-        var h = new GameHarness(ScreenNames.MainMenu);
-        h.Loop.SkipsIdleFrames = skip;
-        var frames = new List<string>();
-        void Run(int n)
+        s.Run(600);
+        s.Tap(Key.Help);
+        s.Run(300);
+        s.Tap(Key.Help);
+        // The pointer comes to rest on a button and stays.
+        if (s.H.Screen.Find("Play_button") is { } play) s.H.PointerAt(play, held: false);
+        s.Run(400);
+        s.H.Input = default;
+        s.Run(200);
+        // Past the 20 s of the first launch, into a game.
+        s.Tap(Key.Confirm);
+        s.Run(240);
+        s.H.Key(Key.Down, true);
+        s.Run(90);
+        s.H.Key(Key.Down, false);
+        s.Run(60);
+        s.Tap(Key.PlayPause);
+        s.Run(500);
+        s.Tap(Key.Help);
+        s.Run(200);
+        s.Tap(Key.Help);
+        s.Run(200);
+        s.Tap(Key.PlayPause);
+        s.Run(1200);
+        s.Tap(Key.Back);
+        s.Run(300);
+    }
+
+    /// <summary>Block: pieces picked up, moved and dropped with the keys, one put back, still spells between.</summary>
+    private static void Block(Session s)
+    {
+        s.Run(300);
+        s.Tap(Key.Slot1);
+        s.Run(60);
+        s.Tap(Key.Left);
+        s.Run(30);
+        s.Tap(Key.Confirm);
+        s.Run(400);
+        s.Tap(Key.Slot2);
+        s.Run(200);
+        s.Tap(Key.Back);
+        s.Run(300);
+        s.Tap(Key.Slot3);
+        s.Tap(Key.Down);
+        s.Tap(Key.Confirm);
+        s.Run(600);
+    }
+
+    private sealed class Session
+    {
+        public GameHarness H { get; }
+        private readonly List<string> frames = new();
+
+        private Session(GameHarness h) => H = h;
+
+        public static List<string> Run(string first, bool skip, Action<Session> script, out List<string> events, out string store,
+            out long idleFrames)
+        {
+            var h = new GameHarness(first);
+            h.Loop.SkipsIdleFrames = skip;
+            var s = new Session(h);
+            script(s);
+            events = h.Events.Select(e => $"{e.Frame} {e.Name} {string.Join(",", e.Fields)}").ToList();
+            store = string.Join(";", h.Store.Values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
+            idleFrames = h.Loop.IdleFrames;
+            return s.frames;
+        }
+
+        public void Run(int n)
         {
             for (var i = 0; i < n; i++)
             {
-                h.Frame();
-                frames.Add(Digest(h.Loop));
+                H.Frame();
+                frames.Add(Digest(H.Loop));
             }
         }
-        void Tap(Key key)
+
+        public void Tap(Key key)
         {
-            h.Key(key, true);
+            H.Key(key, true);
             Run(1);
-            h.Key(key, false);
+            H.Key(key, false);
             Run(1);
         }
-        Run(600);
-        Tap(Key.Help);
-        Run(300);
-        Tap(Key.Help);
-        // The pointer comes to rest on a button and stays.
-        var play = h.Screen.Find("Play_button");
-        if (play is not null) h.PointerAt(play, held: false);
-        Run(400);
-        h.Input = default;
-        Run(200);
-        // Past the 20 s of the first launch, into a game.
-        Tap(Key.Confirm);
-        Run(240);
-        h.Key(Key.Down, true);
-        Run(90);
-        h.Key(Key.Down, false);
-        Run(60);
-        Tap(Key.PlayPause);
-        Run(500);
-        Tap(Key.Help);
-        Run(200);
-        Tap(Key.Help);
-        Run(200);
-        Tap(Key.PlayPause);
-        Run(1200);
-        Tap(Key.Back);
-        Run(300);
-        events = h.Events.Select(e => $"{e.Frame} {e.Name} {string.Join(",", e.Fields)}").ToList();
-        store = string.Join(";", h.Store.Values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"));
-        idleFrames = h.Loop.IdleFrames;
-        return frames;
     }
 
     private static string Digest(GameLoop loop)
