@@ -78,14 +78,18 @@ public sealed class IdleFrameTests
         Assert.Equal(steppingStore, skippingStore);
     }
 
-    /// <summary>The start screen, the key list, a pointer at rest on a button, then a Brick game: played, paused, resumed, left.</summary>
+    /// <summary>The start screen, the key list, the focus ring, a pointer at rest on a button, then a Brick game: played, paused, resumed, left.</summary>
     private static void Menus(Session s)
     {
         s.Run(600);
         s.Tap(Key.Help);
         s.Run(300);
         s.Tap(Key.Help);
-        // The pointer comes to rest on a button and stays.
+        // The focus ring, moved with the keys, then left showing.
+        s.Tap(Key.Down);
+        s.Tap(Key.Down);
+        s.Run(300);
+        // The pointer comes to rest on a button and stays: the ring goes.
         if (s.H.Screen.Find("Play_button") is { } play) s.H.PointerAt(play, held: false);
         s.Run(400);
         s.H.Input = default;
