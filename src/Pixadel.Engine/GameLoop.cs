@@ -33,6 +33,8 @@ public sealed class GameLoop
     private bool settled;
     // Bursts and fades on the draw list, whose ages go on in frames without steps.
     private int agedItems;
+    // The component that last kept a frame from running without steps.
+    private Component? busy;
     // The scene's change count as the last frame left it: a change made since came from outside the frames.
     private long changesSeen = -1;
 
@@ -306,6 +308,9 @@ public sealed class GameLoop
     /// </summary>
     private bool NothingCanHappen(float rawDelta, double real)
     {
+        // In play one component is busy frame after frame: asked first, it answers for the rest.
+        if (busy is { Enabled: true, Started: true } b && !b.SceneObject.IsDestroyed && b.SceneObject.ActiveInHierarchy && !b.Idle)
+            return false;
         if (changesSeen != SceneChanges.Count || pendingDestroys.Count > 0) return false;
         if (gameStage != GamePointerStage.None || WindowSize != steppedSize || !Input.Steady) return false;
         if (pressed is not null && Input.PointerHeld) return false;
@@ -318,7 +323,7 @@ public sealed class GameLoop
         return AllIdle(Current) && AllIdle(Overlay);
     }
 
-    private static bool AllIdle(Screen s)
+    private bool AllIdle(Screen s)
     {
         var list = s.components;
         for (var i = 0; i < list.Count; i++)
@@ -327,7 +332,11 @@ public sealed class GameLoop
             if (!c.Enabled) continue;
             var o = c.SceneObject;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            if (!c.Started ? c.Built : !c.Idle) return false;
+            if (!c.Started ? c.Built : !c.Idle)
+            {
+                busy = c;
+                return false;
+            }
         }
         return true;
     }
@@ -366,6 +375,7 @@ public sealed class GameLoop
         }
         TearDown(Current.components);
         Current.DestroyAll();
+        busy = null;
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
