@@ -40,6 +40,11 @@ internal sealed class FocusRing
 
     public bool Shown => focused is not null;
 
+    /// <summary>Whether <see cref="Track"/> and <see cref="Hide"/> would change nothing now: no ring, and the pointer where it was last seen.</summary>
+    public bool Idle =>
+        focused is null && ring is null
+        && (!loop.Input.PointerPresent || pointerSeen && lastPointer == loop.Input.PointerPosition);
+
     /// <summary>
     /// Once a frame, before any key is read: the mouse hides the ring; a focused button that went
     /// out of reach hands the focus on (back to the one it took it from, when that is in reach

@@ -88,6 +88,8 @@ internal sealed class InGameMenu : Component
         if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, OverlayFrame.DesignHalfHeight - 1.5f, -0.5f);
     }
 
+    protected override bool Idle => !IsOpen || Loop.PendingScreen is null;
+
     protected override void OnUpdate()
     {
         // Leaving the screen from the panel must not leave the game's clock stopped, not even when

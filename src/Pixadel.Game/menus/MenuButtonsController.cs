@@ -23,6 +23,9 @@ internal sealed class MenuButtonsController : Component
 
     protected override void OnUpdate() => CheckMenuButtons();
 
+    // It acts on a press only.
+    protected override bool Idle => Loop.JustPressed is null;
+
     private void CheckMenuButtons()
     {
         // What the pointer pressed this frame, or a command key through it.

@@ -15,14 +15,19 @@ internal sealed class SelectionCaption : Component
 
     private int shownFlags = -1;
 
+    protected override bool Idle => label is null || Flags == shownFlags;
+
+    private static int Flags =>
+        (GameMode.Brick_Game_Bool ? 1 : 0) | (GameMode.Block_Game_Bool ? 2 : 0)
+        | (GameMode.Brick_GameMode_Easy_Bool ? 4 : 0) | (GameMode.Brick_GameMode_Hard_Bool ? 8 : 0)
+        | (GameMode.Block_GameMode_Classic_Bool ? 16 : 0) | (GameMode.Block_GameMode_Hard_Bool ? 32 : 0)
+        | (GameMode.Block_GameMode_Easy_Bool ? 64 : 0);
+
     private void Refresh()
     {
         if (label is null) return;
         // Only a change of the choice builds a new text.
-        var flags = (GameMode.Brick_Game_Bool ? 1 : 0) | (GameMode.Block_Game_Bool ? 2 : 0)
-            | (GameMode.Brick_GameMode_Easy_Bool ? 4 : 0) | (GameMode.Brick_GameMode_Hard_Bool ? 8 : 0)
-            | (GameMode.Block_GameMode_Classic_Bool ? 16 : 0) | (GameMode.Block_GameMode_Hard_Bool ? 32 : 0)
-            | (GameMode.Block_GameMode_Easy_Bool ? 64 : 0);
+        var flags = Flags;
         if (flags == shownFlags) return;
         shownFlags = flags;
         label.Text = prefix + Describe();
