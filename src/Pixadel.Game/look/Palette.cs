@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Screens;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>The colours of every screen; one colour per piece name, shared by both games.</summary>
 internal static class Palette
