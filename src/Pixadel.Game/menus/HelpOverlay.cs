@@ -26,6 +26,7 @@ internal static class HelpOverlay
     /// <summary>A row: groups of caps that do the same (drawn with a slash between them), and what they do.</summary>
     private static readonly (Cap[][] Keys, string Does)[] Window =
     [
+        ([[new("-"), new("+")]], "Volume down or up"),
         ([[new("C")]], "Colour-blind patterns"),
         ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
         ([[new("Ctrl+Q")]], "Quit Pixadel"),
