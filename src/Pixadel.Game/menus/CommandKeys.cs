@@ -2,7 +2,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Platform;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;
 

@@ -1,6 +1,5 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Menus;
 

@@ -1,5 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 
@@ -8,6 +9,14 @@ internal sealed class SelectionCaption : Component
 {
     public TextLabel? label;
     public string prefix = "";
+
+    /// <summary>A label at (x, y) that names the chosen game and its difficulty, kept up to date by its caption.</summary>
+    public static SceneObject Build(Screen s, string name, float x, float y, float height)
+    {
+        var o = Kit.Label(s, name, null, x, y, "", height, Palette.TextDim);
+        o.AddComponent(new SelectionCaption { label = (TextLabel)o.Look! });
+        return o;
+    }
 
     protected override void OnStart() => Refresh();
 

@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// Lightens a control while the mouse rests on it and nothing is held: a veil over its idle face,

@@ -1,9 +1,12 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Screens;
+namespace Pixadel.Game.LookKit;
 
-/// <summary>The colours of every screen; one colour per piece name, shared by both games.</summary>
-internal static class Palette
+/// <summary>
+/// The colours of every screen; one colour per piece name, shared by both games. Public for the
+/// host, whose window icon is drawn in them.
+/// </summary>
+public static class Palette
 {
     public static readonly Color Background = Color.FromHex(0x141824);
     public static readonly Color BackgroundDeep = Color.FromHex(0x0e111a);

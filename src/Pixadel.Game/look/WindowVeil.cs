@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// The dimming behind a menu, sheet or list: every frame it covers all the window shows
