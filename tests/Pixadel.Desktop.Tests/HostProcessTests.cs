@@ -354,12 +354,15 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Empty(run.Err);
     }
 
-    [Fact]
-    public void With_no_audio_device_runs_silent_with_one_line()
+    [Theory]
+    // One frame ends the run as soon as the device is first asked for: the line must still come.
+    [InlineData(1)]
+    [InlineData(5)]
+    public void With_no_audio_device_runs_silent_with_one_line(int frames)
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
+        var run = Start(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path], info =>
         {
             // Point every audio backend at nothing.
             info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
