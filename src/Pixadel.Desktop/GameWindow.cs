@@ -46,6 +46,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         this.renderer = renderer;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
+        X11ButtonCopies.Install(window);
         ReadSize();
     }
 
