@@ -49,7 +49,7 @@ public class HostProcessTests(ITestOutputHelper output)
         {
             // Asked again until it goes: the window may not be up yet at the first request.
             var asked = Stopwatch.StartNew();
-            while (!p.WaitForExit(200) && asked.Elapsed < TimeSpan.FromSeconds(30)) x.AskToClose(p.Id);
+            while (!p.WaitForExit(200) && asked.Elapsed < TimeSpan.FromMilliseconds(PixadelProcess.ExitTimeoutMs)) x.AskToClose(p.Id);
             // A run that goes on is ended here, and its exit code tells.
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         });
@@ -140,12 +140,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Fact]
     public void A_display_without_OpenGL_still_shows_the_game()
     {
-        if (Needs.Run("sh", "-c", "command -v xvfb-run").Code != 0)
-        {
-            Assert.False(Needs.InCi, "CI must provide xvfb-run.");
-            output.WriteLine("Not run here: this test needs xvfb-run.");
-            return;
-        }
+        Needs.Tool("xvfb-run", output);
         using var dir = new TempDir();
         var shot = dir.File("x.png");
         var run = Start(["-a", "-s", "-screen 0 640x1024x24 -extension GLX", PixadelProcess.Executable, "--frames", "30", "--screenshot", shot,
@@ -161,17 +156,17 @@ public class HostProcessTests(ITestOutputHelper output)
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", dir.Path, "--ads", "off" }) info.ArgumentList.Add(a);
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", dir.Path, "--ads", "off"]));
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
         using var p = Process.Start(info)!;
+        p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         // The first line on standard error comes with the first frame.
         var first = p.StandardError.ReadLine();
         Assert.StartsWith("First frame", first);
         var rest = p.StandardError.ReadToEndAsync();
         _ = Needs.Run("kill", "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!p.WaitForExit(20_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running after the signal");
@@ -232,6 +227,7 @@ public class HostProcessTests(ITestOutputHelper output)
         var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
         {
             // Point every audio backend at nothing.
+            info.Environment.Remove(PixadelProcess.AudioDriver);
             info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
             info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
             info.Environment["JACK_NO_START_SERVER"] = "1";
@@ -311,12 +307,7 @@ public class HostProcessTests(ITestOutputHelper output)
     public void A_save_flushes_the_file_and_then_its_folder()
     {
         if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
-        if (Needs.Run("sh", "-c", "command -v strace").Code != 0)
-        {
-            Assert.False(Needs.InCi, "CI must provide strace.");
-            output.WriteLine("Not run here: this test needs strace.");
-            return;
-        }
+        Needs.Tool("strace", output);
         using var dir = new TempDir();
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         var trace = dir.File("trace");
