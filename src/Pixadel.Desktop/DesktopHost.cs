@@ -33,10 +33,13 @@ internal sealed class DesktopHost
         var live = options.Frames is null && replay is null;
         var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
         var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
+        StartupTrace.Mark("settings read");
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
-        using var window = GameWindow.Open(width, height, Log, out var error, place);
+        // A live first window with no size asked for and none remembered takes what the display holds.
+        var fit = live && !options.SizeGiven && place is not { Width: > 0 };
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit);
         if (window is null)
         {
             Log($"pixadel: {error}.");
@@ -145,8 +148,9 @@ internal sealed class DesktopHost
     {
         if (audio is not null) return;
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
+        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
+        StartupTrace.Report(err);
         audio = SdlAudio.Open(Log);
         loop.Audio = audio;
     }

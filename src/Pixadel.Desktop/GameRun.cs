@@ -67,6 +67,7 @@ internal sealed class GameRun : IDisposable
         error = null;
         // A replay never touches the player's saves: it starts from the values it recorded.
         IKeyValueStore store = replay is null ? FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, Log) : replay.Header.CreateStore();
+        StartupTrace.Mark("store read");
         var header = replay?.Header ?? ReplayHeader.ForRun(options, width, height, store, recorded: options.Record is not null);
 
         ReplayRecorder? recorder = null;
@@ -88,6 +89,7 @@ internal sealed class GameRun : IDisposable
             PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
         feed.Recorder = recorder;
         var loop = feed.Loop;
+        StartupTrace.Mark("loop made");
         loop.Log.Sink = Log;
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
         loop.RunsOnDevice = true;

@@ -9,6 +9,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        StartupTrace.Mark("main");
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -12,6 +12,9 @@ public static class PixadelSetup
     public static IReadOnlyList<string> StoredKeys { get; } =
         [Flow.StoredKeys.HiScore, Flow.StoredKeys.BlockHiScore, Flow.StoredKeys.RateCount, Flow.StoredKeys.EnterGameCount];
 
+    /// <summary>The store's web page of the game, which a desktop opens in place of the phone's store link.</summary>
+    public static string StoreWebUrl => DeploymentSettings.Current.StoreWebUrl;
+
     public static ScreenCatalog CreateScreens()
     {
         var screens = new ScreenCatalog();
@@ -37,6 +40,7 @@ public static class PixadelSetup
         loop.LoadScreen(firstScreen ?? FirstScreen);
         loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         Menus.CommandKeys.AddTo(loop);
+        Menus.SaveWarning.AddTo(loop);
         // The clips are made off the main thread while the start screen shows, ready for the first game.
         _ = Task.Run(static () => Sound.SoundClips.All);
         return loop;

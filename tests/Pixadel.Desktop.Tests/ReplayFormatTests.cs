@@ -151,6 +151,18 @@ public class ReplayFormatTests
         Assert.Equal([40, 41, 42, 43], held);
     }
 
+    [Theory]
+    [InlineData("seed 1")]
+    [InlineData("size 540x960")]
+    [InlineData("screen MainMenu")]
+    [InlineData("ads fill")]
+    public void A_header_record_left_out_has_its_documented_default(string stated)
+    {
+        var left = Replay.Parse("end 1").Header;
+        var given = Replay.Parse(stated + "\nend 1").Header;
+        Assert.Equal(given, left with { Store = given.Store });
+    }
+
     [Fact]
     public void A_script_spells_out_only_what_it_changes()
     {

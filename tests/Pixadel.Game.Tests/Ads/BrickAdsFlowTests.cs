@@ -4,7 +4,7 @@ using Pixadel.Game.Brick;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Platform;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 /// <summary>The real Brick screen with the stand-in ads filling: the banner, its tap, and the interstitial before "GameOver".</summary>
 public class BrickAdsFlowTests
@@ -65,7 +65,7 @@ public class BrickAdsFlowTests
         h.Click(card.Find(AdArt.CloseButton)!);
         h.Frames(3);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
-        Assert.Equal([CommandKeys.ObjectName], h.Loop.Overlay.Objects.Select(o => o.Name));
+        Assert.Equal([CommandKeys.ObjectName, SaveWarning.ObjectName], h.Loop.Overlay.Objects.Select(o => o.Name));
         h.RunFor(2);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
     }

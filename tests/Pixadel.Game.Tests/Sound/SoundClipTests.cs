@@ -1,6 +1,6 @@
 using Pixadel.Game.Sound;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Sound;
 
 public class SoundClipTests
 {
