@@ -33,7 +33,7 @@ public class WindowManagerClickTests(WindowFixture fixture, ITestOutputHelper ou
     {
         using var x = XTest.Open(output)!;
         var window = fixture.Window(540, 960);
-        var xid = fixture.Thread.Run(() => XTest.Xid(window));
+        var xid = fixture.Thread.Run(() => Shown(window));
         using var wm = manager ? WindowManager.Start(x, xid, output) : null;
         var (turns, moves) = fixture.Thread.Run(() =>
         {
@@ -65,7 +65,7 @@ public class WindowManagerClickTests(WindowFixture fixture, ITestOutputHelper ou
     {
         using var x = XTest.Open(output)!;
         var window = fixture.Window(540, 960);
-        var xid = fixture.Thread.Run(() => XTest.Xid(window));
+        var xid = fixture.Thread.Run(() => Shown(window));
         using var wm = WindowManager.Start(x, xid, output);
         var (seen, focused) = fixture.Thread.Run(() =>
         {
@@ -93,6 +93,21 @@ public class WindowManagerClickTests(WindowFixture fixture, ITestOutputHelper ou
         });
         Assert.Equal((Clicks, Clicks), (seen.Presses, seen.Releases));
         Assert.Equal(Clicks, focused);
+    }
+
+    /// <summary>
+    /// Makes sure the shared window is shown (a window manager takes only windows on the screen,
+    /// and the focus goes only to them), says how it was found, and gives its X window.
+    /// </summary>
+    private unsafe long Shown(GameWindow window)
+    {
+        output.WriteLine($"window flags before the test: {SDL_GetWindowFlags(window.Handle)}");
+        SDL_ShowWindow(window.Handle);
+        SDL_RestoreWindow(window.Handle);
+        SDL_RaiseWindow(window.Handle);
+        SDL_SyncWindow(window.Handle);
+        for (var i = 0; i < 8; i++) window.ReadDevices(0);
+        return XTest.Xid(window);
     }
 
     /// <summary>Takes the window's events until <paramref name="done"/> holds, with no game to give them to.</summary>
