@@ -51,7 +51,7 @@ internal sealed class InputReader
                 if (mouseHeld == e.button.down) break;
                 mouseHeld = e.button.down;
                 // A finger on the screen is the pointer until it lifts; the mouse waits its turn.
-                if (primaryFinger is null) pointer.Change(MouseState(), mouseHeld, e.button.timestamp);
+                if (primaryFinger is null) pointer.Change(MouseState());
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_ENTER:
                 mouseInside = true;
@@ -62,31 +62,31 @@ internal sealed class InputReader
                 if (primaryFinger is null) pointer.Update(MouseState());
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                FingerDown(e.tfinger.fingerID, FingerPosition(e.tfinger), e.tfinger.timestamp);
+                FingerDown(e.tfinger.fingerID, FingerPosition(e.tfinger));
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_MOTION when e.tfinger.fingerID == primaryFinger:
                 pointer.Update(pointer.Current with { Position = FingerPosition(e.tfinger) });
                 break;
             case SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                FingerUp(e.tfinger.fingerID, FingerPosition(e.tfinger), e.tfinger.timestamp);
+                FingerUp(e.tfinger.fingerID, FingerPosition(e.tfinger));
                 break;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
                 KeyDown(e.key);
                 break;
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                Release((long)e.key.scancode, e.key.timestamp);
+                Release((long)e.key.scancode);
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
                 var source = Gamepad(e.gbutton.which, e.gbutton.button);
-                if (!e.gbutton.down) Release(source, e.gbutton.timestamp);
-                else if (KeyMap.Find((SDL_GamepadButton)e.gbutton.button) is { } key) Hold(source, key, e.gbutton.timestamp);
+                if (!e.gbutton.down) Release(source);
+                else if (KeyMap.Find((SDL_GamepadButton)e.gbutton.button) is { } key) Hold(source, key);
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-                StickMoved(e.gaxis.which, (SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value / 32767f, e.gaxis.timestamp);
+                StickMoved(e.gaxis.which, (SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value / 32767f);
                 break;
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
                 // A gamepad pulled out with a button down must not leave its key held.
-                ReleaseGamepad(e.gdevice.which, e.gdevice.timestamp);
+                ReleaseGamepad(e.gdevice.which);
                 break;
         }
     }
@@ -116,13 +116,13 @@ internal sealed class InputReader
 
     private Vector2 FingerPosition(in SDL_TouchFingerEvent f) => new(f.x * PixelSize.X, f.y * PixelSize.Y);
 
-    private void FingerDown(SDL_FingerID id, Vector2 at, ulong time)
+    private void FingerDown(SDL_FingerID id, Vector2 at)
     {
         if (!fingers.Contains(id)) fingers.Add(id);
         if (primaryFinger is null && !mouseHeld)
         {
             primaryFinger = id;
-            pointer.Change(new PointerState(true, at, true, fingers.Count), true, time);
+            pointer.Change(new PointerState(true, at, true, fingers.Count));
         }
         else
         {
@@ -130,14 +130,14 @@ internal sealed class InputReader
         }
     }
 
-    private void FingerUp(SDL_FingerID id, Vector2 at, ulong time)
+    private void FingerUp(SDL_FingerID id, Vector2 at)
     {
         if (!fingers.Remove(id)) return;
         if (id == primaryFinger)
         {
             // The other fingers still down do not take over: a drag would jump to where they are.
             primaryFinger = null;
-            pointer.Change(new PointerState(false, at, mouseInside, fingers.Count), false, time);
+            pointer.Change(new PointerState(false, at, mouseInside, fingers.Count));
         }
         else
         {
@@ -152,12 +152,12 @@ internal sealed class InputReader
         if (character == SDL_Keycode.SDLK_UNKNOWN) character = key.key;
         var (game, command) = KeyMap.Find(key.scancode, character, key.mod);
         if (command is { } c) Commands.Add(c);
-        else if (game is { } k) Hold((long)key.scancode, k, key.timestamp);
+        else if (game is { } k) Hold((long)key.scancode, k);
     }
 
     private static long Gamepad(SDL_JoystickID pad, int control) => GamepadSource | ((long)(uint)pad << 8) | (uint)control;
 
-    private void StickMoved(SDL_JoystickID pad, SDL_GamepadAxis axis, float value, ulong time)
+    private void StickMoved(SDL_JoystickID pad, SDL_GamepadAxis axis, float value)
     {
         foreach (var (a, direction, key) in KeyMap.Stick)
         {
@@ -165,28 +165,28 @@ internal sealed class InputReader
             // The two directions of an axis are two sources, one byte past the buttons.
             var source = Gamepad(pad, 0x80 | ((int)axis << 1) | (direction > 0 ? 1 : 0));
             var push = value * direction;
-            if (push >= KeyMap.StickPress) Hold(source, key, time);
-            else if (push < KeyMap.StickRelease) Release(source, time);
+            if (push >= KeyMap.StickPress) Hold(source, key);
+            else if (push < KeyMap.StickRelease) Release(source);
         }
     }
 
-    private void ReleaseGamepad(SDL_JoystickID pad, ulong time)
+    private void ReleaseGamepad(SDL_JoystickID pad)
     {
         var prefix = Gamepad(pad, 0) >> 8;
-        foreach (var source in held.Keys.Where(s => s >> 8 == prefix).ToList()) Release(source, time);
+        foreach (var source in held.Keys.Where(s => s >> 8 == prefix).ToList()) Release(source);
     }
 
     // Two sources for one game key: it is held while either is, and goes up when the last one does.
-    private void Hold(long source, Key key, ulong time)
+    private void Hold(long source, Key key)
     {
         if (!held.TryAdd(source, key)) return;
-        if (++keysDown[(int)key] == 1) keys[(int)key].Change(true, true, time);
+        if (++keysDown[(int)key] == 1) keys[(int)key].Change(true);
     }
 
-    private void Release(long source, ulong time)
+    private void Release(long source)
     {
         if (!held.Remove(source, out var key)) return;
-        if (--keysDown[(int)key] == 0) keys[(int)key].Change(false, false, time);
+        if (--keysDown[(int)key] == 0) keys[(int)key].Change(false);
     }
 
     private readonly record struct PointerState(bool Held, Vector2 Position, bool Present, int Touches);

@@ -6,53 +6,32 @@ namespace Pixadel.Desktop;
 /// frame and then released, and a release and new press while held show the release.
 /// </summary>
 /// <remarks>
-/// A click takes two frames (held, then let go), so clicks faster than that wait their turn. A
-/// flood (a stuck auto-clicker) must neither grow without end nor lose what a hand can do:
-/// a press less than <see cref="QuickPress"/> after the one before, while both wait behind
-/// others, joins that one (the two clicks become one longer press); and past
-/// <see cref="Capacity"/> waiting states the two oldest go together, so that the newest are
-/// kept and the last state waiting is always the device's own.
+/// A click takes two frames (held, then let go), so clicks faster than 30 a second wait their
+/// turn. A flood (a stuck auto-clicker) must neither grow without end nor lose what a hand can
+/// do: past <see cref="Capacity"/> waiting states the two oldest go together, so that the newest
+/// are kept and the last state waiting is always the device's own. The events' times cannot
+/// tell clicks apart: SDL stamps an event when it reads it, and it reads a frame's worth at once.
 /// </remarks>
 internal struct PressQueue<T> where T : struct
 {
-    // Some four seconds of frames: a burst of clicks 20 ms apart runs a second and more without losing one.
-    public const int Capacity = 256;
-
-    /// <summary>Presses closer than this to the one before may be joined to it (nanoseconds, as SDL's event times).</summary>
-    public const ulong QuickPress = 20_000_000;
+    // Two seconds of frames: a burst of clicks 20 ms apart runs three seconds before one is joined
+    // to another, and the game is never more than two seconds behind.
+    public const int Capacity = 128;
 
     private T[]? pending;
-    private bool[]? held;
     private int head;
     private int count;
-    private ulong? lastPress;
 
     /// <summary>The device's state as of the latest event.</summary>
     public T Current { get; private set; }
 
     public readonly int Waiting => count;
 
-    /// <summary>
-    /// Records a change of held state, <paramref name="isHeld"/> saying which way, at
-    /// <paramref name="time"/>; the state reaches the game in its own frame.
-    /// </summary>
-    public void Change(T state, bool isHeld, ulong time)
+    /// <summary>Records a change of held state; the state reaches the game in its own frame.</summary>
+    public void Change(T state)
     {
         Current = state;
         pending ??= new T[Capacity];
-        held ??= new bool[Capacity];
-        if (isHeld)
-        {
-            var quick = lastPress is { } last && time >= last && time - last < QuickPress;
-            lastPress = time;
-            // Waiting, in order: something else, the press before, its release. The release goes,
-            // and the earlier press lasts until this one's release.
-            if (quick && count > 2 && !held[At(count - 1)] && held[At(count - 2)])
-            {
-                count--;
-                return;
-            }
-        }
         if (count == Capacity)
         {
             // The oldest two are a press and its release, or a release and the next press: without
@@ -60,8 +39,7 @@ internal struct PressQueue<T> where T : struct
             head = (head + 2) % Capacity;
             count -= 2;
         }
-        pending[At(count)] = state;
-        held[At(count)] = isHeld;
+        pending[(head + count) % Capacity] = state;
         count++;
     }
 
@@ -77,6 +55,4 @@ internal struct PressQueue<T> where T : struct
         count--;
         return state;
     }
-
-    private readonly int At(int index) => (head + index) % Capacity;
 }

@@ -18,11 +18,9 @@ public class PressQueueTests
         var expected = parts[1].Trim().Split(' ');
         var queue = new PressQueue<bool>();
         var got = new List<string>();
-        // Far enough apart in time that no two presses are joined.
-        ulong time = 0;
         foreach (var events in frames)
         {
-            foreach (var e in events.Where(c => c != '-')) queue.Change(e == 'd', e == 'd', time += Ms(30));
+            foreach (var e in events.Where(c => c != '-')) queue.Change(e == 'd');
             got.Add(queue.Next() ? "1" : "0");
         }
         Assert.Equal(expected, got);
@@ -34,8 +32,8 @@ public class PressQueueTests
         var queue = new PressQueue<bool>();
         for (var i = 0; i < 500; i++)
         {
-            queue.Change(true, true, Ms(20 * i));
-            queue.Change(false, false, Ms(20 * i + 5));
+            queue.Change(true);
+            queue.Change(false);
         }
         Assert.Equal(PressQueue<bool>.Capacity, queue.Waiting);
         var shown = new List<bool>();
@@ -44,8 +42,6 @@ public class PressQueueTests
         Assert.Contains(true, shown);
         Assert.False(queue.Next());
     }
-
-    private static ulong Ms(double ms) => (ulong)(ms * 1_000_000);
 
     /// <summary>
     /// <paramref name="clicks"/> clicks <paramref name="apartMs"/> apart (each held
@@ -65,7 +61,7 @@ public class PressQueueTests
         for (var frame = 0; next < events.Count || queue.Waiting > 0; frame++)
         {
             var now = frame * 1000.0 / 60;
-            for (; next < events.Count && events[next].At <= now; next++) queue.Change(events[next].Down, events[next].Down, Ms(events[next].At));
+            for (; next < events.Count && events[next].At <= now; next++) queue.Change(events[next].Down);
             most = Math.Max(most, queue.Waiting);
             var state = queue.Next();
             if (state && !shown) presses++;
@@ -75,11 +71,12 @@ public class PressQueueTests
         return (presses, releases, shown, most);
     }
 
-    // The floods an auto-clicker or a drummed touchpad sends: clicks 20 ms or more apart all reach the game.
+    // The floods an auto-clicker or a drummed touchpad sends: clicks 20 ms or more apart all reach the game (for three seconds of them at 20 ms).
     [Theory]
     [InlineData(40, 25, 5)]
     [InlineData(100, 20, 10)]
     [InlineData(100, 20, 1)]
+    [InlineData(150, 20, 8)]
     [InlineData(150, 35, 17)]
     [InlineData(8, 20, 0)]
     public void No_click_20_ms_or_more_after_the_last_is_lost(int clicks, double apartMs, double heldMs)
@@ -90,31 +87,30 @@ public class PressQueueTests
         Assert.False(seen.LeftHeld);
     }
 
-    // Faster than that, clicks may be joined, but the queue stays bounded, the game keeps up, and nothing is left held.
+    // Faster than that, clicks may be joined once the queue is full, but it stays bounded, and nothing is left held.
     [Theory]
     [InlineData(100, 10, 2)]
     [InlineData(1000, 1.25, 0.5)]
     [InlineData(5000, 0.2, 0.1)]
-    public void Quicker_clicks_are_joined_and_never_left_held(int clicks, double apartMs, double heldMs)
+    public void Quicker_clicks_are_joined_past_the_queues_size_and_never_left_held(int clicks, double apartMs, double heldMs)
     {
         var seen = Flood(clicks, apartMs, heldMs);
         Assert.False(seen.LeftHeld);
         Assert.Equal(seen.Presses, seen.Releases);
-        Assert.InRange(seen.Presses, 1, clicks);
-        // A flood of any length waits in a few frames' room, not in one that grows with it.
-        Assert.True(seen.MostWaiting <= 8, $"{seen.MostWaiting} states waited");
+        Assert.InRange(seen.Presses, PressQueue<bool>.Capacity / 2, clicks);
+        Assert.True(seen.MostWaiting <= PressQueue<bool>.Capacity, $"{seen.MostWaiting} states waited");
     }
 
     [Fact]
     public void Past_its_size_the_queue_joins_the_oldest_and_keeps_the_newest()
     {
         var queue = new PressQueue<int>();
-        // Clicks far apart that no frame takes: each press and release is a state of its own, numbered.
+        // Clicks that no frame takes: each press and release is a state of its own, numbered.
         const int Clicks = PressQueue<int>.Capacity;
         for (var i = 0; i < Clicks; i++)
         {
-            queue.Change(2 * i + 1, true, Ms(30 * i));
-            queue.Change(-(2 * i + 1), false, Ms(30 * i + 10));
+            queue.Change(2 * i + 1);
+            queue.Change(-(2 * i + 1));
         }
         Assert.Equal(PressQueue<int>.Capacity, queue.Waiting);
         var shown = new List<int>();
@@ -124,23 +120,5 @@ public class PressQueueTests
         Assert.True(shown[0] > 0, "the oldest kept is a press");
         for (var i = 1; i < shown.Count; i++) Assert.True(shown[i] > 0 != shown[i - 1] > 0, $"two {(shown[i] > 0 ? "presses" : "releases")} in a row at {i}");
         Assert.Equal(-(2 * Clicks - 1), queue.Next());
-    }
-
-    [Fact]
-    public void A_press_joined_to_the_one_before_leaves_the_key_held_until_its_own_release()
-    {
-        var queue = new PressQueue<bool>();
-        // A click the game is still behind on, then two 5 ms apart: the second joins the first.
-        queue.Change(true, true, Ms(0));
-        queue.Change(false, false, Ms(2));
-        queue.Change(true, true, Ms(100));
-        queue.Change(false, false, Ms(101));
-        queue.Change(true, true, Ms(105));
-        Assert.Equal(3, queue.Waiting);
-        Assert.Equal([true, false, true], [queue.Next(), queue.Next(), queue.Next()]);
-        // Still held, by the joined press, until its release comes.
-        Assert.True(queue.Next());
-        queue.Change(false, false, Ms(106));
-        Assert.False(queue.Next());
     }
 }
