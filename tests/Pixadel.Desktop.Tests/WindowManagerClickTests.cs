@@ -75,21 +75,31 @@ public class WindowManagerClickTests(WindowFixture fixture, ITestOutputHelper ou
             loop.LoadScreen("blank");
             var origin = Origin(window);
             x.MoveTo((int)origin.X + 270, (int)origin.Y + 480);
-            var seen = new Seen();
-            var focused = 0;
-            for (var i = 0; i < Clicks; i++)
+            // Another program's window, far from the game's, holds the focus before each click.
+            var other = x.OpenWindow(2000, 2000);
+            try
             {
-                Drain(window, () =>
+                var seen = new Seen();
+                var focused = 0;
+                for (var i = 0; i < Clicks; i++)
                 {
-                    x.Focus(x.Root);
-                    return x.FocusedWindow() != xid;
-                });
-                x.Click();
-                Assert.True(Until(window, loop, seen, x.Ungrabbed), "the pointer stayed grabbed");
-                Frames(window, loop, seen, 6);
-                if (x.FocusedWindow() == xid) focused++;
+                    Drain(window, () =>
+                    {
+                        x.Focus(other);
+                        return x.FocusedWindow() == other;
+                    });
+                    x.Click();
+                    // Nothing is taken while the window manager looks at the click; once it lets go, both are at the window.
+                    Assert.True(x.WaitUngrabbed(), "the pointer stayed grabbed");
+                    Frames(window, loop, seen, 6);
+                    if (x.FocusedWindow() == xid) focused++;
+                }
+                return (seen, focused);
             }
-            return (seen, focused);
+            finally
+            {
+                x.CloseWindow(other);
+            }
         });
         Assert.Equal((Clicks, Clicks), (seen.Presses, seen.Releases));
         Assert.Equal(Clicks, focused);

@@ -105,6 +105,33 @@ internal sealed partial class XTest : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Opens a small window of this connection's own at (<paramref name="x"/>, <paramref name="y"/>),
+    /// as another program's window that can hold the focus; closed with <see cref="CloseWindow"/>.
+    /// </summary>
+    public unsafe long OpenWindow(int x, int y)
+    {
+        var w = XCreateSimpleWindow(display, XDefaultRootWindow(display), x, y, 64, 64, 0, 0, 0);
+        // XSizeHints: flags, then x, y, width and height; the place is the program's own (USPosition, USSize).
+        var hints = stackalloc byte[128];
+        new Span<byte>(hints, 128).Clear();
+        *(nint*)hints = 1 | 2;
+        ((int*)(hints + 8))[0] = x;
+        ((int*)(hints + 8))[1] = y;
+        ((int*)(hints + 8))[2] = 64;
+        ((int*)(hints + 8))[3] = 64;
+        XSetWMNormalHints(display, w, hints);
+        _ = XMapWindow(display, w);
+        _ = XSync(display, 0);
+        return (long)w;
+    }
+
+    public void CloseWindow(long window)
+    {
+        _ = XDestroyWindow(display, (nuint)window);
+        _ = XSync(display, 0);
+    }
+
     /// <summary>The window that holds <paramref name="xid"/> (the root, unless a window manager framed it).</summary>
     public unsafe long Parent(long xid)
     {
@@ -231,6 +258,19 @@ internal sealed partial class XTest : IDisposable
     [LibraryImport("libX11.so.6")]
     private static partial int XGrabPointer(nint display, nuint window, int ownerEvents, uint mask, int pointerMode, int keyboardMode,
         nuint confineTo, nuint cursor, nuint time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint border,
+        nuint borderPixel, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial void XSetWMNormalHints(nint display, nuint window, byte* hints);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(nint display, nuint window);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XUngrabPointer(nint display, nuint time);
