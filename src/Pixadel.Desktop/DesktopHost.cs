@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pixadel.Engine;
+using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -13,7 +14,7 @@ internal sealed class DesktopHost
     private readonly TextWriter err;
     private readonly TextWriter output;
     private readonly Replay? replay;
-    private IAudioOutput? audio;
+    private SdlAudio? audio;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
@@ -21,7 +22,8 @@ internal sealed class DesktopHost
         this.replay = replay;
         this.sinceStart = sinceStart;
         this.output = output;
-        this.err = err;
+        // The audio thread says what befalls the sound device as it happens.
+        this.err = TextWriter.Synchronized(err);
     }
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
@@ -47,6 +49,7 @@ internal sealed class DesktopHost
         }
         window.HostKeys = live;
         window.Patterns = place?.Patterns ?? false;
+        window.Volume = place?.Volume ?? MasterVolume.Default;
 
         using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
         if (run is null)
@@ -56,6 +59,11 @@ internal sealed class DesktopHost
         }
         var loop = run.Loop;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
+        window.VolumeChanged = step =>
+        {
+            if (audio is not null) audio.Volume = MasterVolume.Gain(step);
+            PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
+        };
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)
@@ -67,7 +75,7 @@ internal sealed class DesktopHost
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            audio?.Dispose();
         }
     }
 
@@ -90,11 +98,7 @@ internal sealed class DesktopHost
             frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
             () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
-            () =>
-            {
-                MarkFirstFrame(run.Loop);
-                (audio as SdlAudio)?.Idle();
-            },
+            () => MarkFirstFrame(run.Loop, window),
             stats);
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
@@ -114,7 +118,6 @@ internal sealed class DesktopHost
                  wait = start + due - sinceStart.Elapsed.TotalSeconds)
                 window.WaitForEvents((int)Math.Ceiling(wait * 1000));
             if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
-            (audio as SdlAudio)?.Idle();
         }
         return run.StopCode;
     }
@@ -131,7 +134,7 @@ internal sealed class DesktopHost
     {
         var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
         window.Step(run.Feed, frame, shot, out var error);
-        MarkFirstFrame(run.Loop);
+        MarkFirstFrame(run.Loop, window);
         if (error is null) return null;
         Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
@@ -140,18 +143,27 @@ internal sealed class DesktopHost
     private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
-    /// Notes the first frame's time and opens the audio device: connecting to the sound server
-    /// takes a while, and the window shows sooner without waiting for it. Sound is off when a
-    /// run starts, so nothing is lost.
+    /// After every frame: lets the sound connect or let go between frames, and after the first,
+    /// notes its time and starts the sound. The clips are made and the device opened once the
+    /// window shows, each on a thread of its own, so that neither holds up a frame. Sound is off
+    /// when a run starts, so nothing is lost.
     /// </summary>
-    private void MarkFirstFrame(GameLoop loop)
+    private void MarkFirstFrame(GameLoop loop, GameWindow window)
     {
-        if (audio is not null) return;
+        if (audio is not null)
+        {
+            audio.Tick();
+            return;
+        }
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
         StartupTrace.Report(err);
-        audio = SdlAudio.Open(Log);
+        PixadelSetup.PrepareSounds();
+        audio = SdlAudio.Create(Log);
+        audio.Volume = MasterVolume.Gain(window.Volume);
+        audio.Begin();
         loop.Audio = audio;
+        audio.Tick();
     }
 }

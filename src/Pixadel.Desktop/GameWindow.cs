@@ -97,6 +97,12 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         }
     }
 
+    /// <summary>The master volume's step, changed with - and +, remembered in the settings.</summary>
+    public int Volume { get; set; } = MasterVolume.Default;
+
+    /// <summary>Called with the new step when a key changes the volume (even to the step it was at: the player hears it said).</summary>
+    public Action<int>? VolumeChanged { get; set; }
+
     /// <summary>Whether the pointer is shown as a hand, over a control.</summary>
     public bool HandShown => handShown;
 
@@ -226,7 +232,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     {
         if (!Fullscreen) RememberWindowed();
         // The size in logical units, as it is asked for at the next start.
-        return new WindowPlacement(windowed.X, windowed.Y, Logical(windowed.Width), Logical(windowed.Height), Fullscreen, Patterns);
+        return new WindowPlacement(windowed.X, windowed.Y, Logical(windowed.Width), Logical(windowed.Height), Fullscreen, Patterns, Volume);
     }
 
     private void RememberWindowed()
@@ -522,6 +528,10 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             {
                 case HostCommand.Fullscreen: SetFullscreen(!Fullscreen); break;
                 case HostCommand.Patterns: Patterns = !Patterns; break;
+                case HostCommand.VolumeDown or HostCommand.VolumeUp:
+                    Volume = MasterVolume.Next(Volume, command == HostCommand.VolumeUp);
+                    VolumeChanged?.Invoke(Volume);
+                    break;
             }
         }
     }

@@ -4,7 +4,7 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// The window's own settings in <c>settings.json</c> beside the saved values: its size, position,
-/// fullscreen state and the colour-blind patterns. They are the desktop's, so the game's store
+/// fullscreen state, the colour-blind patterns and the master volume. They are the desktop's, so the game's store
 /// never holds them. A file that cannot be used is passed over with one line, and the next save
 /// replaces it.
 /// </summary>
@@ -49,7 +49,8 @@ internal static class SettingsFile
         if (!sized && (stored.Width is not null || stored.Height is not null))
             log(Printable.Escape($"Settings in {path}: the window size is not one to open with; the default is used."));
         return new WindowPlacement(stored.X, stored.Y, sized ? stored.Width!.Value : 0, sized ? stored.Height!.Value : 0,
-            stored.Fullscreen ?? false, stored.Patterns ?? false);
+            stored.Fullscreen ?? false, stored.Patterns ?? false,
+            stored.Volume is >= 0 and <= MasterVolume.Steps ? stored.Volume.Value : MasterVolume.Default);
     }
 
     /// <summary>Writes <paramref name="place"/> to <paramref name="folder"/> in one step; a failure is said in one line.</summary>
@@ -64,6 +65,7 @@ internal static class SettingsFile
             Y = place.Y,
             Fullscreen = place.Fullscreen,
             Patterns = place.Patterns,
+            Volume = place.Volume,
         };
         try
         {
@@ -87,5 +89,6 @@ internal static class SettingsFile
         public int? Y { get; set; }
         public bool? Fullscreen { get; set; }
         public bool? Patterns { get; set; }
+        public int? Volume { get; set; }
     }
 }

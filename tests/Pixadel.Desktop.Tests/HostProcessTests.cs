@@ -77,6 +77,55 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Tab_and_Enter_press_the_focused_button_in_the_real_window()
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        using var dir = new TempDir();
+        const uint Tab = 0xFF09, Return = 0xFF0D, ControlL = 0xFFE3, Q = 'q';
+        using var p = PixadelProcess.Launch(["--data-dir", dir.Path, "--size", "300x540", "--log-events", "--ads", "off"]);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lines.Enqueue(line); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool Saw(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+        var waited = Stopwatch.StartNew();
+        // The start screen is up and its window has the keys.
+        while (!(Saw("\"MainMenu\"") && x.FocusWindowOf(p.Id)) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+        // Play Brick, Play Block, Quick play: Enter presses the third button, where alone it would press Play Brick.
+        // Each key once the last has landed, as a player types them. The first is typed again until
+        // it lands: the window may not be viewable yet, and a key typed at no window goes nowhere.
+        var first = true;
+        foreach (var focus in (string[])["b_play_brick", "b_play_block", "Play_button"])
+        {
+            x.Chord(Tab);
+            var typed = Stopwatch.StartNew();
+            while (!Saw($"\"focus\",\"name\":\"{focus}\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+                if (!first || typed.Elapsed < TimeSpan.FromSeconds(3)) continue;
+                x.FocusWindowOf(p.Id);
+                x.Chord(Tab);
+                typed.Restart();
+            }
+            first = false;
+        }
+        x.Chord(Return);
+        while (!Saw("\"InGame\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        var quickPlay = Saw("\"InGame\"");
+        while (!p.WaitForExit(300) && waited.Elapsed < TimeSpan.FromSeconds(90))
+            if (x.FocusWindowOf(p.Id)) x.Chord(ControlL, Q);
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        output.WriteLine(string.Join('\n', lines.Where(l => !l.Contains("\"ad\"", StringComparison.Ordinal))) + "\n" + string.Join('\n', errors));
+        Assert.True(quickPlay, "Quick play was pressed");
+        Assert.DoesNotContain(lines, l => l.Contains("\"BrickGame\"", StringComparison.Ordinal));
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_with_one_line()
     {
         if (!Needs.Display(output)) return;

@@ -89,6 +89,25 @@ public class SettingsTests(ITestOutputHelper output)
             saved.GetProperty("fullscreen").GetBoolean()));
     }
 
+    [Theory]
+    [InlineData(", \"volume\": 7", 7)]
+    [InlineData(", \"volume\": 0", 0)]
+    [InlineData(", \"volume\": 11", MasterVolume.Default)]
+    [InlineData(", \"volume\": -1", MasterVolume.Default)]
+    [InlineData("", MasterVolume.Default)]
+    public void The_master_volume_is_kept_in_the_settings_and_one_out_of_range_is_not_used(string field, int expected)
+    {
+        using var dir = new TempDir();
+        Write(dir.Path, "{\"width\": 700, \"height\": 800" + field + "}");
+        var lines = new List<string>();
+        var place = SettingsFile.Load(dir.Path, lines.Add)!;
+        Assert.Equal(expected, place.Volume);
+        Assert.Empty(lines);
+        SettingsFile.Save(dir.Path, place with { Volume = 3 }, lines.Add);
+        Assert.Equal(3, SettingsFile.Load(dir.Path, lines.Add)!.Volume);
+        Assert.Equal(3, Settings(dir.Path).GetProperty("volume").GetInt32());
+    }
+
     [Fact]
     public void A_byte_order_mark_before_the_json_is_read_past()
     {
