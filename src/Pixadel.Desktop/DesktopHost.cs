@@ -33,17 +33,24 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
-        var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
+        // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
+        var store = GameRun.OpenStore(options, replay, Log);
+        StartupTrace.Mark("store read");
+        var settings = live ? store as FileStore : null;
+        var writeSettings = false;
+        // Once the folder has had its line, what else is wrong with it goes unsaid.
+        Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
+        var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
         StartupTrace.Mark("settings read");
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
         // A live first window with no size asked for and none remembered takes what the display holds.
         var fit = live && !options.SizeGiven && place is not { Width: > 0 };
-        using var window = GameWindow.Open(width, height, Log, out var error, place, fit);
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
         if (window is null)
         {
+            (store as IDisposable)?.Dispose();
             Log($"pixadel: {error}.");
             return 1;
         }
@@ -51,7 +58,7 @@ internal sealed class DesktopHost
         window.Patterns = place?.Patterns ?? false;
         window.Volume = place?.Volume ?? MasterVolume.Default;
 
-        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
+        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error, store);
         if (run is null)
         {
             Log($"pixadel: {error}.");
@@ -59,6 +66,13 @@ internal sealed class DesktopHost
         }
         var loop = run.Loop;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
+        // The display gone, nothing more can be shown: the run ends as a terminate signal ends it, with code 1.
+        window.OnDisplayLost(display =>
+        {
+            Log($"pixadel: the display {display} went away; the game ends.");
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
+            run.Finish(1);
+        });
         window.VolumeChanged = step =>
         {
             if (audio is not null) audio.Volume = MasterVolume.Gain(step);
@@ -70,7 +84,7 @@ internal sealed class DesktopHost
                 : run.Player is { } player ? RunPaced(window, run, player)
                 : RunLive(window, run);
             // Written where the saved values are, and only by the game that holds their folder.
-            if (settingsFolder is not null && run.HoldsSaveFolder) SettingsFile.Save(settingsFolder, window.Placement(), Log);
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
         }
         finally

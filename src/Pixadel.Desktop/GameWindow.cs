@@ -115,12 +115,23 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     internal SDL_Window* Handle => window;
 
     /// <summary>
+    /// Has <paramref name="handler"/> end the run, with the display's name, when the display goes
+    /// away under the window (on X11; the process exits with code 1 right after).
+    /// </summary>
+    public void OnDisplayLost(Action<string> handler)
+    {
+        if (x11 is not null) X11Wait.OnConnectionLost(handler);
+    }
+
+    /// <summary>
     /// Opens a window of <paramref name="width"/> × <paramref name="height"/> in the display's logical units, or
     /// with <paramref name="fitDisplay"/> of that shape at the largest size the display with the pointer holds;
-    /// or says in <paramref name="error"/> in a few words why it cannot.
+    /// or says in <paramref name="error"/> in a few words why it cannot. A <paramref name="rememberedSize"/> is
+    /// made to fit the display's usable area: the display may be smaller than the one it was remembered on, or
+    /// the file not the game's.
     /// </summary>
     public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
-        bool fitDisplay = false)
+        bool fitDisplay = false, bool rememberedSize = false)
     {
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
@@ -152,15 +163,22 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         // made logical here: a 540 × 960 window on a doubled display has 1080 × 1920 pixels.
         var units = UnitsPerLogical(w);
         SDL_SetWindowMinimumSize(w, Scaled(MinWidth, units), Scaled(MinHeight, units));
-        if (fitDisplay && PointerDisplayArea() is { } area)
+        if (fitDisplay && DisplayArea() is { } area)
         {
             var (fx, fy, fw, fh) = FirstWindow.Fit(width, height, area.x, area.y, area.w, area.h);
             SDL_SetWindowSize(w, fw, fh);
             SDL_SetWindowPosition(w, fx, fy);
         }
-        else if (units != 1)
+        else
         {
-            SDL_SetWindowSize(w, Scaled(width, units), Scaled(height, units));
+            // A remembered size fits the display it goes back to (the pointer's, when its place is not on one).
+            var asked = (width, height);
+            SDL_Point? corner = place is { X: { } px, Y: { } py } && OnSomeDisplay(px, py, Scaled(width, units), Scaled(height, units))
+                ? new SDL_Point { x = px + WindowPlacement.Visible, y = py + WindowPlacement.Visible }
+                : null;
+            if (rememberedSize && DisplayArea(corner) is { } usable)
+                (width, height) = WindowPlacement.Fit(width, height, new Area(usable.x, usable.y, (int)(usable.w / units), (int)(usable.h / units)));
+            if (units != 1 || (width, height) != asked) SDL_SetWindowSize(w, Scaled(width, units), Scaled(height, units));
         }
         if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, Scaled(width, units), Scaled(height, units)))
             SDL_SetWindowPosition(w, x, y);
@@ -197,12 +215,23 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
 
     private static int Scaled(int size, float units) => units == 1 ? size : Math.Max(1, (int)MathF.Round(size * units));
 
-    /// <summary>The usable area of the display that has the pointer (of the primary one when the pointer is nowhere).</summary>
-    private static SDL_Rect? PointerDisplayArea()
+    /// <summary>
+    /// The usable area of the display at <paramref name="at"/>, or of the one that has the pointer
+    /// (of the primary one when the pointer is nowhere).
+    /// </summary>
+    private static SDL_Rect? DisplayArea(SDL_Point? at = null)
     {
-        float px, py;
-        SDL_GetGlobalMouseState(&px, &py);
-        var point = new SDL_Point { x = (int)px, y = (int)py };
+        SDL_Point point;
+        if (at is { } given)
+        {
+            point = given;
+        }
+        else
+        {
+            float px, py;
+            SDL_GetGlobalMouseState(&px, &py);
+            point = new SDL_Point { x = (int)px, y = (int)py };
+        }
         var display = SDL_GetDisplayForPoint(&point);
         if (display == 0) display = SDL_GetPrimaryDisplay();
         SDL_Rect area;
@@ -213,16 +242,12 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Whether a window at (x, y) of that size would show at least a corner of itself on one of the displays.</summary>
     private static bool OnSomeDisplay(int x, int y, int width, int height)
     {
-        const int Visible = 48;
         using var displays = SDL_GetDisplays();
         if (displays is null) return false;
         for (var i = 0; i < displays.Count; i++)
         {
             SDL_Rect b;
-            if (!SDL_GetDisplayBounds(displays[i], &b)) continue;
-            var w = Math.Min(x + width, b.x + b.w) - Math.Max(x, b.x);
-            var h = Math.Min(y + height, b.y + b.h) - Math.Max(y, b.y);
-            if (w >= Visible && h >= Visible) return true;
+            if (SDL_GetDisplayBounds(displays[i], &b) && WindowPlacement.Shows(x, y, width, height, new Area(b.x, b.y, b.w, b.h))) return true;
         }
         return false;
     }

@@ -8,6 +8,18 @@ namespace Pixadel.Desktop;
 /// <summary>SDL's audio: the default playback device, through an audio stream that calls back for samples.</summary>
 internal sealed unsafe class SdlAudioDevice : IAudioDevice
 {
+    /// <summary>
+    /// The sound server's client library looks for its settings in HOME, and says so at length
+    /// when HOME is not an absolute path; without HOME it asks the system for the user's home
+    /// folder instead. The game keeps its own reading of HOME (it saves nothing then); only the
+    /// environment native libraries read loses it. Called first thing, while no other thread reads the environment.
+    /// </summary>
+    public static void KeepOffRelativeHome()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (Environment.GetEnvironmentVariable("HOME") is { } home && !Path.IsPathFullyQualified(home)) Libc.Unset("HOME");
+    }
+
     private GCHandle self;
     private SDL_AudioStream* stream;
     private AudioFeed? feed;
