@@ -265,7 +265,7 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.StartsWith("First frame", p.StandardError.ReadLine());
         var rest = p.StandardError.ReadToEndAsync();
         x.Dispose();
-        if (!p.WaitForExit(30_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running without its display");
