@@ -350,21 +350,40 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void With_no_audio_device_runs_silent_with_one_line()
+    public async Task With_no_audio_device_runs_silent_with_one_line()
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", dir.Path, "--ads", "off"]));
+        // Point every audio backend at nothing.
+        info.Environment.Remove(PixadelProcess.AudioDriver);
+        info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
+        info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
+        info.Environment["JACK_NO_START_SERVER"] = "1";
+        info.Environment["PIXADEL_STARTUP_TIME"] = "1";
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // The device is tried away from the game's thread, once the game runs: a live run goes on until it has said so.
+        var err = new List<string>();
+        for (var line = p.StandardError.ReadLine(); line is not null; line = p.StandardError.ReadLine())
         {
-            // Point every audio backend at nothing.
-            info.Environment.Remove(PixadelProcess.AudioDriver);
-            info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
-            info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
-            info.Environment["JACK_NO_START_SERVER"] = "1";
-        });
-        Assert.Equal(0, run.Code);
-        var line = Assert.Single(run.Err);
-        Assert.Contains("silent", line);
+            err.Add(line);
+            if (line.Contains("audio", StringComparison.OrdinalIgnoreCase)) break;
+        }
+        var rest = p.StandardError.ReadToEndAsync();
+        _ = Needs.Run("kill", "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel went on running after the signal");
+        }
+        await stdout;
+        err.AddRange((await rest).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        output.WriteLine(string.Join('\n', err));
+        Assert.Equal(143, p.ExitCode);
+        var said = Assert.Single(err, l => !l.StartsWith("First frame", StringComparison.Ordinal));
+        Assert.Contains("silent", said);
     }
 
     [Theory]
