@@ -451,6 +451,18 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         return true;
     }
 
+    /// <summary>Ends the wait under way at once (a stop asked for from another thread); from any thread.</summary>
+    public void Wake()
+    {
+        if (x11 is not null)
+        {
+            x11.Wake();
+            return;
+        }
+        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
+        SDL_PushEvent(&e);
+    }
+
     public bool WaitLeavingEvents(int timeoutMs)
     {
         timeoutMs = Math.Max(0, timeoutMs);

@@ -5,8 +5,8 @@ using System.Text.Json;
 using Pixadel.Desktop.Tests.Rendering;
 using Pixadel.Engine;
 using Pixadel.Game;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
-using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 using Xunit.Abstractions;
 
