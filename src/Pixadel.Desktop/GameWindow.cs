@@ -52,6 +52,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         this.log = log;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
+        X11ButtonCopies.Install(window);
         ReadSize();
     }
 
