@@ -111,13 +111,18 @@ internal sealed class AudioMixer
         }
     }
 
-    /// <summary>Forgets every voice: plays requested while there was no device to hear them are not heard late.</summary>
-    public void Clear()
+    /// <summary>
+    /// Forgets every voice asked for by <paramref name="askedBy"/> (on the mixer's clock), all of
+    /// them by default: plays requested while there was no device to hear them are not heard
+    /// late, while those asked for later wait for a device of their own. The stream the mix fed
+    /// is gone, so the limiter starts afresh.
+    /// </summary>
+    public void Clear(double askedBy = double.PositiveInfinity)
     {
         lock (gate)
         {
-            Array.Clear(voices);
-            count = 0;
+            for (var v = 0; v < count; v++)
+                if (voices[v].Asked <= askedBy) Remove(v--);
             limiter.Reset();
             volumeNow = volume;
         }
@@ -131,11 +136,7 @@ internal sealed class AudioMixer
         lock (gate)
         {
             for (var v = 0; v < count; v++)
-            {
-                if (voices[v].Begun || now - voices[v].Asked <= MaxWaitSeconds) continue;
-                voices[v--] = voices[--count];
-                voices[count] = default;
-            }
+                if (!voices[v].Begun && now - voices[v].Asked > MaxWaitSeconds) Remove(v--);
         }
     }
 
@@ -154,9 +155,7 @@ internal sealed class AudioMixer
             for (var v = 0; v < count; v++)
             {
                 voices[v].Begun = true;
-                if (Add(ref voices[v], output)) continue;
-                voices[v--] = voices[--count];
-                voices[count] = default;
+                if (!Add(ref voices[v], output)) Remove(v--);
             }
             for (var i = 0; i < output.Length; i++)
             {
@@ -165,6 +164,13 @@ internal sealed class AudioMixer
             }
             limiter.Process(output);
         }
+    }
+
+    /// <summary>Takes voice <paramref name="v"/> out, the last taking its slot (under the lock).</summary>
+    private void Remove(int v)
+    {
+        voices[v] = voices[--count];
+        voices[count] = default;
     }
 
     /// <summary>Adds the voice into <paramref name="output"/>; false once it has played to its end.</summary>

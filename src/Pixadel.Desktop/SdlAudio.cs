@@ -27,6 +27,9 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     // How often the open device is looked at: whether the mix has gone quiet, whether it is still there.
     private const int WatchMilliseconds = 100;
 
+    // How long a run that ends waits for the first try at the device to answer, so that what it found is said.
+    private const int AnswerMilliseconds = 3000;
+
     private readonly AudioMixer mixer;
     private readonly IAudioDevice device;
     private readonly Action<string> log;
@@ -45,6 +48,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     private volatile bool disconnectAsked;
     private string? connectFailure;
     private readonly ManualResetEventSlim connectDone = new(false);
+    private readonly ManualResetEventSlim probeDone = new(false);
     private bool saidNone;
     private double nextTry = double.NegativeInfinity;
     private double attemptAt;
@@ -126,6 +130,8 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     {
         if (stopping) return;
         mixer.Play(clip, volume);
+        // The voice is in before open is read: a device closing now sees it and opens again.
+        Interlocked.MemoryBarrier();
         if (open) return;
         wanted = true;
         signal.Set();
@@ -153,9 +159,23 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     private void Probe()
     {
         probed = true;
-        if (!OpenDevice()) return;
+        try
+        {
+            if (!OpenDevice()) return;
+            Close();
+        }
+        finally
+        {
+            probeDone.Set();
+        }
+    }
+
+    private void Close()
+    {
         device.Close();
         open = false;
+        // A play that came as it closed would otherwise wait for the next.
+        if (mixer.VoiceCount() > 0) wanted = true;
     }
 
     /// <summary>Closes the open device once the mix has been silent a while, or lets it go once it is lost.</summary>
@@ -167,10 +187,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
             return;
         }
         if (mixer.FramesSinceSound < TailSeconds * SampleRate || wanted) return;
-        device.Close();
-        open = false;
-        // A play that came as it closed would otherwise wait for the next.
-        if (mixer.VoiceCount() > 0) wanted = true;
+        Close();
     }
 
     private bool OpenDevice()
@@ -179,7 +196,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         if (attemptAt < nextTry)
         {
             // No device now: what was asked for meanwhile is not heard late.
-            mixer.Clear();
+            mixer.Clear(attemptAt);
             return false;
         }
         string? why;
@@ -194,7 +211,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
             if (opens > 0) Lose();
             else
             {
-                Disconnect();
+                Disconnect(attemptAt);
                 Failed("there is no playback device");
             }
             return false;
@@ -202,7 +219,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         feeding = false;
         if (!device.Open(SampleRate, Feed, out why))
         {
-            Disconnect();
+            Disconnect(attemptAt);
             Failed(why);
             return false;
         }
@@ -224,31 +241,44 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
     private void Lose()
     {
         log("The sound device was lost; sound comes back with a later effect once a device can be opened again.");
-        nextTry = clock() + RetrySeconds;
-        Disconnect();
+        var at = clock();
+        nextTry = at + RetrySeconds;
+        Disconnect(at);
     }
 
-    private void Disconnect()
+    /// <summary>Lets the device and the connection go, with the plays asked for by <paramref name="askedBy"/>: a later play has a try of its own.</summary>
+    private void Disconnect(double askedBy)
     {
         open = false;
         device.Close();
         if (connected) OnGameThread(connect: false);
-        mixer.Clear();
+        mixer.Clear(askedBy);
     }
 
     private void Failed(string? why)
     {
         // Counted from when the try began: one that waited long for the game's thread is not put off further.
         nextTry = attemptAt + RetrySeconds;
-        mixer.Clear();
+        mixer.Clear(attemptAt);
         if (saidNone || opens > 0) return;
         saidNone = true;
         log($"No audio device could be opened ({why}); the game runs silent until one can be.");
     }
 
+    /// <summary>On the game's thread. A run that ends before the first try at the device has answered still says what it found: that try is seen through first, within a bound.</summary>
     public void Dispose()
     {
         if (stopping) return;
+        if (begun)
+        {
+            var until = Environment.TickCount64 + AnswerMilliseconds;
+            // The try may need the game's thread to connect.
+            while (!probeDone.IsSet && Environment.TickCount64 < until)
+            {
+                Tick();
+                probeDone.Wait(5);
+            }
+        }
         stopping = true;
         signal.Set();
         connectDone.Set();
@@ -257,5 +287,6 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         device.Stop();
         signal.Dispose();
         connectDone.Dispose();
+        probeDone.Dispose();
     }
 }

@@ -349,6 +349,26 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Empty(run.Err);
     }
 
+    [Theory]
+    // One frame ends the run as soon as the device is first asked for: the line must still come.
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_counted_run_with_no_audio_device_still_says_it_runs_silent(int frames)
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var run = Start(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path], info =>
+        {
+            // Point every audio backend at nothing.
+            info.Environment.Remove(PixadelProcess.AudioDriver);
+            info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
+            info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
+            info.Environment["JACK_NO_START_SERVER"] = "1";
+        });
+        Assert.Equal(0, run.Code);
+        Assert.Contains("silent", Assert.Single(run.Err));
+    }
+
     [Fact]
     public async Task With_no_audio_device_runs_silent_with_one_line()
     {

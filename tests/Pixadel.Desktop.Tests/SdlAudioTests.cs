@@ -7,10 +7,14 @@ public class SdlAudioTests
 {
     private static readonly AudioClip Clip = new("c", Enumerable.Repeat(0.1f, 4410).ToArray(), SdlAudio.SampleRate);
 
-    /// <summary>A device whose opens wait at a gate the test holds, and whose server can go away and come back.</summary>
+    /// <summary>A device whose opens and closes wait at gates the test holds, and whose server can go away and come back.</summary>
     private sealed class FakeDevice : IAudioDevice, IDisposable
     {
         public readonly ManualResetEventSlim Gate = new(true);
+        public readonly ManualResetEventSlim CloseGate = new(true);
+        public volatile int ClosesStarted;
+        /// <summary>Called at the end of each <see cref="Start"/>, on the thread that connects.</summary>
+        public Action? Started;
         public volatile bool ServerUp = true;
         public volatile bool Connected;
         public volatile int OpensStarted;
@@ -22,8 +26,10 @@ public class SdlAudioTests
         {
             Starts++;
             why = ServerUp ? null : "Connection refused";
-            Connected = ServerUp;
-            return ServerUp;
+            var up = ServerUp;
+            Connected = up;
+            Started?.Invoke();
+            return up;
         }
 
         public bool Open(int sampleRate, AudioFeed feed, out string? why)
@@ -44,7 +50,12 @@ public class SdlAudioTests
         // A connection made before the server went away has nothing behind it.
         public bool Lost => Connected && !ServerUp;
 
-        public void Close() => Feed = null;
+        public void Close()
+        {
+            ClosesStarted++;
+            CloseGate.Wait();
+            Feed = null;
+        }
 
         public void Stop()
         {
@@ -52,7 +63,11 @@ public class SdlAudioTests
             Connected = false;
         }
 
-        public void Dispose() => Gate.Dispose();
+        public void Dispose()
+        {
+            Gate.Dispose();
+            CloseGate.Dispose();
+        }
 
         /// <summary>What the device would play next, as its own thread asks for it.</summary>
         public float[] Pull(int frames)
@@ -121,6 +136,14 @@ public class SdlAudioTests
         Assert.True(device.Pull(256).Max() > 0.05f);
     }
 
+    /// <summary>The one line said so far, checked at <paramref name="step"/>.</summary>
+    private static string OneLine(System.Collections.Concurrent.ConcurrentQueue<string> lines, string step)
+    {
+        var said = lines.ToArray();
+        Assert.True(said.Length == 1, $"{step}: {said.Length} lines [{string.Join(" | ", said)}]");
+        return said[0];
+    }
+
     [Fact]
     public void A_lost_device_is_said_once_and_opened_again_with_a_later_play_once_the_server_answers()
     {
@@ -129,14 +152,13 @@ public class SdlAudioTests
         var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var audio = new SdlAudio(device, lines.Enqueue, () => Volatile.Read(ref now));
         audio.Begin();
-        Until(audio, () => device.OpensDone == 1 && !audio.Running, "the first device was found and closed again");
+        Until(audio, () => audio.Opens == 1 && !audio.Running, "the first device was found and closed again");
         audio.Play(Clip, 1);
         Until(audio, () => audio.Running, "a play opens the device");
 
         device.ServerUp = false;
         Until(audio, () => !audio.Running && !device.Connected, "the lost device let go");
-        Assert.Single(lines);
-        Assert.Contains("lost", lines.Single(), StringComparison.Ordinal);
+        Assert.Contains("lost", OneLine(lines, "once lost"), StringComparison.Ordinal);
 
         // While the server is away, plays are tried now and then, and said no more.
         for (var i = 0; i < 5; i++)
@@ -144,17 +166,54 @@ public class SdlAudioTests
             Volatile.Write(ref now, now + SdlAudio.RetrySeconds);
             var starts = device.Starts;
             audio.Play(Clip, 1);
-            Until(audio, () => device.Starts > starts, "a later play tries again");
+            Until(audio, () => device.Starts > starts, $"a later play tries again ({i + 1})");
         }
-        Assert.False(audio.Running);
-        Assert.Single(lines);
+        Assert.False(audio.Running, "no device while the server is away");
+        OneLine(lines, "while the server is away");
 
         device.ServerUp = true;
         Volatile.Write(ref now, now + SdlAudio.RetrySeconds);
         audio.Play(Clip, 1);
         Until(audio, () => audio.Running, "the device is back");
-        Assert.True(device.Pull(256).Max() > 0.05f, "and the play is heard");
-        Assert.Single(lines);
+        Assert.True(device.Pull(256).Max() > 0.05f, "the play that brought the device back is heard");
+        OneLine(lines, "once back");
+    }
+
+    [Fact]
+    public void A_play_while_the_device_found_at_the_start_closes_opens_it_again_and_is_heard()
+    {
+        using var device = new FakeDevice();
+        device.CloseGate.Reset();
+        var now = 0.0;
+        using var audio = new SdlAudio(device, _ => { }, () => Volatile.Read(ref now));
+        audio.Begin();
+        Until(audio, () => device.ClosesStarted == 1, "the first device is being closed");
+        // The device is still open, so the play asks for nothing.
+        audio.Play(Clip, 1);
+        device.CloseGate.Set();
+        Until(audio, () => audio.Opens == 2 && audio.Running, "the play opens the device again");
+        Assert.True(device.Pull(256).Max() > 0.05f, "and is heard");
+    }
+
+    [Fact]
+    public void A_play_asked_while_a_try_fails_waits_for_the_next_try_and_is_heard()
+    {
+        using var device = new FakeDevice { ServerUp = false };
+        var now = 0.0;
+        using var audio = new SdlAudio(device, _ => { }, () => Volatile.Read(ref now));
+        // As the refused connection is answered, the server comes up, the retry time passes and the game plays.
+        device.Started = () =>
+        {
+            if (device.Starts != 1) return;
+            device.ServerUp = true;
+            Volatile.Write(ref now, SdlAudio.RetrySeconds);
+            audio.Play(Clip, 1);
+        };
+        audio.Play(Clip, 1);
+        Until(audio, () => audio.Running, "the next try opens the device");
+        Assert.Equal(2, device.Starts);
+        Assert.Equal(1, audio.VoiceCount());
+        Assert.True(device.Pull(256).Max() > 0.05f, "the play that came during the failed try is heard");
     }
 
     [Fact]
