@@ -9,6 +9,7 @@ internal static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -50,9 +51,9 @@ internal static class Program
         {
             return new DesktopHost(options, sinceStart, Console.Out, Console.Error, replay).Run();
         }
-        catch (DllNotFoundException e)
+        catch (DllNotFoundException)
         {
-            Console.Error.WriteLine($"pixadel: SDL3 could not be loaded ({e.Message}).");
+            Console.Error.WriteLine($"pixadel: {SdlLibrary.Unloadable(AppContext.BaseDirectory)}");
             return 1;
         }
     }
