@@ -8,28 +8,15 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if ! command -v wine >/dev/null || ! [ -x /usr/lib/wine/wine64 ]; then
-  if [ "$(id -u)" -ne 0 ]; then
-    echo "The Windows checks need Wine (64-bit), which is not installed: sudo apt-get install wine wine64, or run this as root, which installs it." >&2
-    exit 1
-  fi
-  echo "Installing: wine wine64"
-  export DEBIAN_FRONTEND=noninteractive
-  apt-get -o DPkg::Lock::Timeout=300 update
-  apt-get -o DPkg::Lock::Timeout=300 install -y --no-install-recommends wine wine64
-fi
+source .ci/wine.sh
+wine_install
 
-# One prefix per X display: a second display on the same prefix fails with BadWindow. So the
-# script takes a display of its own and, with it, a prefix of its own.
+# A display of its own, and with it a prefix of its own.
 if [ -z "${PIXADEL_WINE_DISPLAY:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" env PIXADEL_WINE_DISPLAY=1 bash "$0" "$@"
 fi
 
 work=$(mktemp -d /tmp/pixadel-wine.XXXXXX)
-export WINEPREFIX=$work/prefix WINEDEBUG=-all WINEARCH=win64
-# .NET's write-xor-execute double mapping makes Wine 8's runtime fail now and then in a finaliser
-# ("Internal CLR error 0x80131506"); without it the runs are steady.
-export DOTNET_EnableWriteXorExecute=0
 cleanup() {
   wineserver -k >/dev/null 2>&1 || true
   rm -rf "$work"
@@ -42,7 +29,10 @@ fail() {
   exit 1
 }
 
-step "publishing win-x64, the tests for win-x64 and the Linux build"
+step "making a Wine prefix while publishing win-x64, the tests for win-x64 and the Linux build"
+wine_env "$work/prefix"
+wine_prefix &
+booting=$!
 dotnet publish src/Pixadel.Desktop -c Release -r win-x64 --self-contained -o "$work/win" -nologo -v q >/dev/null
 dotnet publish tests/Pixadel.TestRunner -c Release -r win-x64 --self-contained -o "$work/tests" -nologo -v q >/dev/null
 dotnet build src/Pixadel.Desktop -c Release -o "$work/linux" -nologo -v q >/dev/null
@@ -50,16 +40,8 @@ exe=$work/win/pixadel.exe
 [ -f "$work/win/SDL3.dll" ] || fail "SDL3.dll is not beside pixadel.exe"
 file "$exe" | grep -q 'PE32+ executable (GUI) x86-64' || fail "pixadel.exe is no 64-bit GUI program: $(file -b "$exe")"
 
-step "making the Wine prefix"
-# The override keeps wineboot from offering to install Mono and Gecko; the game needs neither
-# (and with it set, .NET could not load its own assemblies, so it is for wineboot only).
-WINEDLLOVERRIDES="mscoree=;mshtml=" wineboot -i >/dev/null 2>&1
-# A crash would start winedbg, which waits for ever; without a debugger it just exits.
-wine reg delete 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /f >/dev/null 2>&1 || true
-wineserver -w
+wait "$booting" || fail "wineboot failed"
 
-# A Unix path as the Windows program sees it (Wine maps / to Z:).
-win() { echo "Z:${1//\//\\}"; }
 run() { timeout 120 wine "$exe" "$@"; }
 
 step "--version and --help"
@@ -76,12 +58,12 @@ step "a frame with the software renderer, against the Linux build's"
 mkdir -p "$work/data-linux" "$work/data-win"
 shot=(--frames 30 --seed 7 --size 540x960)
 PIXADEL_RENDERER=software "$work/linux/pixadel" "${shot[@]}" --data-dir "$work/data-linux" --screenshot "$work/linux.png"
-PIXADEL_RENDERER=software run "${shot[@]}" --data-dir "$(win "$work/data-win")" --screenshot "$(win "$work/win.png")"
+PIXADEL_RENDERER=software run "${shot[@]}" --data-dir "$(wine_path "$work/data-win")" --screenshot "$(wine_path "$work/win.png")"
 cmp -s "$work/linux.png" "$work/win.png" || fail "the Windows build's frame differs from the Linux build's ($work/win.png)"
 
 step "the store, saved and read back"
 grep -q '"EnterGameCount": 1' "$work/data-win/store.json" || fail "the first run saved no store: $(cat "$work/data-win/store.json")"
-events=$(run --frames 5 --log-events --data-dir "$(win "$work/data-win")" | tr -d '\r')
+events=$(run --frames 5 --log-events --data-dir "$(wine_path "$work/data-win")" | tr -d '\r')
 grep -q '"event":"store","key":"EnterGameCount","value":2' <<<"$events" || fail "the second run did not read the store back: $events"
 
 step "the store in %APPDATA% when no folder is given"
@@ -104,7 +86,7 @@ write_ms=0
 midway=0
 for i in $(seq 30); do
   begun=$(now)
-  wine "$exe" --frames 100000 --data-dir "$(win "$data")" >/dev/null 2>"$work/kill.err" &
+  wine "$exe" --frames 100000 --data-dir "$(wine_path "$data")" >/dev/null 2>"$work/kill.err" &
   pid=$!
   if [ "$i" -eq 1 ]; then
     until [ -e "$data/store.json" ] || ! kill -0 "$pid" 2>/dev/null; do sleep 0.01; done
@@ -129,7 +111,7 @@ for i in $(seq 30); do
   ! grep -q 'damaged' "$work/kill.err" || fail "after kill $i: $(cat "$work/kill.err")"
 done
 wineserver -w
-events=$(run --frames 5 --log-events --data-dir "$(win "$data")" 2>"$work/kill.err" | tr -d '\r')
+events=$(run --frames 5 --log-events --data-dir "$(wine_path "$data")" 2>"$work/kill.err" | tr -d '\r')
 grep -q "\"key\":\"EnterGameCount\",\"value\":$((last + 1))" <<<"$events" || fail "the store after the kills reads wrong: $events"
 ! ls "$data" | grep -q damaged || fail "a store was found damaged: $(ls "$data")"
 [ "$last" -gt 1 ] || fail "only $last of the killed runs wrote its store"

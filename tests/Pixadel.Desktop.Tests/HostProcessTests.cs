@@ -159,7 +159,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [InlineData("INT", 130)]
     public async Task A_signal_closes_a_live_run_as_its_window_would(string signal, int code)
     {
-        if (!Needs.Display(output)) return;
+        if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "--data-dir", dir.Path, "--ads", "off" }) info.ArgumentList.Add(a);
@@ -246,7 +246,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [InlineData("link to /dev/zero")]
     public void A_store_that_is_no_file_is_moved_aside_and_the_game_runs(string kind)
     {
-        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        if (!Needs.Linux("pipes, devices and links in the save folder", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
         if (kind == "named pipe") FileFaults.MakeFifo(path);
@@ -310,7 +310,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Fact]
     public void A_save_flushes_the_file_and_then_its_folder()
     {
-        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        if (!Needs.Linux("fsync seen through strace", output) || !Needs.Display(output)) return;
         if (Needs.Run("sh", "-c", "command -v strace").Code != 0)
         {
             Assert.False(Needs.InCi, "CI must provide strace.");

@@ -19,6 +19,17 @@ public static class Needs
     public static bool PulseAudio(ITestOutputHelper output) =>
         Have(Run("pactl", "info").Code == 0, "a running PulseAudio server with pactl and parec (.ci/test starts one)", output);
 
+    /// <summary>
+    /// For a test of something only Linux has (X11, signals, XDG folders, file modes, the
+    /// desktop's opener): elsewhere it says so and returns early.
+    /// </summary>
+    public static bool Linux(string what, ITestOutputHelper output)
+    {
+        if (OperatingSystem.IsLinux()) return true;
+        output.WriteLine($"Not run here: this test is about Linux ({what}).");
+        return false;
+    }
+
     private static bool Have(bool present, string what, ITestOutputHelper output)
     {
         if (present) return true;
