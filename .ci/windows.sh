@@ -85,6 +85,8 @@ last=0
 write_ms=0
 midway=0
 for i in $(seq 30); do
+  # A temporary file left by the last kill would be taken for this run's.
+  rm -f "$data/store.json.tmp"
   begun=$(now)
   wine "$exe" --frames 100000 --data-dir "$(wine_path "$data")" >/dev/null 2>"$work/kill.err" &
   pid=$!
@@ -114,8 +116,8 @@ wineserver -w
 events=$(run --frames 5 --log-events --data-dir "$(wine_path "$data")" 2>"$work/kill.err" | tr -d '\r')
 grep -q "\"key\":\"EnterGameCount\",\"value\":$((last + 1))" <<<"$events" || fail "the store after the kills reads wrong: $events"
 ! ls "$data" | grep -q damaged || fail "a store was found damaged: $(ls "$data")"
-[ "$last" -gt 1 ] || fail "only $last of the killed runs wrote its store"
-echo "windows: $last of 30 killed runs had written the store, $midway were killed in the middle of a write (the first write came after $write_ms ms)"
+[ "$last" -gt 1 ] || fail "the store counted only $last of the killed starts"
+echo "windows: the store counted $last of the 30 killed starts; $midway were killed in the middle of a write (the first write came $write_ms ms after the start)"
 
 step "the Engine and Game tests as a Windows program"
 (cd "$work/tests" && timeout 600 wine Pixadel.TestRunner.exe Pixadel.Engine.Tests.dll Pixadel.Game.Tests.dll) | tr -d '\r' | tee "$work/tests.log" | grep -v '^\[SKIP\]' || true

@@ -1,21 +1,19 @@
 #!/usr/bin/env bash
 # The Windows build under Wine against the native Linux build: time from exec to the first
 # mapped window and the first drawing (xwatch), in turns on one virtual display, ROUNDS times (9)
-# after a warm-up, for the JIT and the ReadyToRun Windows builds (both trimmed) and the native
-# build; then the CPU of each on a still start screen over 8 s, from 3 s after its start (the
-# Windows builds' figure includes wineserver's share). The release's Windows build is the
-# trimmed ReadyToRun one; the JIT and composite ones are built here for the comparison.
+# after a warm-up, for three Windows builds (all trimmed: compiled at start, ReadyToRun for each
+# assembly, and one composite ReadyToRun image with the runtime, the release's) and the native
+# build; then the CPU of each on a still start screen over 8 s, from 3 s after its start, and
+# of the wine server beside it; and each Windows build's size.
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 source "$ROOT/.ci/wine.sh"
 wine_install
 build
-# The release's build (trimmed, ReadyToRun), the same compiled at start, and a composite image
-# of the game and the runtime.
 publish() { dotnet publish "$ROOT/src/Pixadel.Desktop" -c Release -r win-x64 "$@" -v q -nologo >/dev/null; }
-publish -o "$WORK/win-r2r"
+publish -o "$WORK/win-composite"
+publish -o "$WORK/win-r2r" -p:PublishReadyToRunComposite=false
 publish -o "$WORK/win-jit" -p:PublishReadyToRun=false
-publish -o "$WORK/win-composite" -p:PublishReadyToRunComposite=true
 data=$(mktemp -d)
 rm -rf "$WORK/prefix"
 "${XVFB[@]}" bash -c '

@@ -69,6 +69,32 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task Without_the_SDL3_library_beside_it_the_program_says_so_in_one_line()
+    {
+        using var dir = new TempDir();
+        // The program's folder without the library (and without the runtimes folder, where
+        // a build run from its own folder also finds it).
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+            if (Path.GetFileName(file) != SdlLibrary.FileName) File.Copy(file, dir.File(Path.GetFileName(file)));
+        var info = new System.Diagnostics.ProcessStartInfo(dir.File(Path.GetFileName(PixadelProcess.Executable)))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--frames", "2", "--data-dir", dir.File("data") }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var err = await p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "pixadel did not exit");
+        output.WriteLine(err);
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"pixadel: SDL3 could not be loaded: {SdlLibrary.FileName} is not beside the program, in {dir.Path}{Path.DirectorySeparatorChar}; ship the two together.", line);
+        Assert.Empty(await stdout);
+    }
+
+    [Fact]
     public void A_screenshot_into_a_missing_folder_is_refused_before_any_window_opens()
     {
         using var dir = new TempDir();

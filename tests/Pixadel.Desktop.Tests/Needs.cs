@@ -23,6 +23,7 @@ public static class Needs
     /// For a test of something only Linux has (X11, signals, XDG folders, file modes, the
     /// desktop's opener): elsewhere it says so and returns early.
     /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
     public static bool Linux(string what, ITestOutputHelper output)
     {
         if (OperatingSystem.IsLinux()) return true;
