@@ -12,6 +12,7 @@ using Pixadel.Desktop.Bench;
 //   startup [--sizes WxH] [--screens A,…] [--driver …]
 //                                                    start-up costs: drivers, faces, the first frame's glyphs
 //   still   [--screens A,…] [--measured N]           a still screen's frame on the game's thread: the game's and the comparison's share
+//   compare DIR_A DIR_B                              two folders of shots pixel for pixel: how many pixels differ, by how much
 //   icons DIR                                        the packages' icon files from the window's icon: DIR/windows/pixadel.ico, DIR/macos/pixadel.icns
 // Every driver but "offscreen" needs a display: run under xvfb-run -a -s "-screen 0 2560x2560x24".
 var o = Options.Parse(args);
@@ -23,13 +24,14 @@ return o.Command switch
     "drivers" => DriverBench.Run(o),
     "startup" => StartupBench.Run(o),
     "still" => StillBench.Run(o),
+    "compare" => CompareCommand.Run(o),
     "icons" => Icons(o.Rest.Count > 0 ? o.Rest[0] : "packaging"),
     _ => Unknown(o.Command),
 };
 
 static int Unknown(string command)
 {
-    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers, startup, still or icons)");
+    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers, startup, still, compare or icons)");
     return 2;
 }
 

@@ -15,9 +15,29 @@ at() { sleep "$(awk -v s="$start" -v t="$1" -v n="$(date +%s.%N)" 'BEGIN{d=s+t-n
 case $action in
   pause)
     # The window takes the focus, then loses it past the game's first 3 s: a Brick game pauses.
-    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1)
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
     at 1; xdotool windowfocus "$wid" 2>/dev/null || true
     at 4; xdotool windowfocus "$(xwininfo -root | awk '/Window id:/{print $4}')" 2>/dev/null || true
+    ;;
+  down)
+    # Down held from 1 s on: pieces drop as fast as they go, rows fill, the game ends and the well fills.
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
+    at 1; xdotool windowfocus "$wid" 2>/dev/null || true; xdotool mousemove 5 5; xdotool keydown Down
+    ;;
+  keys)
+    # The key list, opened with F1 at 1 s.
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
+    at 1; xdotool windowfocus "$wid" 2>/dev/null || true; xdotool mousemove 5 5; xdotool key F1
+    ;;
+  drag)
+    # Block at 540 x 960: from 1 s on, the middle piece of the tray lifted, carried up and back and let go, every 100 ms.
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
+    at 1; xdotool windowfocus "$wid" 2>/dev/null || true
+    ( while kill -0 "$pid" 2>/dev/null; do
+        xdotool mousemove --window "$wid" 270 797 mousedown 1 mousemove --window "$wid" 270 740 mousemove --window "$wid" 270 700 \
+          mousemove --window "$wid" 270 797 mouseup 1 2>/dev/null || true
+        sleep 0.1
+      done ) &
     ;;
   demo)
     # ltris: New Game, then Start Game with the game set to Demo (its default).

@@ -36,7 +36,9 @@ internal sealed class DesktopHost
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
-        using var window = GameWindow.Open(width, height, Log, out var error, place);
+        // A live first window with no size asked for and none remembered takes what the display holds.
+        var fit = live && !options.SizeGiven && place is not { Width: > 0 };
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit);
         if (window is null)
         {
             Log($"pixadel: {error}.");

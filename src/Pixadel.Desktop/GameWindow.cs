@@ -71,6 +71,10 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Whether the window covers its display, borderless.</summary>
     public bool Fullscreen { get; private set; }
 
+    private float unitsPerLogical = 1;
+
+    private int Logical(int size) => unitsPerLogical == 1 ? size : Math.Max(1, (int)MathF.Round(size / unitsPerLogical));
+
     // Set when no window manager took the fullscreen request and the window was laid over its display by hand.
     private bool coveredByHand;
 
@@ -97,8 +101,13 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
 
     internal SDL_Window* Handle => window;
 
-    /// <summary>Opens the window, or says in <paramref name="error"/> in a few words why it cannot.</summary>
-    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null)
+    /// <summary>
+    /// Opens a window of <paramref name="width"/> × <paramref name="height"/> in the display's logical units, or
+    /// with <paramref name="fitDisplay"/> of that shape at the largest size the display with the pointer holds;
+    /// or says in <paramref name="error"/> in a few words why it cannot.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
+        bool fitDisplay = false)
     {
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
@@ -124,8 +133,22 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             SDL_Quit();
             return null;
         }
-        SDL_SetWindowMinimumSize(w, MinWidth, MinHeight);
-        if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, width, height)) SDL_SetWindowPosition(w, x, y);
+        // Where the system leaves the display's scale to the program (X11, Windows), sizes are
+        // made logical here: a 540 × 960 window on a doubled display has 1080 × 1920 pixels.
+        var units = UnitsPerLogical(w);
+        SDL_SetWindowMinimumSize(w, Scaled(MinWidth, units), Scaled(MinHeight, units));
+        if (fitDisplay && PointerDisplayArea() is { } area)
+        {
+            var (fx, fy, fw, fh) = FirstWindow.Fit(width, height, area.x, area.y, area.w, area.h);
+            SDL_SetWindowSize(w, fw, fh);
+            SDL_SetWindowPosition(w, fx, fy);
+        }
+        else if (units != 1)
+        {
+            SDL_SetWindowSize(w, Scaled(width, units), Scaled(height, units));
+        }
+        if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, Scaled(width, units), Scaled(height, units)))
+            SDL_SetWindowPosition(w, x, y);
         var r = Renderer.Create(w, log, out error);
         if (r is null)
         {
@@ -135,12 +158,37 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         }
         if (!WindowIcon.Set(w)) log($"pixadel: the window has no icon ({SDL_GetError()}).");
         SDL_ShowWindow(w);
-        var opened = new GameWindow(w, r);
+        var opened = new GameWindow(w, r) { unitsPerLogical = units };
         opened.RememberWindowed();
         if (place?.Fullscreen == true) opened.SetFullscreen(true);
         // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
         return opened;
+    }
+
+    /// <summary>Window coordinates per logical unit: the display's scale where SDL does not apply it to window sizes itself.</summary>
+    private static float UnitsPerLogical(SDL_Window* w)
+    {
+        var density = SDL_GetWindowPixelDensity(w);
+        var scale = SDL_GetWindowDisplayScale(w);
+        if (density <= 0 || scale <= 0) return 1;
+        var units = scale / density;
+        return MathF.Abs(units - 1) < 0.01f ? 1 : units;
+    }
+
+    private static int Scaled(int size, float units) => units == 1 ? size : Math.Max(1, (int)MathF.Round(size * units));
+
+    /// <summary>The usable area of the display that has the pointer (of the primary one when the pointer is nowhere).</summary>
+    private static SDL_Rect? PointerDisplayArea()
+    {
+        float px, py;
+        SDL_GetGlobalMouseState(&px, &py);
+        var point = new SDL_Point { x = (int)px, y = (int)py };
+        var display = SDL_GetDisplayForPoint(&point);
+        if (display == 0) display = SDL_GetPrimaryDisplay();
+        SDL_Rect area;
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &area) || area.w <= 0 || area.h <= 0) return null;
+        return area;
     }
 
     /// <summary>Whether a window at (x, y) of that size would show at least a corner of itself on one of the displays.</summary>
@@ -164,7 +212,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     public WindowPlacement Placement()
     {
         if (!Fullscreen) RememberWindowed();
-        return new WindowPlacement(windowed.X, windowed.Y, windowed.Width, windowed.Height, Fullscreen, Patterns);
+        // The size in logical units, as it is asked for at the next start.
+        return new WindowPlacement(windowed.X, windowed.Y, Logical(windowed.Width), Logical(windowed.Height), Fullscreen, Patterns);
     }
 
     private void RememberWindowed()
@@ -174,6 +223,9 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         SDL_GetWindowSize(window, &w, &h);
         windowed = (x, y, w, h);
     }
+
+    /// <summary>Window coordinates per logical unit (2 on a doubled X11 display; 1 where SDL sizes windows in logical units itself).</summary>
+    public float UnitsPerLogicalUnit => unitsPerLogical;
 
     /// <summary>Borderless fullscreen on the display the window is on, or back to the window it was.</summary>
     public void SetFullscreen(bool on)
@@ -249,6 +301,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         taken = false;
         feed.Frame(frame);
         Frames++;
+        // The game's own way out ends the run as closing the window does.
+        if (feed.Loop.QuitRequested) ShouldClose = true;
         ShowHand(feed.Loop.PointerOverHand);
         if (!show && screenshot is null) return false;
 
@@ -421,6 +475,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         {
             var command = input.Commands[0];
             input.Commands.RemoveAt(0);
+            // Quitting ends any run, as closing the window does; the other commands only a live one.
+            if (command == HostCommand.Quit) ShouldClose = true;
             if (!HostKeys) continue;
             switch (command)
             {

@@ -7,4 +7,6 @@ internal enum HostCommand
     Fullscreen,
     /// <summary>Colour-blind patterns on the pieces' cells, on and off.</summary>
     Patterns,
+    /// <summary>Ends the run as closing the window does.</summary>
+    Quit,
 }

@@ -27,21 +27,40 @@ internal static class KeyMap
         (SDL_Scancode.SDL_SCANCODE_SPACE, Key.PlayPause),
         (SDL_Scancode.SDL_SCANCODE_M, Key.Sound),
         (SDL_Scancode.SDL_SCANCODE_F1, Key.Help),
+        (SDL_Scancode.SDL_SCANCODE_KP_4, Key.Left),
+        (SDL_Scancode.SDL_SCANCODE_KP_6, Key.Right),
+        (SDL_Scancode.SDL_SCANCODE_KP_8, Key.Up),
+        (SDL_Scancode.SDL_SCANCODE_KP_2, Key.Down),
+        (SDL_Scancode.SDL_SCANCODE_PAUSE, Key.PlayPause),
+        (SDL_Scancode.SDL_SCANCODE_1, Key.Slot1),
+        (SDL_Scancode.SDL_SCANCODE_2, Key.Slot2),
+        (SDL_Scancode.SDL_SCANCODE_3, Key.Slot3),
+        (SDL_Scancode.SDL_SCANCODE_TAB, Key.NextSlot),
+        (SDL_Scancode.SDL_SCANCODE_H, Key.Home),
+    ];
+
+    /// <summary>Keys that mean another game key with Shift held.</summary>
+    public static readonly (SDL_Scancode Scancode, Key Key)[] Shifted =
+    [
+        (SDL_Scancode.SDL_SCANCODE_TAB, Key.PreviousSlot),
     ];
 
     // By the character the layout gives, where that is what the key is known by.
     public static readonly (SDL_Keycode Keycode, Key Key)[] Characters =
     [
         (SDL_Keycode.SDLK_QUESTION, Key.Help),
+        // The key that gives ? with Shift on many layouts.
+        (SDL_Keycode.SDLK_SLASH, Key.Help),
     ];
 
-    /// <summary>The window's own keys; <c>Alt</c> says whether the key is meant with Alt held.</summary>
-    public static readonly (SDL_Scancode Scancode, bool Alt, HostCommand Command)[] HostKeys =
+    /// <summary>The window's own keys, with the modifiers (of Ctrl, Alt and GUI) that must be held for each, and no other.</summary>
+    public static readonly (SDL_Scancode Scancode, SDL_Keymod Mods, HostCommand Command)[] HostKeys =
     [
-        (SDL_Scancode.SDL_SCANCODE_F11, false, HostCommand.Fullscreen),
-        (SDL_Scancode.SDL_SCANCODE_RETURN, true, HostCommand.Fullscreen),
-        (SDL_Scancode.SDL_SCANCODE_KP_ENTER, true, HostCommand.Fullscreen),
-        (SDL_Scancode.SDL_SCANCODE_C, false, HostCommand.Patterns),
+        (SDL_Scancode.SDL_SCANCODE_F11, SDL_Keymod.SDL_KMOD_NONE, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_RETURN, SDL_Keymod.SDL_KMOD_ALT, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keymod.SDL_KMOD_ALT, HostCommand.Fullscreen),
+        (SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_NONE, HostCommand.Patterns),
+        (SDL_Scancode.SDL_SCANCODE_Q, SDL_Keymod.SDL_KMOD_CTRL, HostCommand.Quit),
     ];
 
     public static readonly (SDL_GamepadButton Button, Key Key)[] GamepadButtons =
@@ -50,9 +69,12 @@ internal static class KeyMap
         (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, Key.Right),
         (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, Key.Up),
         (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, Key.Down),
-        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.Up),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.South),
         (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, Key.Start),
         (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK, Key.Back),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER, Key.PreviousSlot),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, Key.NextSlot),
+        (SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, Key.Home),
     ];
 
     /// <summary>The left stick, by axis and direction (-1 left or up, +1 right or down).</summary>
@@ -76,16 +98,28 @@ internal static class KeyMap
     /// <summary>What a key press means: a game key, a command of the window's, or nothing.</summary>
     public static (Key? Key, HostCommand? Command) Find(SDL_Scancode scancode, SDL_Keycode keycode, SDL_Keymod mod)
     {
-        var alt = (mod & SDL_Keymod.SDL_KMOD_ALT) != 0;
-        var others = (mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_GUI)) != 0;
-        foreach (var (code, withAlt, command) in HostKeys)
-            if (code == scancode && withAlt == alt && !others) return (null, command);
-        if ((mod & Shortcut) != 0) return (null, null);
+        var held = Held(mod);
+        foreach (var (code, mods, command) in HostKeys)
+            if (code == scancode && mods == held) return (null, command);
+        if (held != SDL_Keymod.SDL_KMOD_NONE) return (null, null);
+        if ((mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0)
+            foreach (var (code, key) in Shifted)
+                if (code == scancode) return (key, null);
         foreach (var (code, key) in Keys)
             if (code == scancode) return (key, null);
         foreach (var (character, key) in Characters)
             if (character == keycode) return (key, null);
         return (null, null);
+    }
+
+    // Which of Ctrl, Alt and GUI are held, either side counting as both.
+    private static SDL_Keymod Held(SDL_Keymod mod)
+    {
+        var held = SDL_Keymod.SDL_KMOD_NONE;
+        if ((mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) held |= SDL_Keymod.SDL_KMOD_CTRL;
+        if ((mod & SDL_Keymod.SDL_KMOD_ALT) != 0) held |= SDL_Keymod.SDL_KMOD_ALT;
+        if ((mod & SDL_Keymod.SDL_KMOD_GUI) != 0) held |= SDL_Keymod.SDL_KMOD_GUI;
+        return held & Shortcut;
     }
 
     /// <summary>The game key of a gamepad button, or null.</summary>

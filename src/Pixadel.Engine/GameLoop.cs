@@ -19,9 +19,13 @@ public sealed class GameLoop
     private string? pendingScreen;
     private BoxShape? pressed;
     private BoxShape? hovered;
-    // A click asked for by the game, pressed in the next pointer step and released in the one after.
-    private BoxShape? clickDue;
-    private (BoxShape Shape, Vector2 At)? clicking;
+    // The game's own pointer (a click, or a press held at a point it moves), delivered in the pointer step.
+    private BoxShape? gameShape;
+    private Vector2 gameAt;
+    private GamePointerStage gameStage;
+    private bool gameClick;
+
+    private enum GamePointerStage { None, PressDue, Held, ReleaseDue }
 
     public GameLoop(ScreenCatalog screens, TemplateCatalog templates, IKeyValueStore store, Func<double>? realTime = null, int? seed = null)
     {
@@ -85,15 +89,60 @@ public sealed class GameLoop
     /// Clicks <paramref name="shape"/> as the pointer would: in the next pointer step its object's
     /// components get the press, and in the one after the release over it (up-as-button, then up).
     /// Only a shape that a click at its centre would reach can be clicked, and not while the pointer
-    /// is held or another click is under way; false when the click is refused.
+    /// is held or the game's pointer is busy; false when the click is refused.
     /// </summary>
-    public bool Click(BoxShape shape)
+    public bool Click(BoxShape shape) => PressAtCentre(shape, click: true);
+
+    /// <summary>
+    /// Presses <paramref name="shape"/> at its centre as the pointer would, and holds it: the press
+    /// comes in the next pointer step, and in every step after it a drag, with the pointer (as
+    /// <see cref="Screen.PointerWorld"/> reads it) at the point set by <see cref="MoveHeld"/>, until
+    /// <see cref="ReleaseHeld"/> lets go there. A press of the real pointer takes over: the hold
+    /// ends without a release, and the press goes where it lands. Refused as <see cref="Click"/> is.
+    /// </summary>
+    public bool Hold(BoxShape shape) => PressAtCentre(shape, click: false);
+
+    /// <summary>The shape the game's pointer holds down (its press delivered, its release not yet), or null.</summary>
+    public BoxShape? GameHeld => gameStage is GamePointerStage.Held or GamePointerStage.ReleaseDue && Alive(gameShape!) ? gameShape : null;
+
+    /// <summary>Where the game's pointer is, in world units, while it is down or about to be.</summary>
+    public Vector2? GamePointer => gameStage == GamePointerStage.None ? null : gameAt;
+
+    /// <summary>Moves the game's held pointer to <paramref name="world"/>; the next drag goes there.</summary>
+    public void MoveHeld(Vector2 world)
     {
-        if (clickDue is not null || clicking is not null || pressed is not null || Input.PointerHeld) return false;
-        if (!Reachable(shape, out _)) return false;
-        clickDue = shape;
+        if (gameStage is GamePointerStage.PressDue or GamePointerStage.Held) gameAt = world;
+    }
+
+    /// <summary>Lets the held shape go where the game's pointer is, in the next pointer step.</summary>
+    public void ReleaseHeld()
+    {
+        if (gameStage == GamePointerStage.Held) gameStage = GamePointerStage.ReleaseDue;
+        else if (gameStage == GamePointerStage.PressDue && !gameClick) gameStage = GamePointerStage.None;
+    }
+
+    /// <summary>Ends a hold without a release: the held shape gets no further event.</summary>
+    public void DropHold()
+    {
+        if (gameStage is GamePointerStage.PressDue or GamePointerStage.Held && !gameClick) gameStage = GamePointerStage.None;
+    }
+
+    /// <summary>The shape the real pointer pressed and holds, or null.</summary>
+    public BoxShape? PointerPressed => pressed is not null && Alive(pressed) ? pressed : null;
+
+    private bool PressAtCentre(BoxShape shape, bool click)
+    {
+        if (gameStage != GamePointerStage.None || pressed is not null || Input.PointerHeld) return false;
+        if (!Reachable(shape, out var centre)) return false;
+        gameShape = shape;
+        gameAt = centre;
+        gameClick = click;
+        gameStage = GamePointerStage.PressDue;
         return true;
     }
+
+    /// <summary>Whether a click at the centre of <paramref name="shape"/> would reach it (nothing lies over it).</summary>
+    public bool Reaches(BoxShape shape) => Reachable(shape, out _);
 
     private bool Reachable(BoxShape shape, out Vector2 centre)
     {
@@ -109,6 +158,17 @@ public sealed class GameLoop
 
     /// <summary>Replaces the current screen with the named one at the start of the next frame.</summary>
     public void LoadScreen(string name) => pendingScreen = name;
+
+    /// <summary>Set once the game asked to end the application; the host then closes as if its window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Events.Emit("quit");
+    }
 
     public void NotifyPause(bool paused) { lock (notices) notices.Add((true, paused)); }
     public void NotifyFocus(bool focused) { lock (notices) notices.Add((false, focused)); }
@@ -199,8 +259,7 @@ public sealed class GameLoop
         // Overlay shapes outlive the load; the old screen's are gone.
         if (pressed is not null && !pressed.SceneObject.Screen.IsPersistent) pressed = null;
         if (hovered is not null && !hovered.SceneObject.Screen.IsPersistent) hovered = null;
-        if (clickDue is not null && !clickDue.SceneObject.Screen.IsPersistent) clickDue = null;
-        if (clicking is { } c && !c.Shape.SceneObject.Screen.IsPersistent) clicking = null;
+        if (gameShape is not null && !gameShape.SceneObject.Screen.IsPersistent) gameStage = GamePointerStage.None;
         var screen = new Screen(this, name, persistent: false);
         Current = screen;
         Clock.ScreenLoaded();
@@ -312,24 +371,38 @@ public sealed class GameLoop
         }
     }
 
-    /// <summary>The release of last frame's click, then the press of the one asked for since, unless the pointer took over.</summary>
+    /// <summary>
+    /// The game's pointer, ahead of the real one: a release due, a drag of what it holds, or a
+    /// press asked for since, unless the real pointer is busy.
+    /// </summary>
     private void DeliverClick()
     {
-        if (clicking is { } c)
+        var shape = gameShape!;
+        switch (gameStage)
         {
-            clicking = null;
-            if (Alive(c.Shape))
-            {
-                if (ReferenceEquals(TopmostShape(c.At), c.Shape)) Send(c.Shape, static x => x.OnPointerUpAsButton());
-                Send(c.Shape, static x => x.OnPointerUp());
-            }
+            case GamePointerStage.ReleaseDue:
+                gameStage = GamePointerStage.None;
+                if (!Alive(shape)) return;
+                if (ReferenceEquals(TopmostShape(gameAt), shape)) Send(shape, static x => x.OnPointerUpAsButton());
+                Send(shape, static x => x.OnPointerUp());
+                return;
+            case GamePointerStage.Held:
+                // A press of the real pointer takes over; the press itself goes on below as usual.
+                if (Input.PointerWentDown || !Alive(shape)) gameStage = GamePointerStage.None;
+                else Send(shape, static x => x.OnPointerDrag());
+                return;
+            case GamePointerStage.PressDue:
+                if (Input.PointerHeld || Input.PointerCameUp || pressed is not null || !Reachable(shape, out var centre))
+                {
+                    gameStage = GamePointerStage.None;
+                    return;
+                }
+                if (gameClick) gameAt = centre;
+                gameStage = gameClick ? GamePointerStage.ReleaseDue : GamePointerStage.Held;
+                JustPressed = shape;
+                Send(shape, static x => x.OnPointerDown());
+                return;
         }
-        if (clickDue is not { } due) return;
-        clickDue = null;
-        if (Input.PointerHeld || Input.PointerCameUp || pressed is not null || !Reachable(due, out var at)) return;
-        clicking = (due, at);
-        JustPressed = due;
-        Send(due, static x => x.OnPointerDown());
     }
 
     private static bool Alive(BoxShape s) => !s.SceneObject.IsDestroyed && s.SceneObject.ActiveInHierarchy;

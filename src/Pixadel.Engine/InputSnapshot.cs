@@ -7,6 +7,7 @@ public sealed class InputSnapshot
 {
     private RawInput now;
     private RawInput before;
+    private long used;
 
     public bool PointerHeld => now.PointerHeld;
     public bool PointerWentDown => now.PointerHeld && !before.PointerHeld;
@@ -16,10 +17,16 @@ public sealed class InputSnapshot
     internal Vector2 PreviousPointerPosition => before.PointerPosition;
     public int TouchCount => now.TouchCount;
 
-    public KeyState this[Key key] => Make(now[key], before[key]);
+    public KeyState this[Key key] => new(now[key], now[key] && !before[key] && (used & Bit(key)) == 0, !now[key] && before[key]);
 
     public bool KeyHeld(Key key) => this[key].Held;
     public bool KeyWentDown(Key key) => this[key].WentDown;
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: whoever reads it later in the frame sees
+    /// it held but not going down, so that one press does one thing.
+    /// </summary>
+    public void Use(Key key) => used |= Bit(key);
     public bool KeyCameUp(Key key) => this[key].CameUp;
 
     /// <summary>The raw state the next frame will be compared against; tests set it directly.</summary>
@@ -29,7 +36,8 @@ public sealed class InputSnapshot
     {
         before = now;
         now = Next;
+        used = 0;
     }
 
-    private static KeyState Make(bool n, bool b) => new(n, n && !b, !n && b);
+    private static long Bit(Key key) => 1L << (int)key;
 }

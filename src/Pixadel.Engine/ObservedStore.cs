@@ -5,6 +5,7 @@ internal sealed class ObservedStore(IKeyValueStore inner, EventLog events) : IKe
 {
     public int GetInt(string key) => inner.GetInt(key);
     public bool HasKey(string key) => inner.HasKey(key);
+    public bool InMemoryOnly => inner.InMemoryOnly;
 
     public void SetInt(string key, int value)
     {

@@ -15,6 +15,10 @@ public struct RawInput
     public bool Left, Right, Up, Down;
     /// <summary>Command keys: each stands for an on-screen control, which the game presses for it.</summary>
     public bool Back, Confirm, PlayPause, Sound, Help, Start;
+    /// <summary>Picking up a Block piece: a slot by number, or the next or previous one.</summary>
+    public bool Slot1, Slot2, Slot3, NextSlot, PreviousSlot;
+    /// <summary>A gamepad's South (A) button, and the way home from a game.</summary>
+    public bool South, Home;
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool this[Key key]
@@ -31,6 +35,13 @@ public struct RawInput
             Key.Sound => Sound,
             Key.Help => Help,
             Key.Start => Start,
+            Key.Slot1 => Slot1,
+            Key.Slot2 => Slot2,
+            Key.Slot3 => Slot3,
+            Key.NextSlot => NextSlot,
+            Key.PreviousSlot => PreviousSlot,
+            Key.South => South,
+            Key.Home => Home,
             _ => throw new ArgumentOutOfRangeException(nameof(key), key, null),
         };
         set
@@ -47,6 +58,13 @@ public struct RawInput
                 case Key.Sound: Sound = value; break;
                 case Key.Help: Help = value; break;
                 case Key.Start: Start = value; break;
+                case Key.Slot1: Slot1 = value; break;
+                case Key.Slot2: Slot2 = value; break;
+                case Key.Slot3: Slot3 = value; break;
+                case Key.NextSlot: NextSlot = value; break;
+                case Key.PreviousSlot: PreviousSlot = value; break;
+                case Key.South: South = value; break;
+                case Key.Home: Home = value; break;
                 default: throw new ArgumentOutOfRangeException(nameof(key), key, null);
             }
         }

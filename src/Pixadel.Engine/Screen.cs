@@ -175,8 +175,8 @@ public sealed class Screen
 
     // ---- pointer ----
 
-    /// <summary>The pointer's position in world units through the main camera.</summary>
-    public Vector2 PointerWorld => ScreenToWorld(Input.PointerPosition);
+    /// <summary>The pointer's position in world units through the main camera; the game's own pointer while it is down.</summary>
+    public Vector2 PointerWorld => Loop.GamePointer ?? ScreenToWorld(Input.PointerPosition);
 
     public Vector2 ScreenToWorld(Vector2 px) =>
         MainCamera is { } cam ? cam.ScreenToWorld(px, Loop.WindowSize) : px;

@@ -37,6 +37,7 @@ public static class PixadelSetup
         loop.LoadScreen(firstScreen ?? FirstScreen);
         loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         Menus.CommandKeys.AddTo(loop);
+        Menus.SaveWarning.AddTo(loop);
         // The clips are made off the main thread while the start screen shows, ready for the first game.
         _ = Task.Run(static () => Sound.SoundClips.All);
         return loop;

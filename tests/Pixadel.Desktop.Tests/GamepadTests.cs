@@ -78,7 +78,7 @@ public unsafe class GamepadTests(WindowFixture fixture, ITestOutputHelper output
                 pad.Axis(SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 0);
                 var stickBack = StepUntil(() => !Held(Key.Right));
                 pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true);
-                var turn = StepUntil(() => Held(Key.Up));
+                var turn = StepUntil(() => Held(Key.South));
                 pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false);
                 pad.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, true);
                 var paused = StepUntil(() => BrickInGame.isPaused);

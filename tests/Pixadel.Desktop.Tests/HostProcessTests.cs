@@ -57,6 +57,26 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Ctrl_Q_quits_as_closing_the_window_does_and_keeps_the_settings()
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        using var dir = new TempDir();
+        const uint ControlL = 0xFFE3, Q = 'q';
+        var run = PixadelProcess.Run(output, ["--data-dir", dir.Path, "--size", "300x400"], whileRunning: p =>
+        {
+            // Typed again until it goes: the window may not be up, nor have the keys, at the first try.
+            var asked = Stopwatch.StartNew();
+            while (!p.WaitForExit(300) && asked.Elapsed < TimeSpan.FromSeconds(30))
+                if (x.FocusWindowOf(p.Id)) x.Chord(ControlL, Q);
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        });
+        Assert.Equal(0, run.Code);
+        // The window's settings are written as at a close.
+        Assert.True(File.Exists(dir.File("settings.json")), "settings.json written");
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_with_one_line()
     {
         if (!Needs.Display(output)) return;

@@ -196,8 +196,22 @@ public class InputReaderTests
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_SLASH, false, keycode: SDL_Keycode.SDLK_SLASH));
         Assert.Equal([Key.Help], Held(down));
         Assert.Empty(Held(reader.Read()));
+        // The same key unshifted is help too, as on the layouts where ? is Shift and /.
         reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_SLASH, true, keycode: SDL_Keycode.SDLK_SLASH));
+        Assert.Equal([Key.Help], Held(reader.Read()));
+    }
+
+    [Fact]
+    public void Tab_picks_the_next_slot_and_Shift_Tab_the_one_before_and_each_lets_go_as_it_meant()
+    {
+        var reader = Reader();
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_TAB, true, mod: SDL_Keymod.SDL_KMOD_RSHIFT));
+        var back = reader.Read();
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_TAB, false));
+        Assert.Equal([Key.PreviousSlot], Held(back));
         Assert.Empty(Held(reader.Read()));
+        reader.Handle(KeyEvent(SDL_Scancode.SDL_SCANCODE_TAB, true));
+        Assert.Equal([Key.NextSlot], Held(reader.Read()));
     }
 
     [Theory]
@@ -206,6 +220,8 @@ public class InputReaderTests
     [InlineData(SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keymod.SDL_KMOD_RALT, nameof(HostCommand.Fullscreen))]
     [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_NONE, nameof(HostCommand.Patterns))]
     [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_LSHIFT, nameof(HostCommand.Patterns))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_Q, SDL_Keymod.SDL_KMOD_LCTRL, nameof(HostCommand.Quit))]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_Q, SDL_Keymod.SDL_KMOD_RCTRL | SDL_Keymod.SDL_KMOD_LSHIFT, nameof(HostCommand.Quit))]
     public void The_windows_own_keys_are_commands_and_never_reach_the_game(SDL_Scancode code, SDL_Keymod mod, string command)
     {
         var reader = Reader();
@@ -224,6 +240,7 @@ public class InputReaderTests
     [InlineData(SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_LCTRL)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_LEFT, SDL_Keymod.SDL_KMOD_LGUI)]
     [InlineData(SDL_Scancode.SDL_SCANCODE_F11, SDL_Keymod.SDL_KMOD_LALT)]
+    [InlineData(SDL_Scancode.SDL_SCANCODE_Q, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_LALT)]
     public void Keys_with_Ctrl_Alt_or_the_system_key_are_the_desktops_shortcuts(SDL_Scancode code, SDL_Keymod mod)
     {
         var reader = Reader();
@@ -237,7 +254,10 @@ public class InputReaderTests
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, Key.Right)]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP, Key.Up)]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, Key.Down)]
-    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.Up)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, Key.South)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_LEFT_SHOULDER, Key.PreviousSlot)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_RIGHT_SHOULDER, Key.NextSlot)]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, Key.Home)]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, Key.Start)]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_BACK, Key.Back)]
     public void Gamepad_buttons_hold_their_game_keys(SDL_GamepadButton button, Key key)
@@ -293,8 +313,8 @@ public class InputReaderTests
     public void Every_game_key_has_a_key_or_a_gamepad_button_and_no_physical_key_means_two_things()
     {
         Assert.Equal(KeyMap.Keys.Length, KeyMap.Keys.Select(k => k.Scancode).Distinct().Count());
-        Assert.Equal(KeyMap.HostKeys.Length, KeyMap.HostKeys.Select(k => (k.Scancode, k.Alt)).Distinct().Count());
-        Assert.DoesNotContain(KeyMap.HostKeys, h => !h.Alt && KeyMap.Keys.Any(k => k.Scancode == h.Scancode));
+        Assert.Equal(KeyMap.HostKeys.Length, KeyMap.HostKeys.Select(k => (k.Scancode, k.Mods)).Distinct().Count());
+        Assert.DoesNotContain(KeyMap.HostKeys, h => h.Mods == SDL_Keymod.SDL_KMOD_NONE && KeyMap.Keys.Any(k => k.Scancode == h.Scancode));
         foreach (var key in Enum.GetValues<Key>())
             Assert.True(KeyMap.Keys.Any(k => k.Key == key) || KeyMap.GamepadButtons.Any(b => b.Key == key), $"{key} has no key");
     }

@@ -111,6 +111,59 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(0xFF96u, Key.Left)] // the keypad's arrows, with Num Lock off
+    [InlineData(0xFF97u, Key.Up)]
+    [InlineData(0xFFB6u, Key.Right)] // and its 6, 8 and 2 with it on
+    [InlineData(0xFFB8u, Key.Up)]
+    [InlineData(0xFFB2u, Key.Down)]
+    [InlineData(0xFF13u, Key.PlayPause)] // Pause
+    [InlineData('/', Key.Help)]
+    [InlineData('h', Key.Home)]
+    [InlineData('1', Key.Slot1)]
+    [InlineData(0xFF09u, Key.NextSlot)] // Tab
+    public void The_keypad_Pause_slash_and_the_new_keys_are_the_game_keys_they_stand_for(uint keysym, Key key)
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        var seen = InWindow(x, ScreenNames.BlockGame, r =>
+        {
+            r.X.Key(keysym, true);
+            var held = r.StepUntil(() => r.Loop.Input.KeyHeld(key));
+            r.X.Key(keysym, false);
+            r.StepUntil(() => !r.Loop.Input.KeyHeld(key));
+            return held;
+        });
+        Assert.True(seen, $"{key} held");
+    }
+
+    [Fact]
+    public void Block_is_played_by_keys_in_the_window()
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        const uint XkTab = 0xFF09, XkRight = 0xFF53;
+        var seen = InWindow(x, ScreenNames.BlockGame, r =>
+        {
+            var keys = r.Loop.Current.FindObjectOfType<Game.Block.BlockKeys>()!;
+            r.Type('2');
+            var second = keys.Held?.SceneObject.Name;
+            r.Type(XkShiftL, XkTab);
+            var first = keys.Held is { } h && h.SceneObject == r.Loop.Current.FindObjectOfType<Game.Block.BlockInGame>()!.SpawnTetromino_01;
+            var cell = keys.Cell;
+            r.Type(XkRight);
+            var moved = keys.Cell - cell;
+            r.Type(' ');
+            r.StepUntil(() => Game.Block.BlockInGame.Score > 0);
+            return (second, first, moved, Game.Block.BlockInGame.Score, Game.Block.BlockInGame.globalX);
+        });
+        Assert.NotNull(seen.second);
+        Assert.True(seen.first, "Shift+Tab goes back to the first slot");
+        Assert.True(seen.moved is { X: 1, Y: 0 } || seen.moved == Vector2.Zero, $"moved {seen.moved}");
+        Assert.Equal(15, seen.Score);
+        Assert.Equal(2, seen.globalX);
+    }
+
+    [Theory]
     [InlineData('p')]
     [InlineData(' ')]
     [InlineData(XkEscape)]

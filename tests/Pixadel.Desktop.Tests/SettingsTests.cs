@@ -112,7 +112,8 @@ public class SettingsTests(ITestOutputHelper output)
         if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         Write(dir.Path, damaged);
-        var err = LiveRun(dir.Path, []);
+        // A size of its own: with nothing remembered the first window would take the display's measure.
+        var err = LiveRun(dir.Path, ["--size", "540x960"]);
         var line = Assert.Single(err);
         Assert.Contains(SettingsFile.FileName, line);
         Assert.Contains(why, line);

@@ -76,11 +76,14 @@ internal sealed partial class XTest : IDisposable
     /// Asks every window of the process <paramref name="pid"/> to close, as its close button does
     /// (the window manager's delete request); false while the process shows none.
     /// </summary>
-    public bool AskToClose(int pid)
+    public bool AskToClose(int pid) => ForWindowsOf(pid, w => SendDelete(w, XInternAtom(display, "WM_PROTOCOLS", 0), XInternAtom(display, "WM_DELETE_WINDOW", 0)));
+
+    /// <summary>Gives the keyboard's focus to the windows of the process <paramref name="pid"/>; false while it shows none.</summary>
+    public bool FocusWindowOf(int pid) => ForWindowsOf(pid, w => _ = XSetInputFocus(display, w, RevertToParent, 0));
+
+    private bool ForWindowsOf(int pid, Action<nuint> act)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
-        var protocols = XInternAtom(display, "WM_PROTOCOLS", 0);
-        var delete = XInternAtom(display, "WM_DELETE_WINDOW", 0);
         var found = false;
         var below = new Stack<nuint>([XDefaultRootWindow(display)]);
         while (below.Count > 0)
@@ -88,7 +91,7 @@ internal sealed partial class XTest : IDisposable
             var w = below.Pop();
             foreach (var child in Children(w)) below.Push(child);
             if (PidOf(w, pidAtom) != pid) continue;
-            SendDelete(w, protocols, delete);
+            act(w);
             found = true;
         }
         _ = XSync(display, 0);

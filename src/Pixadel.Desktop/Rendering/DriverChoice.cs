@@ -34,6 +34,23 @@ internal static unsafe class DriverChoice
         return false;
     }
 
+    /// <summary>
+    /// Why a render driver asked for by name is not tried, or null when it may be: one SDL does
+    /// not have (the choices named), or Vulkan on a machine without a GPU device, where the only
+    /// Vulkan is Mesa's software one, on which SDL's renderer crashes the process.
+    /// </summary>
+    public static string? Refused(string asked, bool gpuDevice)
+    {
+        var names = new List<string>();
+        for (var i = 0; i < SDL3.SDL_GetNumRenderDrivers(); i++)
+            if (SDL3.SDL_GetRenderDriver(i) is { } name) names.Add(name);
+        if (!names.Contains(asked, StringComparer.Ordinal))
+            return $"is not one of this build's ({string.Join(", ", names)})";
+        if (asked is "vulkan" or "gpu" && !gpuDevice)
+            return "would draw through Vulkan on the CPU, which cannot work here (no GPU device)";
+        return null;
+    }
+
     /// <summary>Whether the machine may have a GPU: on Linux, whether the kernel offers a GPU device, without which Mesa can only rasterise on the CPU.</summary>
     public static bool HasGpuDevice()
     {

@@ -15,6 +15,9 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Names the SDL render driver to use instead of the default ("software", "opengl", …).</summary>
     public const string DriverVariable = "PIXADEL_RENDERER";
 
+    /// <summary>Set to 0, draws every box from triangles each frame instead of copying it from the atlas (for comparing the two).</summary>
+    public const string AtlasVariable = "PIXADEL_BOX_ATLAS";
+
     private const float BevelEdge = 0.12f;
 
     private readonly Mesh mesh = new();
@@ -23,6 +26,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly TextPainter text;
     private readonly IconPainter icons;
     private readonly PatternPainter patterns;
+    private readonly BoxAtlas? atlas;
     private readonly SDL_Surface* ownedSurface;
     private SDL_Renderer* renderer;
 
@@ -40,6 +44,7 @@ internal sealed unsafe class Renderer : IDisposable
         text = new TextPainter(mesh, glyphs);
         icons = new IconPainter(shapes);
         patterns = new PatternPainter(shapes);
+        if (Environment.GetEnvironmentVariable(AtlasVariable) != "0") atlas = new BoxAtlas(renderer, shapes, mesh);
         if (DriverName == DriverChoice.Software)
         {
             // SDL's rasteriser truncates positions to whole pixels; half a pixel turns that into rounding.
@@ -77,8 +82,10 @@ internal sealed unsafe class Renderer : IDisposable
         var asked = Environment.GetEnvironmentVariable(DriverVariable)?.Trim();
         if (!string.IsNullOrEmpty(asked))
         {
-            if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
-            log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
+            if (DriverChoice.Refused(asked, gpuDevice) is { } why)
+                log($"The renderer \"{asked}\" named in {DriverVariable} {why}; using the default.");
+            else if (CreateWithDriver(window, asked, log, out _) is { } chosen) return Chosen(chosen, out error);
+            else log($"The renderer \"{asked}\" named in {DriverVariable} cannot start ({SDL3.SDL_GetError()}); using the default.");
         }
         // Without a GPU there is no need to start OpenGL only to find that it rasterises on the CPU.
         if (!gpuDevice && CreateWithDriver(window, DriverChoice.Software, log, out _) is { } early) return Chosen(early, out error);
@@ -144,20 +151,14 @@ internal sealed unsafe class Renderer : IDisposable
         window = new Vector2(pixelWidth, pixelHeight);
         glyphs.BeginFrame();
         mesh.Begin(renderer);
+        atlas?.BeginFrame();
         var bg = list.Background;
         SDL3.SDL_SetRenderDrawColor(renderer, bg.R, bg.G, bg.B, 255);
         SDL3.SDL_RenderClear(renderer);
 
         var cam = list.Camera;
-        if (cam is not null && cam.OrthographicSize > 0 && pixelHeight > 0)
-        {
-            ppu = pixelHeight / (2f * cam.OrthographicSize);
-            camCenter = cam.Center;
-        }
-        else
-        {
-            ppu = 0;
-        }
+        ppu = cam?.PixelsPerUnit(window) ?? 0;
+        if (ppu > 0) camCenter = cam!.Center;
 
         var items = list.Items;
         if (ppu > 0)
@@ -232,6 +233,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         if (renderer is null) return;
         glyphs.Dispose();
+        atlas?.Dispose();
         SDL3.SDL_DestroyRenderer(renderer);
         renderer = null;
         if (ownedSurface is not null) SDL3.SDL_DestroySurface(ownedSurface);
@@ -260,30 +262,38 @@ internal sealed unsafe class Renderer : IDisposable
                      + Shapes.Turn(box.Offset.X * item.Scale.X * ppu, box.Offset.Y * item.Scale.Y * ppu, sin, cos);
         var radius = Math.Clamp(box.Roundness, 0, 0.5f) * 2 * MathF.Min(hw, hh);
 
+        // The layers, bottom first: the outline; then a dark box, a light one up and to the left
+        // of it, and the face inset on both; or the face alone.
+        Span<BoxAtlas.Layer> layers = stackalloc BoxAtlas.Layer[BoxAtlas.MaxLayers];
+        var n = 0;
         if (box.Outline > 0 && box.OutlineColor.A > 0)
         {
             var o = box.Outline * ppu * MathF.Max(sx, sy);
-            shapes.RoundedBox(center, hw + o, hh + o, radius > 0 ? radius + o : 0, sin, cos, ToSdl(box.OutlineColor));
+            layers[n++] = new(center, hw + o, hh + o, radius > 0 ? radius + o : 0, ToSdl(box.OutlineColor));
         }
-        if (box.Color.A == 0) return;
-
-        if (box.Bevel > 0)
+        if (box.Color.A > 0 && box.Bevel > 0)
         {
-            // A dark box, a light one up and to the left of it, and the face inset on both.
             var strength = Math.Clamp(box.Bevel, 0, 1);
             var e = MathF.Max(1, MathF.Min(hw, hh) * 2 * BevelEdge);
             var half = e * 0.5f;
-            shapes.RoundedBox(center, hw, hh, radius, sin, cos, ToSdl(box.Color.Lerp(EColor.Black.WithAlpha(box.Color.A), strength)));
-            shapes.RoundedBox(center - new Vector2(half, half), hw - half, hh - half, MathF.Max(0, radius - half), sin, cos,
+            layers[n++] = new(center, hw, hh, radius, ToSdl(box.Color.Lerp(EColor.Black.WithAlpha(box.Color.A), strength)));
+            layers[n++] = new(center - new Vector2(half, half), hw - half, hh - half, MathF.Max(0, radius - half),
                 ToSdl(box.Color.Lerp(EColor.White.WithAlpha(box.Color.A), strength)));
-            shapes.RoundedBox(center, hw - e, hh - e, MathF.Max(0, radius - e), sin, cos, ToSdl(box.Color));
+            layers[n++] = new(center, hw - e, hh - e, MathF.Max(0, radius - e), ToSdl(box.Color));
             hw -= e;
             hh -= e;
         }
-        else
+        else if (box.Color.A > 0)
         {
-            shapes.RoundedBox(center, hw, hh, radius, sin, cos, ToSdl(box.Color));
+            layers[n++] = new(center, hw, hh, radius, ToSdl(box.Color));
         }
+        if (atlas is null || !atlas.TryDraw(layers[..n], sin, cos))
+        {
+            foreach (ref readonly var layer in layers[..n])
+                shapes.RoundedBox(layer.Centre, layer.Hw, layer.Hh, layer.Radius, sin, cos, layer.Color);
+        }
+        if (box.Color.A == 0) return;
+
         if (Patterns && box.Pattern != CellPattern.None)
             patterns.Paint(box.Pattern, center, MathF.Min(hw, hh), item.Angle, ToSdl(PatternPainter.Tone(box.Color)));
     }

@@ -105,6 +105,30 @@ internal sealed class Shapes
     {
         var (l, r) = Edges(centre.X, ex, ref color);
         var (t, b) = Edges(centre.Y, ey, ref color);
+        UprightBox(l, t, r, b, radius, color);
+    }
+
+    /// <summary>
+    /// The pixel edges an upright box would be drawn with, when its sides are all wide enough
+    /// to be drawn as they are (at least three pixels); false for a narrower one.
+    /// </summary>
+    public static bool UprightEdges(Vector2 centre, float hw, float hh, float sin, float cos, out (float L, float T, float R, float B) edges)
+    {
+        edges = default;
+        if (hw <= 0 || hh <= 0 || !(MathF.Abs(sin) < 1e-6f || MathF.Abs(cos) < 1e-6f)) return false;
+        var (ex, ey) = MathF.Abs(cos) > 0.5f ? (hw, hh) : (hh, hw);
+        if (2 * ex < 3 || 2 * ey < 3) return false;
+        var color = default(SDL_FColor);
+        var (l, r) = Edges(centre.X, ex, ref color);
+        var (t, b) = Edges(centre.Y, ey, ref color);
+        edges = (l, t, r, b);
+        return true;
+    }
+
+    /// <summary>An upright box between pixel edges, with round corners of <paramref name="radius"/> (held to half its shorter side).</summary>
+    public void UprightBox(float l, float t, float r, float b, float radius, SDL_FColor color)
+    {
+        if (r <= l || b <= t || color.a <= 0) return;
         radius = Math.Clamp(radius, 0, MathF.Min(r - l, b - t) * 0.5f);
         if (radius < Fringe)
         {
@@ -154,7 +178,7 @@ internal sealed class Shapes
             // One fan: the sides reach the box's edges, the corners stop where their fringe begins.
             var n = 4 * (per + 2);
             var v = mesh.Reserve(n + 1, 3 * n, FillMode(color));
-            mesh.Add(centre, color);
+            mesh.Add(new Vector2((l + r) * 0.5f, (t + b) * 0.5f), color);
             for (var corner = 0; corner < 4; corner++)
             {
                 mesh.Add(outline[corner * per], color);

@@ -16,7 +16,7 @@ internal static class HeadlessReplay
         run.Loop.Host = new HeadlessHost { Opens = run.Feed.AnswerUnlaunched };
         var player = run.Player!;
         var frames = options.Frames ?? replay.End;
-        for (var i = 0; i < frames && !run.Stopped; i++) run.Feed.Frame(player.Next()!);
+        for (var i = 0; i < frames && !run.Stopped && !run.Loop.QuitRequested; i++) run.Feed.Frame(player.Next()!);
         return run.Finish(run.StopCode);
     }
 }

@@ -72,10 +72,16 @@ internal sealed class BlockTetromino : Component
         }
         else
         {
-            SceneObject.Position = spawnPosition;
-            SceneObject.LocalScale = spawnScale;
+            GoHome();
             if (StartGameController.isSound) soundController?.Play_Block_BadMove();
         }
+    }
+
+    /// <summary>Back to the slot, at its home pose.</summary>
+    public void GoHome()
+    {
+        SceneObject.Position = spawnPosition;
+        SceneObject.LocalScale = spawnScale;
     }
 
     /// <summary>Whether every mino, where the piece now is, lands inside the board on a cell not held by another piece.</summary>
@@ -83,13 +89,35 @@ internal sealed class BlockTetromino : Component
     {
         var minos = SceneObject.Children;
         for (var i = 0; i < minos.Count; i++)
-        {
-            var p = LandingCell(minos[i]);
-            if (!BlockInGame.CheckIsInsideGrid(p)) return false;
-            var cell = BlockInGame.GetTransformAtGridPosition(p);
-            if (cell != null && !ReferenceEquals(cell.Parent, SceneObject)) return false;
-        }
+            if (!Free(LandingCell(minos[i]))) return false;
         return true;
+    }
+
+    /// <summary>Whether the piece, snapped with its origin on <paramref name="cell"/>, would fit there.</summary>
+    public bool FitsAt(Vector2 cell)
+    {
+        var minos = SceneObject.Children;
+        var origin = BlockInGame.Round(cell);
+        for (var i = 0; i < minos.Count; i++)
+            if (!Free(origin + MinoOffset(minos[i]))) return false;
+        return true;
+    }
+
+    /// <summary>A mino's whole-cell offset from the origin of the piece at full size.</summary>
+    public Vector2 MinoOffset(SceneObject mino)
+    {
+        var origin = SceneObject.Position;
+        var m = mino.Position;
+        var scale = SceneObject.LocalScale.X;
+        return BlockInGame.Round(new Vector2(m.X - origin.X, m.Y - origin.Y) / (scale == 0 ? 1 : scale));
+    }
+
+    // A cell inside the board and not held by another piece.
+    private bool Free(Vector2 p)
+    {
+        if (!BlockInGame.CheckIsInsideGrid(p)) return false;
+        var cell = BlockInGame.GetTransformAtGridPosition(p);
+        return cell == null || ReferenceEquals(cell.Parent, SceneObject);
     }
 
     /// <summary>The cell this mino of the full-size piece takes when the piece snaps here.</summary>

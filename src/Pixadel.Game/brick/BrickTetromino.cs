@@ -107,7 +107,8 @@ internal sealed class BrickTetromino : Component
             if (landed) return;
         }
 
-        if (input.KeyWentDown(Key.Up)) Rotate();
+        // A gamepad's South turns too.
+        if (input.KeyWentDown(Key.Up) || input.KeyWentDown(Key.South)) Rotate();
     }
 
     /// <summary>A release of a move's key or button starts its next press afresh.</summary>

@@ -3,7 +3,7 @@ using Pixadel.Engine;
 namespace Pixadel.Game.Brick;
 
 /// <summary>
-/// Shows an on-screen control button pushed while the arrow key that does the same job is held
+/// Shows an on-screen control button pushed while a key that does the same job is held
 /// (the pointer's press is shown by the button itself), and dims it once the game is over.
 /// </summary>
 internal sealed class ControlButtonLook : Component
@@ -11,6 +11,8 @@ internal sealed class ControlButtonLook : Component
     public SceneObject? idle;
     public SceneObject? pushed;
     public Key key;
+    /// <summary>A second key that does the same job, if any.</summary>
+    public Key? also;
 
     private bool keyShown;
     private bool dimmed;
@@ -22,7 +24,7 @@ internal sealed class ControlButtonLook : Component
             if (!dimmed) Dim();
             return;
         }
-        var held = Input.KeyHeld(key) && !BrickInGame.isPaused;
+        var held = (Input.KeyHeld(key) || also is { } k && Input.KeyHeld(k)) && !BrickInGame.isPaused;
         if (held == keyShown) return;
         keyShown = held;
         idle?.SetActive(!held);

@@ -4,6 +4,12 @@ namespace Pixadel.Game.Layout;
 internal static class AspectBands
 {
     /// <summary>
+    /// The narrowest shape the screens are laid out for, a shade under 1080 × 2340's: a narrower
+    /// window shows this width in full and more height, with the background above and below.
+    /// </summary>
+    public const float Narrowest = 0.46f;
+
+    /// <summary>
     /// Width over height as it stands: a window with no height gives infinity or NaN, which fall in
     /// no tall band, so such a window keeps the screen's own layout.
     /// </summary>

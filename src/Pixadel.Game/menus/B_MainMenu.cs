@@ -1,8 +1,6 @@
-using Pixadel.Game.Flow;
-
 namespace Pixadel.Game.Menus;
 
 internal sealed class B_MainMenu : PushButton
 {
-    protected override void Action() => Screen.LoadScreen(ScreenNames.MainMenu);
+    protected override void Action() => GameStart.Home(Screen);
 }

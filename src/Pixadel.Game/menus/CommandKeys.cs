@@ -1,6 +1,8 @@
 using Pixadel.Engine;
+using Pixadel.Game.Block;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;
 
@@ -19,7 +21,7 @@ internal sealed class CommandKeys : Component
     /// <summary>Esc: close what is open, else pause Brick or open the in-game menu, else leave the result screen.</summary>
     private static readonly string[] Back =
     [
-        ShareSheet.CloseButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, InGameMenu.OpenButton,
+        AdArt.CloseButton, QuitPrompt.CancelButton, ShareSheet.CloseButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, InGameMenu.OpenButton,
         BrickGameScreen.PauseButton, RateMenuScreen.CloseButton, MenuButtonsController.RateMenu_button_close,
         GameOverScreen.QuitButton,
     ];
@@ -27,12 +29,13 @@ internal sealed class CommandKeys : Component
     /// <summary>Enter: the main button of what is on view. The start screen's Play is the chosen game's, added last.</summary>
     private static readonly string[] Confirm =
     [
-        ShareSheet.CopyButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, GameOverScreen.RetryButton,
+        AdArt.CloseButton, QuitPrompt.QuitButton, ShareSheet.CopyButton, MainMenuScreen.CloseModeMenuButton, InGameMenu.ResumeButton, GameOverScreen.RetryButton,
         RateMenuScreen.CloseButton, MenuButtonsController.RateMenu_button_close,
     ];
 
     private static readonly string[] PlayPause = [BrickGameScreen.PauseButton];
     private static readonly string[] Sound = [SoundKit.Switch];
+    private static readonly string[] Home = [InGameMenu.HomeButton];
 
     // The open list of keys: kept here, so that a frame need not look through the overlay for it.
     private SceneObject? help;
@@ -62,14 +65,43 @@ internal sealed class CommandKeys : Component
         }
         if (HelpOpen)
         {
-            if (input.KeyWentDown(Key.Back) || input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.Start)) CloseHelp();
+            if (input.KeyWentDown(Key.Back) || input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.Start)
+                || input.KeyWentDown(Key.South))
+                CloseHelp();
             return;
         }
-        if (input.KeyWentDown(Key.Back)) Press(Back);
-        if (input.KeyWentDown(Key.Confirm)) PressConfirm();
+        if (input.KeyWentDown(Key.Back) && !Press(Back)) AskToQuit();
+        if (input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.South)) PressConfirm();
         if (input.KeyWentDown(Key.Start) && !Press(PlayPause)) PressConfirm();
         if (input.KeyWentDown(Key.PlayPause)) Press(PlayPause);
         if (input.KeyWentDown(Key.Sound)) Press(Sound);
+        if (input.KeyWentDown(Key.Home)) GoHome();
+    }
+
+    /// <summary>Esc with nothing to close on the start screen: the question whether to quit.</summary>
+    private void AskToQuit()
+    {
+        if (Loop.Current.Name == ScreenNames.MainMenu && Loop.PendingScreen is null && !Loop.Input.PointerHeld)
+            Loop.Current.FindObjectOfType<QuitPrompt>()?.Open();
+    }
+
+    /// <summary>
+    /// Home from a running game, as the in-game menu's Home does: Block at once, Brick from its
+    /// pause (a running Brick game pauses first, so that one stray key loses nothing).
+    /// </summary>
+    private void GoHome()
+    {
+        if (Press(Home)) return;
+        var screen = Loop.Current;
+        if (BrickInGame.BrickInGame_bool && screen.FindObjectOfType<BrickInGame>() is not null)
+        {
+            if (!BrickInGame.isPaused) Press(PlayPause);
+            else if (Reaches(BrickGameScreen.PauseButton)) GameStart.Home(screen);
+        }
+        else if (BlockInGame.BlockInGame_bool && screen.FindObjectOfType<BlockInGame>() is not null && Reaches(SoundKit.Switch))
+        {
+            GameStart.Home(screen);
+        }
     }
 
     private bool HelpOpen => help is { IsDestroyed: false, ActiveSelf: true };
@@ -86,6 +118,9 @@ internal sealed class CommandKeys : Component
             if (ShapeOf(name) is { } shape && Loop.Click(shape)) return true;
         return false;
     }
+
+    // Nothing lies over the control: the game under it is in view.
+    private bool Reaches(string name) => ShapeOf(name) is { } shape && Loop.Reaches(shape);
 
     private BoxShape? ShapeOf(string name)
     {

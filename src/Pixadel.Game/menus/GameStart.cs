@@ -10,4 +10,11 @@ internal static class GameStart
         if (GameMode.Brick_Game_Bool) screen.LoadScreen(ScreenNames.BrickGame);
         if (GameMode.Block_Game_Bool) screen.LoadScreen(ScreenNames.BlockGame);
     }
+
+    /// <summary>Leaves for the start screen, with the game's clock running again (a paused game stopped it).</summary>
+    public static void Home(Engine.Screen screen)
+    {
+        screen.Clock.TimeScale = 1;
+        screen.LoadScreen(ScreenNames.MainMenu);
+    }
 }

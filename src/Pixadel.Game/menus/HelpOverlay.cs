@@ -25,21 +25,53 @@ internal static class HelpOverlay
     private readonly record struct Cap(string? Name, Icon? Arrow = null);
 
     /// <summary>A row: groups of caps that do the same (drawn with a slash between them), and what they do.</summary>
-    private static readonly (Cap[][] Keys, string Does)[] Rows =
+    private static readonly (Cap[][] Keys, string Does)[] Window =
+    [
+        ([[new("C")]], "Colour-blind patterns"),
+        ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
+        ([[new("Ctrl+Q")]], "Quit Pixadel"),
+        ([[new("F1")], [new("?")]], "This list"),
+    ];
+
+    private static readonly (Cap[][] Keys, string Does)[] BrickRows =
     [
         ([[new(null, Icon.ArrowLeft), new(null, Icon.ArrowRight)], [new("A"), new("D")]], "Move left or right"),
         ([[new(null, Icon.ArrowDown)], [new("S")]], "Push down"),
         ([[new(null, Icon.ArrowUp)], [new("W")]], "Turn"),
-        ([[new("Esc")]], "Back, close, pause"),
-        ([[new("Enter")]], "Play, Retry, Continue"),
-        ([[new("P"), new("Space")]], "Pause or resume Brick"),
+        ([[new("P"), new("Space")]], "Pause or resume"),
+        ([[new("H")]], "Home, from the pause"),
+        ([[new("Esc")]], "Pause, back, close"),
         ([[new("M")]], "Sound on or off"),
-        ([[new("C")]], "Colour-blind patterns"),
-        ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
-        ([[new("F1")], [new("?")]], "This list"),
+        .. Window,
     ];
 
-    public const string GamepadText = "Gamepad: the D-pad or the left stick moves, A turns, Start pauses or confirms, Back goes back.";
+    private static readonly (Cap[][] Keys, string Does)[] BlockRows =
+    [
+        ([[new("1"), new("2"), new("3")], [new("Tab")]], "Pick up a piece"),
+        ([[new(null, Icon.ArrowLeft), new(null, Icon.ArrowUp), new(null, Icon.ArrowDown), new(null, Icon.ArrowRight)]], "Move it a cell"),
+        ([[new("Enter")], [new("Space")]], "Drop it"),
+        ([[new("Esc")]], "Put it back, close"),
+        ([[new("H")]], "Home"),
+        ([[new("M")]], "Sound on or off"),
+        .. Window,
+    ];
+
+    private static readonly (Cap[][] Keys, string Does)[] MenuRows =
+    [
+        ([[new("Enter")]], "Play, Retry, Done, Continue"),
+        ([[new("Esc")]], "Back, close, quit"),
+        .. Window,
+    ];
+
+    public const string BrickGamepad = "Gamepad: the D-pad or the left stick moves, A turns, Start pauses, Y goes home from the pause, Back goes back.";
+    public const string BlockGamepad = "Gamepad: the shoulder buttons pick up a piece, the D-pad or the stick moves it, A drops it, Back puts it back, Y goes home.";
+    public const string MenuGamepad = "Gamepad: Start or A presses the main button, Back goes back.";
+
+    /// <summary>The keys of the screen the list is opened on, and the gamepad's.</summary>
+    private static ((Cap[][] Keys, string Does)[] Rows, string Gamepad) For(Screen screen) =>
+        screen.FindObjectOfType<Block.BlockInGame>() is not null ? (BlockRows, BlockGamepad)
+        : screen.FindObjectOfType<Brick.BrickInGame>() is not null ? (BrickRows, BrickGamepad)
+        : (MenuRows, MenuGamepad);
 
     public static SceneObject Show(GameLoop loop, Action close)
     {
@@ -54,23 +86,23 @@ internal static class HelpOverlay
         {
             root = Kit.Group(s, RootName, null, centre.X, centre.Y, OverlayZ);
             root.LocalScale = new Vector3(k, k, 1);
-            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4,
-                Palette.BackgroundDeep.WithAlpha(215), roundness: 0, layer: HelpLayer);
-            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4));
+            var shade = Kit.Veil(s, root, Palette.BackgroundDeep.WithAlpha(215), HelpLayer);
             shade.AddComponent(new OverlayButton { Clicked = close });
 
             var panel = Kit.Box(s, Kit.Panel, root, 0, 0, PanelWidth, PanelHeight, Palette.Panel, roundness: 0.05f, z: -0.5f,
                 layer: HelpLayer);
             panel.LocalScale = new Vector3(fit, fit, 1);
             Kit.Label(s, "title", panel, 0, 8.95f, "Keys", 1.0f, Palette.Text, bold: true, layer: HelpLayer);
+            var (rows, gamepad) = For(loop.Current);
             var y = 7.2f;
-            foreach (var (keys, does) in Rows)
+            var step = MathF.Min(1.45f, 13.2f / rows.Length);
+            foreach (var (keys, does) in rows)
             {
                 Row(s, panel, y, keys);
                 Kit.Label(s, "does", panel, TextLeft, y, does, 0.46f, Palette.Text, TextAlign.Left, layer: HelpLayer);
-                y -= 1.45f;
+                y -= step;
             }
-            Kit.Text(s, "gamepad", panel, 0, y - 0.3f, GamepadText, 0.44f, Palette.TextDim, layer: HelpLayer).WrapWidth =
+            Kit.Text(s, "gamepad", panel, 0, y - 0.3f, gamepad, 0.44f, Palette.TextDim, layer: HelpLayer).WrapWidth =
                 PanelWidth - 1.4f;
             Kit.Label(s, "close_hint", panel, 0, -9.1f, "Esc or a click closes this", 0.42f, Palette.TextDim, layer: HelpLayer);
         });

@@ -52,9 +52,7 @@ internal sealed class InGameMenu : Component
             : Kit.Button(s, OpenButton, root, 0, 0, 2f, 2f, ButtonStyle.Secondary, Icon.Menu, null, opener, layer: MenuLayer);
 
         var panel = Kit.Group(s, Panel, root, 0, 0, -2f);
-        var shade = Kit.Box(s, Kit.Shade, panel, 0, 0, 80f, 2 * OverlayFrame.DesignHalfHeight + 4, Palette.BackgroundDeep.WithAlpha(215),
-            roundness: 0, layer: MenuLayer);
-        shade.AddComponent(new BoxShape(80f, 2 * OverlayFrame.DesignHalfHeight + 4));
+        Kit.Veil(s, panel, Palette.BackgroundDeep.WithAlpha(215), MenuLayer);
         Kit.Box(s, "card", panel, 0, -0.25f, 10.6f, 16.9f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
         Kit.Label(s, "title", panel, 0, 6.55f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
         Entry(s, panel, ResumeButton, 4.1f, Icon.Play, "Resume", ButtonStyle.Primary,
@@ -112,6 +110,8 @@ internal sealed class InGameMenu : Component
             Clock.TimeScale = 0;
         }
         panel.SetActive(true);
+        // Drawn over the whole window from the frame it opens.
+        panel.GetComponentInChildren<WindowVeil>()?.Fit();
         if (openButton != null) openButton.SetActive(false);
     }
 

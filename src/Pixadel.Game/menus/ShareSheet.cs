@@ -32,9 +32,7 @@ internal static class ShareSheet
             root.AddComponent(new SheetLifetime { shownOver = loop.Current });
 
             // Dims the screen and catches every press outside the panel.
-            var shade = Kit.Box(s, Kit.Shade, root, 0, 0, halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4,
-                Palette.BackgroundDeep.WithAlpha(200), roundness: 0, layer: SheetLayer);
-            shade.AddComponent(new BoxShape(halfWidth * 2 + 4, OverlayFrame.DesignHalfHeight * 2 + 4));
+            Kit.Veil(s, root, Palette.BackgroundDeep.WithAlpha(200), SheetLayer);
 
             var w = MathF.Min(12.4f, halfWidth * 2 - 0.8f);
             var panel = Kit.Box(s, Kit.Panel, root, 0, -1.5f, w, 17f, Palette.Panel, roundness: 0.06f, z: -0.5f, layer: SheetLayer);

@@ -24,7 +24,12 @@ internal static class AdArt
     private const float BannerZ = -50f;
     private const float InterstitialZ = -60f;
 
-    /// <summary>A smart banner is 50 dp high on a 640 dp screen: the same share of any window, 32 px at least.</summary>
+    /// <summary>A smart banner is 50 dp high on a 640 dp screen: the same share of any window, 32 px at least where the game leaves the room.</summary>
+    /// <summary>A banner thinner than this is not drawn at all.</summary>
+    private const float MinBannerPixels = 16f;
+    /// <summary>Kept free between the banner and the game, where the banner has to shrink.</summary>
+    private const float GapPixels = 2f;
+
     private static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
 
     public static SceneObject BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
@@ -50,13 +55,21 @@ internal static class AdArt
 
         SetLayer(root, BannerLayer);
         var layout = root.AddComponent(new OverlayLayout());
+        var room = new BannerRoom(position == AdPosition.Top);
+        SceneObject[] parts = [.. root.Children];
         layout.Layout = () =>
         {
             if (loop.Current.MainCamera is not { } cam) return;
             var window = loop.WindowSize;
             var (left, bottom, w, h) = cam.VisibleRect(window);
-            var bh = BannerHeightPixels(window) * cam.UnitsPerPixel(window.Y);
-            if (bh <= 0) return;
+            var upp = cam.UnitsPerPixel(window);
+            // The game keeps what it draws: the banner takes only the room beside it, and none that is too thin to read.
+            var bh = MathF.Min(BannerHeightPixels(window) * upp, room.Of(loop.Current, cam, window) - GapPixels * upp);
+            var fits = upp > 0 && bh >= MinBannerPixels * upp;
+            shape.Enabled = fits;
+            foreach (var part in parts)
+                if (part.ActiveSelf != fits) part.SetActive(fits);
+            if (!fits) return;
             var y = position == AdPosition.Top ? bottom + h - bh / 2 : bottom + bh / 2;
             root.LocalPosition = new Vector3(left + w / 2, y, BannerZ);
             root.LocalScale = new Vector3(bh, bh, 1);

@@ -69,7 +69,8 @@ internal static class BlockGameScreen
 
         var fade = BuildFade(s);
 
-        Kit.Group(s, "BlockInGame", null).AddComponent(new BlockInGame
+        var controller = Kit.Group(s, "BlockInGame", null);
+        controller.AddComponent(new BlockInGame
         {
             b_soundOn = sound.On,
             b_soundOff = sound.Off,
@@ -84,6 +85,7 @@ internal static class BlockGameScreen
             top_button_gr = topButtons,
             bottom_gr = bottom,
         });
+        controller.AddComponent(new BlockKeys());
     }
 
     private static void BuildBoard(Screen s)

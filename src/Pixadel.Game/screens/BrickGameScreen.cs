@@ -43,7 +43,8 @@ internal static class BrickGameScreen
 
     /// <summary>What the paused card says, and how to go on.</summary>
     public const string PausedText = "Paused";
-    public const string ResumeHint = "Press P or Space to resume";
+    public const string ResumeHint = "P or Space: resume";
+    public const string HomeHint = "H: home";
     public const string GameOverText = "Game over";
     private const string Score = "score", Best = "best", Speed = "speed", Lines = "lines";
     private const string CardSuffix = "_card";
@@ -95,7 +96,7 @@ internal static class BrickGameScreen
         var left = Control(s, controls, BrickTetromino.LeftButton, -5.4f, Icon.ArrowLeft, Key.Left);
         var right = Control(s, controls, BrickTetromino.RightButton, -1.8f, Icon.ArrowRight, Key.Right);
         var down = Control(s, controls, BrickTetromino.DownButton, 1.8f, Icon.ArrowDown, Key.Down);
-        var rotate = Control(s, controls, BrickTetromino.RotateButton, 5.4f, Icon.TurnLeft, Key.Up);
+        var rotate = Control(s, controls, BrickTetromino.RotateButton, 5.4f, Icon.TurnLeft, Key.Up, Key.South);
 
         Kit.Group(s, "BrickInGame", null).AddComponent(new BrickInGame
         {
@@ -159,7 +160,8 @@ internal static class BrickGameScreen
         var card = Kit.Box(s, "paused_panel", paused, 0f, 1f, 8.8f, 3.8f, Palette.Panel, roundness: 0.18f, z: -0.1f, outline: 0.08f);
         Kit.IconAt(s, "paused_icon", card, -2.55f, 0.6f, Icon.Pause, 1.05f, Palette.Accent, z: -0.1f);
         Kit.Label(s, "paused_text", card, 0.55f, 0.6f, PausedText, 1.35f, Palette.Text, bold: true, z: -0.1f);
-        Kit.Label(s, "paused_hint", card, 0f, -0.95f, ResumeHint, 0.48f, Palette.TextDim, z: -0.1f);
+        Kit.Label(s, "paused_hint", card, 0f, -0.75f, ResumeHint, 0.46f, Palette.TextDim, z: -0.1f);
+        Kit.Label(s, "paused_home", card, 0f, -1.35f, HomeHint, 0.46f, Palette.TextDim, z: -0.1f);
         paused.SetActive(false);
 
         var over = Kit.Box(s, GameOverCard, null, 4.5f, 11.5f, 8.8f, 2.8f, Palette.Panel, roundness: 0.2f, z: -3f, outline: 0.08f);
@@ -177,7 +179,7 @@ internal static class BrickGameScreen
         return Kit.Text(s, name + NumberSuffix, card, 0f, -0.25f, "0", 0.85f, numberColor, bold: true, z: -0.1f);
     }
 
-    private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key)
+    private static SceneObject Control(Screen s, SceneObject parent, string name, float x, Icon icon, Key key, Key? also = null)
     {
         var button = Kit.Button(s, name, parent, x, ControlsButtonY, 3.0f, 1.9f, ButtonStyle.Secondary, icon);
         button.AddComponent(new ControlButtonLook
@@ -185,6 +187,7 @@ internal static class BrickGameScreen
             idle = button.Find(Kit.IdleFace),
             pushed = button.Find(Kit.PushedFace),
             key = key,
+            also = also,
         });
         return button;
     }

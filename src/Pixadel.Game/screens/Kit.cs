@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.Layout;
 using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
@@ -33,6 +34,18 @@ internal static class Kit
     {
         var o = Group(s, name, parent, x, y, z);
         o.Look = NewBox(w, h, color, roundness, bevel, layer, outline);
+        return o;
+    }
+
+    /// <summary>
+    /// A veil over the whole window at <paramref name="layer"/>, sized every frame to what the
+    /// camera shows, that takes the presses that land on it.
+    /// </summary>
+    public static SceneObject Veil(Screen s, SceneObject? parent, Color color, int layer, float z = 0)
+    {
+        var o = Box(s, Shade, parent, 0, 0, 1, 1, color, roundness: 0, z: z, layer: layer);
+        var veil = o.AddComponent(new WindowVeil { look = (BoxLook)o.Look!, shape = o.AddComponent(new BoxShape()) });
+        veil.Fit();
         return o;
     }
 
@@ -216,7 +229,12 @@ internal static class Kit
     public static Camera Camera(Screen s, float x, float y, float orthographicSize)
     {
         var o = Group(s, "Main Camera", null, x, y, 10);
-        var cam = o.AddComponent(new Camera { OrthographicSize = orthographicSize, Background = Palette.Background });
+        var cam = o.AddComponent(new Camera
+        {
+            OrthographicSize = orthographicSize,
+            Background = Palette.Background,
+            MinAspect = AspectBands.Narrowest,
+        });
         return cam;
     }
 }

@@ -72,6 +72,7 @@ internal static class MainMenuScreen
 
         gameMode.Brick_marker = Marker(s, BrickMarker, 6f);
         gameMode.Block_marker = Marker(s, BlockMarker, 8f);
+        QuitPrompt.Build(s, CentreX, CentreY, HalfHeight);
     }
 
     private static void BuildTitle(Screen s)
@@ -91,9 +92,7 @@ internal static class MainMenuScreen
     private static SceneObject BuildModeMenu(Screen s)
     {
         var menu = Kit.Group(s, ModeMenu, null, 0, 0, -2f);
-        var shade = Kit.Box(s, Kit.Shade, menu, CentreX, CentreY, 40f, 2 * HalfHeight + 2, Palette.BackgroundDeep.WithAlpha(248),
-            roundness: 0, layer: MenuLayer);
-        shade.AddComponent(new BoxShape(40f, 2 * HalfHeight + 2));
+        Kit.Veil(s, menu, Palette.BackgroundDeep.WithAlpha(248), MenuLayer);
         Kit.Box(s, Kit.Panel, menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);
 
         Header(s, menu, "Brick", 15.75f);

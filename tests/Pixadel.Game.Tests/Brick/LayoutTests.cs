@@ -57,7 +57,7 @@ public class LayoutTests
         var rects = Parts.Select(n => Bounds(f.Find(n))).ToList();
         if (screen == "InGame") rects.Add(Bounds(f.Find(InGameMenu.OpenButton)));
         // The game banner takes the top of the window.
-        var bannerHeight = bannerPixels * f.Screen.MainCamera!.UnitsPerPixel(height);
+        var bannerHeight = bannerPixels * f.Screen.MainCamera!.UnitsPerPixel(new Vector2(width, height));
         var top = view.Bottom + view.Height;
         rects.Add(new Rect("banner", view.Left, top - bannerHeight, view.Left + view.Width, top));
         foreach (var r in rects)

@@ -47,7 +47,8 @@ public class WellCardTests
         // In the very frame that paused, and as long as the pause lasts.
         Assert.True(CardDrawn(f, BrickGameScreen.PausedText));
         Assert.Contains(BrickGameScreen.ResumeHint, DrawnTexts(f.H));
-        Assert.Equal("Press P or Space to resume", BrickGameScreen.ResumeHint);
+        Assert.Contains(BrickGameScreen.HomeHint, DrawnTexts(f.H));
+        Assert.Equal(("P or Space: resume", "H: home"), (BrickGameScreen.ResumeHint, BrickGameScreen.HomeHint));
         f.H.Frames(120);
         Assert.True(CardDrawn(f, BrickGameScreen.PausedText));
 

@@ -65,7 +65,7 @@ public class BrickAdsFlowTests
         h.Click(card.Find(AdArt.CloseButton)!);
         h.Frames(3);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
-        Assert.Equal([CommandKeys.ObjectName], h.Loop.Overlay.Objects.Select(o => o.Name));
+        Assert.Equal([CommandKeys.ObjectName, SaveWarning.ObjectName], h.Loop.Overlay.Objects.Select(o => o.Name));
         h.RunFor(2);
         Assert.Equal(["BrickGame", "GameOver"], h.ScreensLoaded());
     }

@@ -114,7 +114,7 @@ public class DesktopAdsTests
         var strip = f.Shown(AdArt.BannerName)!.Find(AdArt.Strip)!;
         var cam = f.Rig.Screen.MainCamera!;
         var (left, bottom, vw, vh) = cam.VisibleRect(f.Rig.Loop.WindowSize);
-        var height = pixels * cam.UnitsPerPixel(h);
+        var height = pixels * cam.UnitsPerPixel(new Vector2(w, h));
         var r = DrawnRect(f.Rig.Loop, strip);
         Assert.Equal(left, r.L, 3);
         Assert.Equal(left + vw, r.R, 3);
