@@ -27,8 +27,9 @@ wine_prefix() {
   # The override keeps wineboot from offering to install Mono and Gecko; the game needs neither
   # (and with it set, .NET could not load its own assemblies, so it is for wineboot only).
   WINEDLLOVERRIDES="mscoree=;mshtml=" wineboot -i >/dev/null 2>&1
-  # A crash would start winedbg, which waits for ever; without a debugger it just exits.
-  wine reg delete 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /f >/dev/null 2>&1 || true
+  # A crash would start winedbg, which waits for ever; with an empty debugger it just exits. (With
+  # no Debugger value at all, Wine starts winedbg all the same.)
+  wine reg add 'HKLM\Software\Microsoft\Windows NT\CurrentVersion\AeDebug' /v Debugger /t REG_SZ /d '' /f >/dev/null
   wineserver -w
 }
 

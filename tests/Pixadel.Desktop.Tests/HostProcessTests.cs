@@ -340,7 +340,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Fact]
     public void Without_an_absolute_home_and_no_data_dir_values_stay_in_memory_with_one_line()
     {
-        if (!Needs.Display(output)) return;
+        if (!Needs.Linux("the XDG data folder under HOME", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var run = Start(["--frames", "5"], info =>
         {

@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop.Tests;
 
 /// <summary>The window's icon as drawn: a dark tile with four minos, clear around it.</summary>
-public class WindowIconTests
+public class WindowIconTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static (byte R, byte G, byte B, byte A) At(byte[] rgba, int size, int x, int y)
     {
@@ -67,6 +67,7 @@ public class WindowIconTests
     [Fact]
     public void The_desktop_entry_passes_desktop_file_validate()
     {
+        if (!Needs.Linux("the Linux desktop's entry and its checker", output)) return;
         var (code, said) = Needs.Run("desktop-file-validate", Path.Combine(Repository(), "packaging", "linux", "pixadel.desktop"));
         if (code == -1)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Loader;
 using Xunit.Runners;
 
 // Usage: pixadel-tests ASSEMBLY.dll… — runs each test assembly (named as it is beside this
@@ -9,6 +10,14 @@ if (args.Length == 0)
     Console.Error.WriteLine("usage: Pixadel.TestRunner ASSEMBLY.dll…");
     return 2;
 }
+
+// A test assembly published into this folder without being named in this program's own
+// dependencies (the desktop tests, which carry the game's executable) loads from beside it.
+AssemblyLoadContext.Default.Resolving += (context, name) =>
+{
+    var path = Path.Combine(AppContext.BaseDirectory, name.Name + ".dll");
+    return File.Exists(path) ? context.LoadFromAssemblyPath(path) : null;
+};
 
 var (passed, failed, skipped) = (0, 0, 0);
 foreach (var name in args)
@@ -22,6 +31,9 @@ foreach (var name in args)
     using var finished = new ManualResetEventSlim();
     var gate = new Lock();
     using var runner = AssemblyRunner.WithoutAppDomain(path);
+    // With PIXADEL_TEST_PROGRESS=1, each test as it starts: the one that hangs is the last.
+    if (Environment.GetEnvironmentVariable("PIXADEL_TEST_PROGRESS") == "1")
+        runner.OnTestStarting = t => { lock (gate) Console.Out.WriteLine($"[START] {t.TestDisplayName}"); };
     runner.OnTestPassed = _ => Interlocked.Increment(ref passed);
     runner.OnTestSkipped = t =>
     {
