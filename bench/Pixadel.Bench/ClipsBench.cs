@@ -72,7 +72,7 @@ public static class ClipsBench
         return total > 0 ? (weighted / total, high / total) : (0, 0);
     }
 
-    private static void Fft(Complex[] a)
+    internal static void Fft(Complex[] a)
     {
         var n = a.Length;
         for (int i = 1, j = 0; i < n; i++)
@@ -99,7 +99,7 @@ public static class ClipsBench
         }
     }
 
-    private static void WriteWav(string path, float[] s, int rate)
+    internal static void WriteWav(string path, float[] s, int rate)
     {
         using var w = new BinaryWriter(File.Create(path), Encoding.ASCII);
         w.Write("RIFF"u8);

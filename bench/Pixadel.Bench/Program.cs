@@ -1,10 +1,15 @@
 using Pixadel.Bench;
 
-// Usage: pixadel-bench [engine|brick|block|sound|menus|replay|all], or pixadel-bench clips [DIR]
+// Usage: pixadel-bench [engine|brick|block|sound|menus|replay|all], pixadel-bench clips [DIR], or pixadel-bench mix [DIR]
 var which = args.Length > 0 ? args[0] : "all";
 if (which == "clips")
 {
     ClipsBench.Run(args.Length > 1 ? args[1] : null);
+    return 0;
+}
+if (which == "mix")
+{
+    MixBench.Run(args.Length > 1 ? args[1] : null);
     return 0;
 }
 var ran = false;

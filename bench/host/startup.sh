@@ -13,7 +13,7 @@ m0=$(machine_ticks)
     echo "ltris $(xwatch "$LTRIS" 2>/dev/null)"
     echo "aot $(xwatch "$PIXADEL_AOT" --data-dir '"$data"' 2>/dev/null)"
     echo "jit $(xwatch "$PIXADEL_JIT" --data-dir '"$data"' 2>/dev/null)"
-    [ -x "$BASELINE" ] && echo "before $(xwatch "$BASELINE" --data-dir '"$data"' 2>/dev/null)"
+    if [ -x "$BASELINE" ]; then echo "before $(xwatch "$BASELINE" --data-dir '"$data"' 2>/dev/null)"; fi
   done' > "$WORK/startup"
 busy=$(machine_busy "$m0" "$(machine_ticks)")
 rm -rf "$data"

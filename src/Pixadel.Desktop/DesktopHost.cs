@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pixadel.Engine;
+using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -13,7 +14,7 @@ internal sealed class DesktopHost
     private readonly TextWriter err;
     private readonly TextWriter output;
     private readonly Replay? replay;
-    private IAudioOutput? audio;
+    private SdlAudio? audio;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
@@ -21,7 +22,8 @@ internal sealed class DesktopHost
         this.replay = replay;
         this.sinceStart = sinceStart;
         this.output = output;
-        this.err = err;
+        // The audio thread says what befalls the sound device as it happens.
+        this.err = TextWriter.Synchronized(err);
     }
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
@@ -31,23 +33,32 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        var settingsFolder = live ? options.DataDir ?? FileStore.DefaultFolder() : null;
-        var place = settingsFolder is null ? null : SettingsFile.Load(settingsFolder, Log);
+        // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
+        var store = GameRun.OpenStore(options, replay, Log);
+        StartupTrace.Mark("store read");
+        var settings = live ? store as FileStore : null;
+        var writeSettings = false;
+        // Once the folder has had its line, what else is wrong with it goes unsaid.
+        Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
+        var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
+        StartupTrace.Mark("settings read");
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
         // A live first window with no size asked for and none remembered takes what the display holds.
         var fit = live && !options.SizeGiven && place is not { Width: > 0 };
-        using var window = GameWindow.Open(width, height, Log, out var error, place, fit);
+        using var window = GameWindow.Open(width, height, Log, out var error, place, fit, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
         if (window is null)
         {
+            (store as IDisposable)?.Dispose();
             Log($"pixadel: {error}.");
             return 1;
         }
         window.HostKeys = live;
         window.Patterns = place?.Patterns ?? false;
+        window.Volume = place?.Volume ?? MasterVolume.Default;
 
-        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error);
+        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error, store);
         if (run is null)
         {
             Log($"pixadel: {error}.");
@@ -55,18 +66,30 @@ internal sealed class DesktopHost
         }
         var loop = run.Loop;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
+        // The display gone, nothing more can be shown: the run ends as a terminate signal ends it, with code 1.
+        window.OnDisplayLost(display =>
+        {
+            Log($"pixadel: the display {display} went away; the game ends.");
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
+            run.Finish(1);
+        });
+        window.VolumeChanged = step =>
+        {
+            if (audio is not null) audio.Volume = MasterVolume.Gain(step);
+            PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
+        };
         try
         {
             var code = options.Frames is { } frames ? RunFixed(window, run, frames)
                 : run.Player is { } player ? RunPaced(window, run, player)
                 : RunLive(window, run);
             // Written where the saved values are, and only by the game that holds their folder.
-            if (settingsFolder is not null && run.HoldsSaveFolder) SettingsFile.Save(settingsFolder, window.Placement(), Log);
+            if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            audio?.Dispose();
         }
     }
 
@@ -89,11 +112,7 @@ internal sealed class DesktopHost
             frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
             () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
-            () =>
-            {
-                MarkFirstFrame(run.Loop);
-                (audio as SdlAudio)?.Idle();
-            },
+            () => MarkFirstFrame(run.Loop, window),
             stats);
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
@@ -113,7 +132,6 @@ internal sealed class DesktopHost
                  wait = start + due - sinceStart.Elapsed.TotalSeconds)
                 window.WaitForEvents((int)Math.Ceiling(wait * 1000));
             if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
-            (audio as SdlAudio)?.Idle();
         }
         return run.StopCode;
     }
@@ -130,7 +148,7 @@ internal sealed class DesktopHost
     {
         var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
         window.Step(run.Feed, frame, shot, out var error);
-        MarkFirstFrame(run.Loop);
+        MarkFirstFrame(run.Loop, window);
         if (error is null) return null;
         Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
@@ -139,17 +157,27 @@ internal sealed class DesktopHost
     private void Log(string line) => err.WriteLine(Printable.Escape(line));
 
     /// <summary>
-    /// Notes the first frame's time and opens the audio device: connecting to the sound server
-    /// takes a while, and the window shows sooner without waiting for it. Sound is off when a
-    /// run starts, so nothing is lost.
+    /// After every frame: lets the sound connect or let go between frames, and after the first,
+    /// notes its time and starts the sound. The clips are made and the device opened once the
+    /// window shows, each on a thread of its own, so that neither holds up a frame. Sound is off
+    /// when a run starts, so nothing is lost.
     /// </summary>
-    private void MarkFirstFrame(GameLoop loop)
+    private void MarkFirstFrame(GameLoop loop, GameWindow window)
     {
-        if (audio is not null) return;
+        if (audio is not null)
+        {
+            audio.Tick();
+            return;
+        }
         FirstFrameSeconds = sinceStart.Elapsed.TotalSeconds;
-        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") == "1")
+        if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
-        audio = SdlAudio.Open(Log);
+        StartupTrace.Report(err);
+        PixadelSetup.PrepareSounds();
+        audio = SdlAudio.Create(Log);
+        audio.Volume = MasterVolume.Gain(window.Volume);
+        audio.Begin();
         loop.Audio = audio;
+        audio.Tick();
     }
 }

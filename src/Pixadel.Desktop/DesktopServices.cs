@@ -1,4 +1,5 @@
 using Pixadel.Engine;
+using Pixadel.Game;
 using static SDL.SDL3;
 
 namespace Pixadel.Desktop;
@@ -43,8 +44,8 @@ internal sealed class DesktopServices(GameLoop loop, bool launchLinks, LoopFeed?
             why = "it is not an absolute link";
             return null;
         }
-        if (uri.Scheme == "market" && uri.Host == "details" && uri.Query.Length > 1)
-            return "https://play.google.com/store/apps/details" + uri.Query;
+        // The game's only store link is its own listing.
+        if (uri.Scheme == "market" && uri.Host == "details" && uri.Query.Length > 1) return WebLink(PixadelSetup.StoreWebUrl, out why);
         if (uri.Scheme is "http" or "https" && uri.Host.Length > 0) return uri.AbsoluteUri;
         why = $"the desktop opens only web links, not {uri.Scheme}: links";
         return null;

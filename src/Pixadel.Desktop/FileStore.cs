@@ -21,7 +21,9 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     private readonly HashSet<string> keys;
     private readonly Action<string> log;
     private FolderLock? folderLock;
-    private bool reportedWriteFailure;
+    // Why the lock could not be taken at the start, said once the file has been read.
+    private string? lockFailure;
+    private bool lockLost;
     // Set when the file must not be written at all: another game owns the folder, or what is
     // there could not be read and is still in place.
     private bool keepOffDisk;
@@ -39,10 +41,35 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     public string? FilePath { get; }
 
     /// <summary>Whether this store holds the save folder's lock, so that it and the files beside it may be written.</summary>
-    public bool HoldsFolder => folderLock is not null;
+    public bool HoldsFolder => folderLock is not null && !lockLost;
 
     /// <summary>True while the values live in memory only (after a failed write, until a later one succeeds).</summary>
-    public bool InMemoryOnly { get; private set; }
+    public bool InMemoryOnly => Memory != MemoryReason.None;
+
+    /// <summary>Why the values live in memory only, or <see cref="MemoryReason.None"/> while they are saved.</summary>
+    public MemoryReason Memory { get; private set; }
+
+    /// <summary>The line that said so, while the values live in memory only.</summary>
+    public string? MemoryLine { get; private set; }
+
+    /// <summary>Whether a line about the folder was said already: a second one about the same folder would say nothing new.</summary>
+    public bool Reported { get; private set; }
+
+    public enum MemoryReason
+    {
+        /// <summary>The values are saved.</summary>
+        None,
+        /// <summary>There is no save folder (no usable home folder).</summary>
+        NoFolder,
+        /// <summary>Another running game holds the folder.</summary>
+        FolderInUse,
+        /// <summary>The folder or the file cannot be written (a later write tries again).</summary>
+        CannotWrite,
+        /// <summary>The saved file may not be read, or could not be moved aside, and is left as it is.</summary>
+        CannotRead,
+        /// <summary>The folder was removed or its lock replaced while the game ran.</summary>
+        FolderReplaced,
+    }
 
     /// <summary>Opens the values saved in <paramref name="folder"/>, keeping only <paramref name="keys"/>.</summary>
     public static FileStore Open(string folder, IReadOnlyCollection<string> keys, Action<string> log)
@@ -50,6 +77,8 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         var store = new FileStore(Path.GetFullPath(folder), keys, log);
         store.TakeLock();
         store.Load();
+        // A folder that cannot be written is said once the file is read: a file that could not be read either goes in the same line.
+        if (store.lockFailure is { } why && !store.Reported) store.ReportWriteFailure(why);
         return store;
     }
 
@@ -61,7 +90,7 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     {
         if ((dataDir ?? DefaultFolder()) is { } folder) return Open(folder, keys, log);
         var store = new FileStore(null, keys, log);
-        store.KeepInMemory((OperatingSystem.IsWindows() ? "The user's application data folder is unknown" : "HOME is not set to an absolute path") +
+        store.KeepInMemory(MemoryReason.NoFolder, (OperatingSystem.IsWindows() ? "The user's application data folder is unknown" : "HOME is not set to an absolute path") +
                   ", so there is no folder to save in; values are kept in memory for this run (--data-dir DIR gives one).");
         return store;
     }
@@ -84,14 +113,53 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         folderLock = null;
     }
 
+    /// <summary>
+    /// Writes <paramref name="fileName"/> beside the saved values in one step, as the game that
+    /// holds the folder (false without writing when it does not); a failure is said as a failed
+    /// save is, once for the folder.
+    /// </summary>
+    public bool WriteBeside(string fileName, ReadOnlySpan<byte> content)
+    {
+        if (Folder is null || !HoldsFolder || !StillHoldsFolder()) return false;
+        try
+        {
+            SmallFile.Replace(Path.Combine(Folder, fileName), content);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (!Reported) Report($"Cannot save {fileName} to {Folder} ({e.Message}).");
+            return false;
+        }
+    }
+
     private void Say(string line) => log(Printable.Escape(line));
 
+    private void Report(string line)
+    {
+        Reported = true;
+        Say(line);
+    }
+
     /// <summary>Says <paramref name="line"/>, and from then on keeps the values in memory and never writes the file.</summary>
-    private void KeepInMemory(string line)
+    private void KeepInMemory(MemoryReason reason, string line)
     {
         keepOffDisk = true;
-        InMemoryOnly = true;
-        Say(line);
+        Memory = reason;
+        MemoryLine = Printable.Escape(line);
+        // One line per folder: what was said already (another game holds it, say) covers this too.
+        if (!Reported) Report(line);
+    }
+
+    /// <summary>False, saying so once, when the folder's lock file is no longer the one this game holds.</summary>
+    private bool StillHoldsFolder()
+    {
+        if (lockLost) return false;
+        if (folderLock is null || folderLock.StillHeld(Folder!)) return true;
+        lockLost = true;
+        KeepInMemory(MemoryReason.FolderReplaced, $"The save folder {Folder} was removed or replaced while this game ran ({FolderLock.FileName} is not the one it holds); " +
+            "values are kept in memory for this run and not saved.");
+        return false;
     }
 
     /// <summary>False when another game holds the folder or it cannot be locked (a later save tries again).</summary>
@@ -103,10 +171,12 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
             case FolderLock.Outcome.Held:
                 return true;
             case FolderLock.Outcome.InUse:
-                KeepInMemory($"Another running Pixadel uses the saved values in {Folder}; this one keeps its values in memory and does not save them.");
+                KeepInMemory(MemoryReason.FolderInUse, $"Another running Pixadel uses the saved values in {Folder}; this one keeps its values in memory and does not save them.");
                 return false;
             default:
-                ReportWriteFailure(why!);
+                // At the start the line waits until the file is read; later it is said at once.
+                if (lockFailure is null) lockFailure = why!;
+                else ReportWriteFailure(why!);
                 return false;
         }
     }
@@ -119,7 +189,9 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
             case SmallFile.Kind.Missing:
                 return;
             case SmallFile.Kind.Unreadable:
-                KeepInMemory($"Saved values in {FilePath} cannot be read ({contents.Why}); the file is left as it is and values are kept in memory for this run.");
+                KeepInMemory(MemoryReason.CannotRead, lockFailure is null
+                    ? $"Saved values in {FilePath} cannot be read ({contents.Why}); the file is left as it is and values are kept in memory for this run."
+                    : $"Saved values in {FilePath} cannot be read ({contents.Why}) and {Folder} cannot be written ({lockFailure}); values are kept in memory for this run.");
                 return;
             case SmallFile.Kind.Unusable:
                 SetAside(contents.Why!);
@@ -143,7 +215,15 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
                 SetAside("it holds no JSON object");
                 return;
             }
-            Take(doc.RootElement);
+            try
+            {
+                Take(doc.RootElement);
+            }
+            catch (InvalidOperationException)
+            {
+                // A key escaped as half of a UTF-16 pair ("\ud800") is no text at all.
+                SetAside("a key in it is not valid text");
+            }
         }
     }
 
@@ -180,7 +260,8 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         // It must not be written over: the folder is locked by another game, or could not be locked.
         if (folderLock is null)
         {
-            KeepInMemory($"Saved values in {FilePath} could not be read ({reason}); the file is left as it is and values are kept in memory for this run.");
+            KeepInMemory(Memory == MemoryReason.FolderInUse ? Memory : MemoryReason.CannotRead,
+                $"Saved values in {FilePath} could not be read ({reason}); the file is left as it is and values are kept in memory for this run.");
             return;
         }
         try
@@ -190,18 +271,19 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepInMemory($"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
+            KeepInMemory(MemoryReason.CannotRead, $"Saved values in {FilePath} could not be read ({reason}) nor moved aside ({e.Message}); " +
                 "starting from zeros and keeping values in memory only.");
         }
     }
 
     private void Save()
     {
-        if (keepOffDisk || !TakeLock()) return;
+        if (keepOffDisk || !TakeLock() || !StillHoldsFolder()) return;
         try
         {
             SmallFile.Replace(FilePath!, JsonSerializer.SerializeToUtf8Bytes(values, StoreJson.Default.DictionaryStringInt32));
-            InMemoryOnly = false;
+            Memory = MemoryReason.None;
+            MemoryLine = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -211,10 +293,10 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
 
     private void ReportWriteFailure(string why)
     {
-        InMemoryOnly = true;
-        if (reportedWriteFailure) return;
-        reportedWriteFailure = true;
-        Say($"Cannot save to {Folder} ({why}); values are kept in memory for this run.");
+        var line = $"Cannot save to {Folder} ({why}); values are kept in memory for this run.";
+        Memory = MemoryReason.CannotWrite;
+        MemoryLine ??= Printable.Escape(line);
+        if (!Reported) Report(line);
     }
 
     /// <summary>The user's data folder for Pixadel on this operating system; null without a usable home folder.</summary>

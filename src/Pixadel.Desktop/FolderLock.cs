@@ -47,5 +47,19 @@ internal sealed class FolderLock : IDisposable
         : OperatingSystem.IsLinux() ? e.HResult == 11
         : e.HResult == 35;
 
+    /// <summary>
+    /// Whether the lock file in the folder is still the one this lock holds: when the folder was
+    /// removed or its lock file replaced, a game started since may hold a lock on the new one,
+    /// and both would write. Linux compares device and inode; elsewhere an open lock file
+    /// cannot be removed (Windows) or the check is not made.
+    /// </summary>
+    public bool StillHeld(string folder)
+    {
+        if (!OperatingSystem.IsLinux() || !Libc.Stat(stream.SafeFileHandle, out var held)) return true;
+        if (!Libc.Stat(Path.Combine(folder, FileName), follow: false, out var there, out var errno))
+            return errno == 0;
+        return there.Device == held.Device && there.Inode == held.Inode;
+    }
+
     public void Dispose() => stream.Dispose();
 }

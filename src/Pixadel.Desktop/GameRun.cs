@@ -33,14 +33,13 @@ internal sealed class GameRun : IDisposable
         [
             PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop),
+            // The terminal closing: the player is gone, and the run ends as for a terminate signal.
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop),
         ];
     }
 
     public LoopFeed Feed { get; }
     public GameLoop Loop => Feed.Loop;
-
-    /// <summary>Whether this run holds the lock of the folder its values are saved in (a second game on it does not).</summary>
-    public bool HoldsSaveFolder => store is FileStore { HoldsFolder: true };
 
     /// <summary>The replay this run plays instead of reading the devices, if any.</summary>
     public ReplayPlayer? Player { get; }
@@ -48,7 +47,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>True once an interrupt or terminate signal asked the run to stop; the frame loops end there.</summary>
     public bool Stopped => stopCode != 0;
 
-    /// <summary>The exit code of a run stopped by a signal: 128 and the signal's number, as shells expect.</summary>
+    /// <summary>The exit code of a run stopped by a signal (interrupt, terminate, hang-up): 128 and the signal's number, as shells expect.</summary>
     public int StopCode => stopCode;
 
     /// <summary>The window size a run opens with: the replay's, or the one asked for.</summary>
@@ -61,12 +60,11 @@ internal sealed class GameRun : IDisposable
     /// the recording cannot be started.
     /// </summary>
     public static GameRun? Start(HostOptions options, Replay? replay, int width, int height, TextWriter output, TextWriter err,
-        out string? error)
+        out string? error, IKeyValueStore? opened = null)
     {
         void Log(string line) => err.WriteLine(Printable.Escape(line));
         error = null;
-        // A replay never touches the player's saves: it starts from the values it recorded.
-        IKeyValueStore store = replay is null ? FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, Log) : replay.Header.CreateStore();
+        var store = opened ?? OpenStore(options, replay, Log);
         var header = replay?.Header ?? ReplayHeader.ForRun(options, width, height, store, recorded: options.Record is not null);
 
         ReplayRecorder? recorder = null;
@@ -88,6 +86,7 @@ internal sealed class GameRun : IDisposable
             PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
         feed.Recorder = recorder;
         var loop = feed.Loop;
+        StartupTrace.Mark("loop made");
         loop.Log.Sink = Log;
         if (options.LogEvents) loop.Events.Sink = output.WriteLine;
         loop.RunsOnDevice = true;
@@ -95,12 +94,16 @@ internal sealed class GameRun : IDisposable
         return new GameRun(feed, replay, recorder, options.Record, err, store as IDisposable);
     }
 
+    /// <summary>The store of a run: a replay never touches the player's saves and starts from the values it recorded; any other run opens them.</summary>
+    public static IKeyValueStore OpenStore(HostOptions options, Replay? replay, Action<string> log) =>
+        replay is null ? FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, log) : replay.Header.CreateStore();
+
     /// <summary>Ends the recording; a run whose recording could not be written ends with code 1.</summary>
     public int Finish(int code)
     {
         recorder?.Dispose();
         if (recorder?.Failure is not { } why) return code;
-        err.WriteLine($"pixadel: the replay could not be written to {Path.GetFullPath(recordPath!)} ({why}).");
+        err.WriteLine(Printable.Escape($"pixadel: the replay could not be written to {Path.GetFullPath(recordPath!)} ({why})."));
         return code == 0 ? 1 : code;
     }
 
@@ -116,6 +119,6 @@ internal sealed class GameRun : IDisposable
     private void Stop(PosixSignalContext context)
     {
         context.Cancel = true;
-        stopCode = context.Signal == PosixSignal.SIGINT ? 130 : 143;
+        stopCode = context.Signal switch { PosixSignal.SIGINT => 130, PosixSignal.SIGHUP => 129, _ => 143 };
     }
 }

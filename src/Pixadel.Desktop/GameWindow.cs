@@ -39,11 +39,17 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     // This frame's events are taken already (by reading the devices).
     private bool taken;
     private bool minimized;
+    private readonly Action<string> log;
+    // The window is mapped: it is shown with the first frame it presents.
+    private bool shown;
+    // Gamepads are started after the first present: the first picture needs none of them.
+    private bool gamepadsStarted;
 
-    private GameWindow(SDL_Window* window, Renderer renderer)
+    private GameWindow(SDL_Window* window, Renderer renderer, Action<string> log)
     {
         this.window = window;
         this.renderer = renderer;
+        this.log = log;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
         ReadSize();
@@ -90,6 +96,12 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         }
     }
 
+    /// <summary>The master volume's step, changed with - and +, remembered in the settings.</summary>
+    public int Volume { get; set; } = MasterVolume.Default;
+
+    /// <summary>Called with the new step when a key changes the volume (even to the step it was at: the player hears it said).</summary>
+    public Action<int>? VolumeChanged { get; set; }
+
     /// <summary>Whether the pointer is shown as a hand, over a control.</summary>
     public bool HandShown => handShown;
 
@@ -102,12 +114,23 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     internal SDL_Window* Handle => window;
 
     /// <summary>
+    /// Has <paramref name="handler"/> end the run, with the display's name, when the display goes
+    /// away under the window (on X11; the process exits with code 1 right after).
+    /// </summary>
+    public void OnDisplayLost(Action<string> handler)
+    {
+        if (x11 is not null) X11Wait.OnConnectionLost(handler);
+    }
+
+    /// <summary>
     /// Opens a window of <paramref name="width"/> × <paramref name="height"/> in the display's logical units, or
     /// with <paramref name="fitDisplay"/> of that shape at the largest size the display with the pointer holds;
-    /// or says in <paramref name="error"/> in a few words why it cannot.
+    /// or says in <paramref name="error"/> in a few words why it cannot. A <paramref name="rememberedSize"/> is
+    /// made to fit the display's usable area: the display may be smaller than the one it was remembered on, or
+    /// the file not the game's.
     /// </summary>
     public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
-        bool fitDisplay = false)
+        bool fitDisplay = false, bool rememberedSize = false)
     {
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
@@ -124,6 +147,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             error = $"no display to open a window on ({SDL_GetError()})";
             return null;
         }
+        StartupTrace.Mark("SDL video started");
         // Hidden until the renderer is in place: an OpenGL renderer may have to make the window anew.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow("Pixadel", width, height, flags);
@@ -133,19 +157,27 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             SDL_Quit();
             return null;
         }
+        StartupTrace.Mark("window made (hidden)");
         // Where the system leaves the display's scale to the program (X11, Windows), sizes are
         // made logical here: a 540 × 960 window on a doubled display has 1080 × 1920 pixels.
         var units = UnitsPerLogical(w);
         SDL_SetWindowMinimumSize(w, Scaled(MinWidth, units), Scaled(MinHeight, units));
-        if (fitDisplay && PointerDisplayArea() is { } area)
+        if (fitDisplay && DisplayArea() is { } area)
         {
             var (fx, fy, fw, fh) = FirstWindow.Fit(width, height, area.x, area.y, area.w, area.h);
             SDL_SetWindowSize(w, fw, fh);
             SDL_SetWindowPosition(w, fx, fy);
         }
-        else if (units != 1)
+        else
         {
-            SDL_SetWindowSize(w, Scaled(width, units), Scaled(height, units));
+            // A remembered size fits the display it goes back to (the pointer's, when its place is not on one).
+            var asked = (width, height);
+            SDL_Point? corner = place is { X: { } px, Y: { } py } && OnSomeDisplay(px, py, Scaled(width, units), Scaled(height, units))
+                ? new SDL_Point { x = px + WindowPlacement.Visible, y = py + WindowPlacement.Visible }
+                : null;
+            if (rememberedSize && DisplayArea(corner) is { } usable)
+                (width, height) = WindowPlacement.Fit(width, height, new Area(usable.x, usable.y, (int)(usable.w / units), (int)(usable.h / units)));
+            if (units != 1 || (width, height) != asked) SDL_SetWindowSize(w, Scaled(width, units), Scaled(height, units));
         }
         if (place is { X: { } x, Y: { } y } && OnSomeDisplay(x, y, Scaled(width, units), Scaled(height, units)))
             SDL_SetWindowPosition(w, x, y);
@@ -156,13 +188,17 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             SDL_Quit();
             return null;
         }
+        StartupTrace.Mark("renderer made");
         if (!WindowIcon.Set(w)) log($"pixadel: the window has no icon ({SDL_GetError()}).");
-        SDL_ShowWindow(w);
-        var opened = new GameWindow(w, r) { unitsPerLogical = units };
+        var opened = new GameWindow(w, r, log) { unitsPerLogical = units };
         opened.RememberWindowed();
-        if (place?.Fullscreen == true) opened.SetFullscreen(true);
-        // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
+        // A window that opens fullscreen shows at once, so that it takes the display as it maps; any
+        // other shows with its first frame (Step), so that it never maps black.
+        if (place?.Fullscreen == true)
+        {
+            opened.ShowNow();
+            opened.SetFullscreen(true);
+        }
         return opened;
     }
 
@@ -178,12 +214,23 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
 
     private static int Scaled(int size, float units) => units == 1 ? size : Math.Max(1, (int)MathF.Round(size * units));
 
-    /// <summary>The usable area of the display that has the pointer (of the primary one when the pointer is nowhere).</summary>
-    private static SDL_Rect? PointerDisplayArea()
+    /// <summary>
+    /// The usable area of the display at <paramref name="at"/>, or of the one that has the pointer
+    /// (of the primary one when the pointer is nowhere).
+    /// </summary>
+    private static SDL_Rect? DisplayArea(SDL_Point? at = null)
     {
-        float px, py;
-        SDL_GetGlobalMouseState(&px, &py);
-        var point = new SDL_Point { x = (int)px, y = (int)py };
+        SDL_Point point;
+        if (at is { } given)
+        {
+            point = given;
+        }
+        else
+        {
+            float px, py;
+            SDL_GetGlobalMouseState(&px, &py);
+            point = new SDL_Point { x = (int)px, y = (int)py };
+        }
         var display = SDL_GetDisplayForPoint(&point);
         if (display == 0) display = SDL_GetPrimaryDisplay();
         SDL_Rect area;
@@ -194,16 +241,12 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     /// <summary>Whether a window at (x, y) of that size would show at least a corner of itself on one of the displays.</summary>
     private static bool OnSomeDisplay(int x, int y, int width, int height)
     {
-        const int Visible = 48;
         using var displays = SDL_GetDisplays();
         if (displays is null) return false;
         for (var i = 0; i < displays.Count; i++)
         {
             SDL_Rect b;
-            if (!SDL_GetDisplayBounds(displays[i], &b)) continue;
-            var w = Math.Min(x + width, b.x + b.w) - Math.Max(x, b.x);
-            var h = Math.Min(y + height, b.y + b.h) - Math.Max(y, b.y);
-            if (w >= Visible && h >= Visible) return true;
+            if (SDL_GetDisplayBounds(displays[i], &b) && WindowPlacement.Shows(x, y, width, height, new Area(b.x, b.y, b.w, b.h))) return true;
         }
         return false;
     }
@@ -213,7 +256,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     {
         if (!Fullscreen) RememberWindowed();
         // The size in logical units, as it is asked for at the next start.
-        return new WindowPlacement(windowed.X, windowed.Y, Logical(windowed.Width), Logical(windowed.Height), Fullscreen, Patterns);
+        return new WindowPlacement(windowed.X, windowed.Y, Logical(windowed.Width), Logical(windowed.Height), Fullscreen, Patterns, Volume);
     }
 
     private void RememberWindowed()
@@ -309,13 +352,40 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         var size = new Vector2(PixelWidth, PixelHeight);
         var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
+        if (Presented == 0) StartupTrace.Mark("first draw list");
         renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
+        if (!shown)
+        {
+            StartupTrace.Mark("first frame drawn");
+            ShowNow();
+        }
         renderer.Present();
         repaint = false;
         Presented++;
+        if (!gamepadsStarted) StartGamepads();
         return true;
+    }
+
+    /// <summary>Maps the window (once).</summary>
+    private void ShowNow()
+    {
+        if (shown) return;
+        shown = true;
+        SDL_ShowWindow(window);
+        // Drawing sent before the window is mapped is lost: wait until it is.
+        SDL_SyncWindow(window);
+        StartupTrace.Mark("window shown");
+    }
+
+    private void StartGamepads()
+    {
+        gamepadsStarted = true;
+        StartupTrace.Mark("first present");
+        // Gamepads come and go while the game runs; without the subsystem the keyboard still plays.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD)) log($"pixadel: gamepads cannot be used ({SDL_GetError()}).");
+        StartupTrace.Mark("gamepads started");
     }
 
     /// <summary>
@@ -482,6 +552,10 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             {
                 case HostCommand.Fullscreen: SetFullscreen(!Fullscreen); break;
                 case HostCommand.Patterns: Patterns = !Patterns; break;
+                case HostCommand.VolumeDown or HostCommand.VolumeUp:
+                    Volume = MasterVolume.Next(Volume, command == HostCommand.VolumeUp);
+                    VolumeChanged?.Invoke(Volume);
+                    break;
             }
         }
     }

@@ -9,4 +9,7 @@ internal enum HostCommand
     Patterns,
     /// <summary>Ends the run as closing the window does.</summary>
     Quit,
+    /// <summary>The master volume a step down, and up.</summary>
+    VolumeDown,
+    VolumeUp,
 }

@@ -61,6 +61,10 @@ internal static class KeyMap
         (SDL_Scancode.SDL_SCANCODE_KP_ENTER, SDL_Keymod.SDL_KMOD_ALT, HostCommand.Fullscreen),
         (SDL_Scancode.SDL_SCANCODE_C, SDL_Keymod.SDL_KMOD_NONE, HostCommand.Patterns),
         (SDL_Scancode.SDL_SCANCODE_Q, SDL_Keymod.SDL_KMOD_CTRL, HostCommand.Quit),
+        (SDL_Scancode.SDL_SCANCODE_MINUS, SDL_Keymod.SDL_KMOD_NONE, HostCommand.VolumeDown),
+        (SDL_Scancode.SDL_SCANCODE_KP_MINUS, SDL_Keymod.SDL_KMOD_NONE, HostCommand.VolumeDown),
+        (SDL_Scancode.SDL_SCANCODE_EQUALS, SDL_Keymod.SDL_KMOD_NONE, HostCommand.VolumeUp),
+        (SDL_Scancode.SDL_SCANCODE_KP_PLUS, SDL_Keymod.SDL_KMOD_NONE, HostCommand.VolumeUp),
     ];
 
     public static readonly (SDL_GamepadButton Button, Key Key)[] GamepadButtons =

@@ -9,7 +9,11 @@ internal static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
+        StartupTrace.Mark("main");
+        // Before anything touches the console: the streams below are the ones it gives.
         WindowsConsole.AttachToParent();
+        KeepStandardStreams();
+        SdlAudioDevice.KeepOffRelativeHome();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -41,9 +45,11 @@ internal static class Program
                 unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
             if (unplayable is not null)
             {
-                Console.Error.WriteLine($"pixadel: {unplayable}");
+                Console.Error.WriteLine(Printable.Escape($"pixadel: {unplayable}"));
                 return 2;
             }
+            if (replay!.Cut)
+                Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
         }
         if (options.Headless) return HeadlessReplay.Run(options, replay!, Console.Out, Console.Error);
 
@@ -56,6 +62,21 @@ internal static class Program
             Console.Error.WriteLine($"pixadel: {SdlLibrary.Unloadable(AppContext.BaseDirectory)}");
             return 1;
         }
+    }
+
+    /// <summary>
+    /// Standard output and error that can fail without ending the game: a stream that was closed
+    /// is written nowhere, and one that cannot be written is given up, standard output with one
+    /// line on standard error.
+    /// </summary>
+    private static void KeepStandardStreams()
+    {
+        var given = Libc.StandardStreams();
+        Console.SetError(given[2] ? new GuardedWriter(Console.Error, null) : TextWriter.Null);
+        Console.SetOut(given[1]
+            ? new GuardedWriter(Console.Out, why =>
+                Console.Error.WriteLine(Printable.Escape($"pixadel: standard output cannot be written ({why}); nothing more is written to it.")))
+            : TextWriter.Null);
     }
 
     /// <summary>The version the build was given, with the commit it was built from when the build knew it.</summary>

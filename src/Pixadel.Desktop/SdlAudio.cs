@@ -1,122 +1,257 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Diagnostics;
 using Pixadel.Engine;
-using SDL;
-using static SDL.SDL3;
 
 namespace Pixadel.Desktop;
 
 /// <summary>
-/// The game's sound through an SDL audio stream that the <see cref="AudioMixer"/> feeds. The
-/// stream is open only while something sounds: even a paused device keeps the sound server
-/// busy, so a silent game closes it and the next play opens it again (in well under a
-/// millisecond; the close, which waits for the device's thread, happens off the game's thread).
+/// The game's sound: plays go into the <see cref="AudioMixer"/> at once, and a thread of its
+/// own opens, closes and reopens the device that the mixer feeds, so that a play never waits
+/// for the sound server. The device is open only while something sounds: even a paused one
+/// keeps the sound server busy, so a silent game closes it and the next play opens it again.
+/// A play that finds no device waits for it a little and is then dropped; a device that is
+/// lost (the sound server went away) is said once and tried again with a later play.
+/// Connecting to the system's sound and letting it go (SDL's audio subsystem, which the
+/// window's event pump also reads) are quick and belong to the game's thread: the audio thread
+/// asks for them and <see cref="Tick"/> does them between frames.
 /// </summary>
-internal sealed unsafe class SdlAudio : IAudioOutput, IDisposable
+internal sealed class SdlAudio : IAudioOutput, IDisposable
 {
     public const int SampleRate = 44100;
 
-    // Long enough for what the device has buffered to play out before it is closed.
-    private const int TailFrames = SampleRate / 2;
+    /// <summary>Seconds of silence after which the device is closed: long enough for what it has buffered to play out.</summary>
+    public const double TailSeconds = 0.5;
 
-    private readonly AudioMixer mixer = new(SampleRate);
+    /// <summary>Seconds between two tries to open a device that could not be had.</summary>
+    public const double RetrySeconds = 0.5;
+
+    // How often the open device is looked at: whether the mix has gone quiet, whether it is still there.
+    private const int WatchMilliseconds = 100;
+
+    private readonly AudioMixer mixer;
+    private readonly IAudioDevice device;
     private readonly Action<string> log;
-    private readonly List<Task> closing = new();
-    private GCHandle self;
-    private SDL_AudioStream* stream;
-    private float[] buffer = new float[2048];
-    private bool failed;
+    private readonly Func<double> clock;
+    private readonly AutoResetEvent signal = new(false);
+    private readonly Thread thread;
+    private volatile bool stopping;
+    private volatile bool wanted;
+    private volatile bool begun;
+    private volatile bool open;
+    private volatile bool feeding;
+    private volatile int opens;
+    private bool probed;
+    private volatile bool connected;
+    private volatile bool connectAsked;
+    private volatile bool disconnectAsked;
+    private string? connectFailure;
+    private readonly ManualResetEventSlim connectDone = new(false);
+    private bool saidNone;
+    private double nextTry = double.NegativeInfinity;
+    private double attemptAt;
 
-    private SdlAudio(Action<string> log) => this.log = log;
-
-    /// <summary>Opens the default playback device; with none to be had, a silent output and one log line.</summary>
-    public static IAudioOutput Open(Action<string> log)
+    public SdlAudio(IAudioDevice device, Action<string> log, Func<double>? clock = null)
     {
-        AlsaQuiet.Install();
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        this.device = device;
+        this.log = log;
+        if (clock is null)
         {
-            log($"No audio device could be opened ({SDL_GetError()}); the game runs silent.");
-            return new SilentAudio();
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
         }
-        var audio = new SdlAudio(log);
-        audio.self = GCHandle.Alloc(audio);
-        // Opened once now to find out whether there is a device at all, and closed again at once:
-        // a stream left open for the mix's silent tail keeps the sound server and its threads busy
-        // for the first seconds, while the game shows a still screen.
-        if (!audio.OpenStream())
-        {
-            log($"No audio device could be opened ({SDL_GetError()}); the game runs silent.");
-            audio.self.Free();
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
-            return new SilentAudio();
-        }
-        audio.Close();
-        return audio;
+        this.clock = clock;
+        mixer = new AudioMixer(SampleRate, clock);
+        thread = new Thread(Work) { IsBackground = true, Name = "audio device" };
+        thread.Start();
+    }
+
+    /// <summary>The game's sound through SDL's default playback device; nothing reaches the system's sound until <see cref="Begin"/> or the first play.</summary>
+    public static SdlAudio Create(Action<string> log) => new(new SdlAudioDevice(), log);
+
+    /// <summary>Connects to the system's sound away from the game's thread, and says once when there is none.</summary>
+    public void Begin()
+    {
+        begun = true;
+        signal.Set();
     }
 
     /// <summary>Whether a device stream is open (it is closed while the mix has long been silent).</summary>
-    public bool Running => stream is not null;
+    public bool Running => open;
 
-    public int VoiceCount(AudioClip clip) => mixer.VoiceCount(clip);
+    /// <summary>How many times a device stream has been opened.</summary>
+    public int Opens => opens;
 
-    public void Play(AudioClip clip, float volume)
+    /// <summary>The master volume on the whole mix, in [0, 1].</summary>
+    public float Volume
     {
-        if (failed || !self.IsAllocated) return;
-        mixer.Play(clip, volume);
-        if (stream is not null || OpenStream()) return;
-        failed = true;
-        log($"The audio device could not be opened again ({SDL_GetError()}); the game runs silent from here on.");
+        get => mixer.Volume;
+        set => mixer.Volume = value;
     }
 
-    /// <summary>Closes the stream once the mix has been silent a while; the game's thread calls it between frames.</summary>
-    public void Idle()
-    {
-        if (stream is not null && mixer.FramesSinceSound >= TailFrames) Close();
-    }
+    public int VoiceCount(AudioClip? clip = null) => mixer.VoiceCount(clip);
 
-    private void Close()
+    /// <summary>Between frames on the game's thread: connects to the system's sound, or lets it go, when the audio thread asks.</summary>
+    public void Tick()
     {
-        var old = (nint)stream;
-        stream = null;
-        lock (closing)
+        if (disconnectAsked)
         {
-            closing.RemoveAll(static t => t.IsCompleted);
-            closing.Add(Task.Run(() => SDL_DestroyAudioStream((SDL_AudioStream*)old)));
+            device.Stop();
+            connected = false;
+            disconnectAsked = false;
+            connectDone.Set();
+        }
+        if (connectAsked)
+        {
+            connected = device.Start(out connectFailure);
+            connectAsked = false;
+            connectDone.Set();
         }
     }
 
-    private bool OpenStream()
+    /// <summary>Has the game's thread connect (or, with <paramref name="connect"/> false, disconnect) and waits for it; false when stopping first.</summary>
+    private bool OnGameThread(bool connect)
     {
-        var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = SampleRate };
-        var s = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Feed, GCHandle.ToIntPtr(self));
-        if (s is null) return false;
-        stream = s;
-        // The stream's device starts paused.
-        SDL_ResumeAudioStreamDevice(s);
+        connectDone.Reset();
+        if (stopping) return false;
+        if (connect) connectAsked = true;
+        else disconnectAsked = true;
+        connectDone.Wait();
+        return !stopping;
+    }
+
+    public void Play(AudioClip clip, float volume)
+    {
+        if (stopping) return;
+        mixer.Play(clip, volume);
+        if (open) return;
+        wanted = true;
+        signal.Set();
+    }
+
+    private void Work()
+    {
+        while (!stopping)
+        {
+            signal.WaitOne(open ? WatchMilliseconds : Timeout.Infinite);
+            if (stopping) break;
+            if (begun && !probed) Probe();
+            if (open) Watch();
+            if (wanted)
+            {
+                wanted = false;
+                if (!open) OpenDevice();
+            }
+        }
+        open = false;
+        device.Close();
+    }
+
+    /// <summary>Opens a device once and closes it again, to find out at the start whether there is one at all.</summary>
+    private void Probe()
+    {
+        probed = true;
+        if (!OpenDevice()) return;
+        device.Close();
+        open = false;
+    }
+
+    /// <summary>Closes the open device once the mix has been silent a while, or lets it go once it is lost.</summary>
+    private void Watch()
+    {
+        if (device.Lost)
+        {
+            Lose();
+            return;
+        }
+        if (mixer.FramesSinceSound < TailSeconds * SampleRate || wanted) return;
+        device.Close();
+        open = false;
+        // A play that came as it closed would otherwise wait for the next.
+        if (mixer.VoiceCount() > 0) wanted = true;
+    }
+
+    private bool OpenDevice()
+    {
+        attemptAt = clock();
+        if (attemptAt < nextTry)
+        {
+            // No device now: what was asked for meanwhile is not heard late.
+            mixer.Clear();
+            return false;
+        }
+        string? why;
+        if (!connected && (!OnGameThread(connect: true) || !connected))
+        {
+            if (!stopping) Failed(connectFailure);
+            return false;
+        }
+        // Lost while it was closed: the connection that found it has nothing behind it now.
+        if (device.Lost)
+        {
+            if (opens > 0) Lose();
+            else
+            {
+                Disconnect();
+                Failed("there is no playback device");
+            }
+            return false;
+        }
+        feeding = false;
+        if (!device.Open(SampleRate, Feed, out why))
+        {
+            Disconnect();
+            Failed(why);
+            return false;
+        }
+        // A device slow to come must not make the plays that waited for it late: those are dropped.
+        mixer.DropLate();
+        feeding = true;
+        open = true;
+        opens++;
         return true;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void Feed(nint userdata, SDL_AudioStream* stream, int additional, int total)
+    /// <summary>The device's call for samples: silence until the plays that waited too long are gone.</summary>
+    private void Feed(Span<float> samples)
     {
-        if (additional <= 0 || GCHandle.FromIntPtr(userdata).Target is not SdlAudio audio) return;
-        // A stream on its way out gets nothing (it plays silence): the mix belongs to the one that replaced it.
-        if (stream != audio.stream) return;
-        var frames = additional / sizeof(float);
-        if (audio.buffer.Length < frames) audio.buffer = new float[frames];
-        var span = audio.buffer.AsSpan(0, frames);
-        audio.mixer.Mix(span);
-        fixed (float* p = span) SDL_PutAudioStreamData(stream, (nint)p, frames * sizeof(float));
+        if (feeding) mixer.Mix(samples);
+        else samples.Clear();
+    }
+
+    private void Lose()
+    {
+        log("The sound device was lost; sound comes back with a later effect once a device can be opened again.");
+        nextTry = clock() + RetrySeconds;
+        Disconnect();
+    }
+
+    private void Disconnect()
+    {
+        open = false;
+        device.Close();
+        if (connected) OnGameThread(connect: false);
+        mixer.Clear();
+    }
+
+    private void Failed(string? why)
+    {
+        // Counted from when the try began: one that waited long for the game's thread is not put off further.
+        nextTry = attemptAt + RetrySeconds;
+        mixer.Clear();
+        if (saidNone || opens > 0) return;
+        saidNone = true;
+        log($"No audio device could be opened ({why}); the game runs silent until one can be.");
     }
 
     public void Dispose()
     {
-        if (!self.IsAllocated) return;
-        if (stream is not null) SDL_DestroyAudioStream(stream);
-        stream = null;
-        lock (closing) Task.WaitAll(closing.ToArray());
-        // Destroying a stream waits for a callback under way, so the handle outlives every callback.
-        self.Free();
-        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        if (stopping) return;
+        stopping = true;
+        signal.Set();
+        connectDone.Set();
+        // The thread closes the device; SDL must not be shut down under it.
+        thread.Join();
+        device.Stop();
+        signal.Dispose();
+        connectDone.Dispose();
     }
 }

@@ -4,9 +4,11 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// The window's own settings in <c>settings.json</c> beside the saved values: its size, position,
-/// fullscreen state and the colour-blind patterns. They are the desktop's, so the game's store
-/// never holds them. A file that cannot be used is passed over with one line, and the next save
-/// replaces it.
+/// fullscreen state, the colour-blind patterns and the master volume. They are the desktop's, so
+/// the game's store never holds them. A file that cannot be used is passed over with one line;
+/// the next save replaces it when it is a regular file of the folder's own, and leaves alone
+/// anything else (a folder, a pipe, a device, a file it may not read, a link to any of them or
+/// to a file that is not the settings).
 /// </summary>
 internal static class SettingsFile
 {
@@ -15,19 +17,26 @@ internal static class SettingsFile
     /// <summary>A few hundred bytes are written; a larger file is not ours.</summary>
     private const int MaxFileBytes = 16 * 1024;
 
-    /// <summary>The settings saved in <paramref name="folder"/>, or null when there are none to use.</summary>
-    public static WindowPlacement? Load(string folder, Action<string> log)
+    /// <summary>
+    /// The settings saved in <paramref name="folder"/>, or null when there are none to use;
+    /// <paramref name="writable"/> says whether the file may be written at the end of the run.
+    /// </summary>
+    public static WindowPlacement? Load(string folder, Action<string> log, out bool writable)
     {
         var path = Path.Combine(folder, FileName);
         var contents = SmallFile.Read(path, MaxFileBytes);
+        writable = true;
         switch (contents.Kind)
         {
             case SmallFile.Kind.Missing:
                 return null;
             case SmallFile.Kind.Read:
                 break;
+            case SmallFile.Kind.Unreadable:
+                writable = Ignore(log, path, contents.Why!, writable: false);
+                return null;
             default:
-                Ignore(log, path, contents.Why!);
+                writable = Ignore(log, path, contents.Why!);
                 return null;
         }
         Stored? stored;
@@ -37,25 +46,30 @@ internal static class SettingsFile
         }
         catch (JsonException e)
         {
-            Ignore(log, path, "it is not JSON of the settings" + (e.LineNumber is { } line ? $", line {line + 1}" : ""));
+            writable = Ignore(log, path, "it is not JSON of the settings" + (e.LineNumber is { } line ? $", line {line + 1}" : ""));
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            writable = Ignore(log, path, "a key in it is not valid text");
             return null;
         }
         if (stored is null)
         {
-            Ignore(log, path, "it holds no settings");
+            writable = Ignore(log, path, "it holds no settings");
             return null;
         }
         var sized = stored.Width is >= GameWindow.MinWidth and <= CommandLine.MaxSide && stored.Height is >= GameWindow.MinHeight and <= CommandLine.MaxSide;
         if (!sized && (stored.Width is not null || stored.Height is not null))
             log(Printable.Escape($"Settings in {path}: the window size is not one to open with; the default is used."));
         return new WindowPlacement(stored.X, stored.Y, sized ? stored.Width!.Value : 0, sized ? stored.Height!.Value : 0,
-            stored.Fullscreen ?? false, stored.Patterns ?? false);
+            stored.Fullscreen ?? false, stored.Patterns ?? false,
+            stored.Volume is >= 0 and <= MasterVolume.Steps ? stored.Volume.Value : MasterVolume.Default);
     }
 
-    /// <summary>Writes <paramref name="place"/> to <paramref name="folder"/> in one step; a failure is said in one line.</summary>
-    public static void Save(string folder, WindowPlacement place, Action<string> log)
+    /// <summary>Writes <paramref name="place"/> beside the values of <paramref name="store"/> in one step; a failure is said as the store says its own.</summary>
+    public static void Save(FileStore store, WindowPlacement place)
     {
-        var path = Path.Combine(folder, FileName);
         var stored = new Stored
         {
             Width = place.Width,
@@ -64,19 +78,20 @@ internal static class SettingsFile
             Y = place.Y,
             Fullscreen = place.Fullscreen,
             Patterns = place.Patterns,
+            Volume = place.Volume,
         };
-        try
-        {
-            SmallFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(stored, SettingsJson.Default.Stored));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            log(Printable.Escape($"Cannot save the settings to {path} ({e.Message})."));
-        }
+        store.WriteBeside(FileName, JsonSerializer.SerializeToUtf8Bytes(stored, SettingsJson.Default.Stored));
     }
 
-    private static void Ignore(Action<string> log, string path, string why) =>
-        log(Printable.Escape($"Settings in {path} could not be read ({why}); they are ignored and written anew at the end of this run."));
+    /// <summary>Says that the file is passed over, and whether it will be written anew: only a regular file of the folder's own is.</summary>
+    private static bool Ignore(Action<string> log, string path, string why, bool writable = true)
+    {
+        writable = writable && SmallFile.IsPlainFileOrNothing(path);
+        log(Printable.Escape(writable
+            ? $"Settings in {path} could not be read ({why}); they are ignored and written anew at the end of this run."
+            : $"Settings in {path} could not be read ({why}); they are ignored and the file is left as it is."));
+        return writable;
+    }
 
     /// <summary>The file's shape; a field that is missing keeps its default.</summary>
     internal sealed class Stored
@@ -87,5 +102,6 @@ internal static class SettingsFile
         public int? Y { get; set; }
         public bool? Fullscreen { get; set; }
         public bool? Patterns { get; set; }
+        public int? Volume { get; set; }
     }
 }

@@ -49,6 +49,35 @@ internal sealed unsafe partial class X11Wait
         return Poll(&p, 1, timeoutMs) > 0;
     }
 
+    private static Action<string>? lost;
+
+    /// <summary>
+    /// Has <paramref name="handler"/> told, with the display's name, when the connection to the X
+    /// server is lost (the server ended or went away): it ends the run, and the process then
+    /// exits with code 1, as Xlib does after such a loss. Instead of Xlib's own message.
+    /// </summary>
+    public static void OnConnectionLost(Action<string> handler)
+    {
+        lost = handler;
+        try
+        {
+            _ = XSetIOErrorHandler(&ConnectionLost);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            lost = null;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int ConnectionLost(nint display)
+    {
+        var name = Marshal.PtrToStringUTF8(XDisplayString(display)) ?? "";
+        // Nothing may leave a callback from C; the process ends right after it in any case.
+        try { lost?.Invoke(name); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException) { }
+        return 0;
+    }
+
     private const int QueuedAlready = 0;
     private const short PollIn = 1;
 
@@ -68,6 +97,12 @@ internal sealed unsafe partial class X11Wait
 
     [LibraryImport("libX11.so.6")]
     private static partial int XEventsQueued(nint display, int mode);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XDisplayString(nint display);
 
     [LibraryImport("libc.so.6", EntryPoint = "poll")]
     private static partial int Poll(PollFd* fds, nuint count, int timeout);

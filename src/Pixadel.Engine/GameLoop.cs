@@ -207,7 +207,8 @@ public sealed class GameLoop
         // 7. Routines waiting for the next frame or for game time.
         Routines.ResumeTimed();
 
-        // 8. The draw list.
+        // 8. The draw list, without what goes at the end of this frame.
+        TakeDueDestroys();
         BuildDrawList();
 
         // 9. Routines waiting for the end of the frame.
@@ -435,7 +436,7 @@ public sealed class GameLoop
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Look is not { } look || !o.ActiveInHierarchy) continue;
+            if (o.Look is not { } look || !o.DrawnInHierarchy) continue;
             float age = 0;
             switch (look)
             {
@@ -478,7 +479,8 @@ public sealed class GameLoop
         pendingDestroys.Add(target);
     }
 
-    private void ApplyDestroys()
+    /// <summary>Delayed destroys that have come due join this frame's deferred ones.</summary>
+    private void TakeDueDestroys()
     {
         var now = Clock.Time;
         for (var i = 0; i < delayedDestroys.Count; i++)
@@ -490,6 +492,15 @@ public sealed class GameLoop
                 pendingDestroys.Add(t);
             }
         }
+    }
+
+    /// <summary>
+    /// Destroys this frame's deferred and due destroys (taken before the draw list: a delay made
+    /// since cannot be due yet) and drops the delayed ones they settled.
+    /// </summary>
+    private void ApplyDestroys()
+    {
+        var now = Clock.Time;
         if (delayedDestroys.Count > 0)
         {
             var keep = 0;

@@ -67,6 +67,21 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Shown, and neither this object nor an ancestor is going at the end of the frame: what the
+    /// draw list takes. An object destroyed during the frame is not drawn in it, though it and its
+    /// children still count until the destroys are applied.
+    /// </summary>
+    internal bool DrawnInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.activeSelf || o.IsDestroyed || o.DestroyPending) return false;
+            return true;
+        }
+    }
+
     /// <summary>Shows or hides the object; hiding it ends the routines of every component below it.</summary>
     public void SetActive(bool shown)
     {

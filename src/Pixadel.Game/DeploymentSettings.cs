@@ -11,11 +11,12 @@ internal sealed class DeploymentSettings
     /// <summary>What a new process starts with: the placeholders.</summary>
     internal static void NewProcess() => Current = new();
 
-    public string AdAppId { get; init; } = "ca-app-pub-0000000000000000~0000000000";
-    public string BannerBrick { get; init; } = "ca-app-pub-0000000000000000/0000000001";
-    public string InterstitialBrick { get; init; } = "ca-app-pub-0000000000000000/0000000002";
-    public string BannerBlock { get; init; } = "ca-app-pub-0000000000000000/0000000003";
-    public string InterstitialBlock { get; init; } = "ca-app-pub-0000000000000000/0000000004";
+    // An ad unit is an account number and a unit number joined by a slash; the application id names the app to the ads platform.
+    public string AdAppId { get; init; } = "0000000000000000";
+    public string BannerBrick { get; init; } = "0000000000000000/0000000001";
+    public string InterstitialBrick { get; init; } = "0000000000000000/0000000002";
+    public string BannerBlock { get; init; } = "0000000000000000/0000000003";
+    public string InterstitialBlock { get; init; } = "0000000000000000/0000000004";
     public string PrivacyUrl { get; init; } = "https://example.com/pixadel/privacy";
     public string StoreMarketUrl { get; init; } = "market://details?id=com.example.pixadel";
     public string StoreWebUrl { get; init; } = "https://example.com/store/pixadel";

@@ -12,6 +12,9 @@ public static class PixadelSetup
     public static IReadOnlyList<string> StoredKeys { get; } =
         [Flow.StoredKeys.HiScore, Flow.StoredKeys.BlockHiScore, Flow.StoredKeys.RateCount, Flow.StoredKeys.EnterGameCount];
 
+    /// <summary>The store's web page of the game, which a desktop opens in place of the phone's store link.</summary>
+    public static string StoreWebUrl => DeploymentSettings.Current.StoreWebUrl;
+
     public static ScreenCatalog CreateScreens()
     {
         var screens = new ScreenCatalog();
@@ -26,6 +29,9 @@ public static class PixadelSetup
         return templates;
     }
 
+    /// <summary>Shows a short line over whatever is on view for a couple of seconds, in place of any still showing.</summary>
+    public static void ShowNotice(GameLoop loop, string text) => Menus.Notice.Show(loop, text);
+
     /// <summary>A loop holding the whole game, with the first screen pending.</summary>
     public static GameLoop CreateLoop(IKeyValueStore store, Func<double>? realTime = null, int? seed = null,
         string? firstScreen = null, GameOptions? options = null)
@@ -38,8 +44,12 @@ public static class PixadelSetup
         loop.Services.Set<Platform.IAdsPlatform>(new Platform.DesktopAds(loop, options));
         Menus.CommandKeys.AddTo(loop);
         Menus.SaveWarning.AddTo(loop);
-        // The clips are made off the main thread while the start screen shows, ready for the first game.
-        _ = Task.Run(static () => Sound.SoundClips.All);
         return loop;
     }
+
+    /// <summary>
+    /// Makes the sound clips off the calling thread, ready for the first game screen (which
+    /// otherwise makes them when it is built); a window calls it once its first frame is on view.
+    /// </summary>
+    public static void PrepareSounds() => _ = Task.Run(static () => Sound.SoundClips.All);
 }

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;
 
-/// <summary>Sound through the real audio output (SDL's stream, fed by the mixer) into a PulseAudio null sink, recorded from its monitor.</summary>
+/// <summary>Sound through the real audio output (SDL's stream, fed by the mixer) into a PulseAudio null sink of the test's own server, recorded from its monitor.</summary>
 [Collection(WindowCollection.Name)]
 public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
 {
@@ -21,70 +21,74 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
     public async Task A_played_clip_opens_the_device_and_reaches_the_sound_server_louder_with_its_scale_and_overlapping_itself_after_the_device_closed()
     {
         if (!Needs.PulseAudio(output)) return;
-        var sink = $"pixadel_test_{Environment.ProcessId}";
-        var (loaded, module) = Needs.Run("pactl", "load-module", "module-null-sink", $"sink_name={sink}");
-        Assert.Equal(0, loaded);
-        var previous = Needs.Run("pactl", "get-default-sink").Out.Trim();
+        using var server = PrivateSoundServer.Start(out var why);
+        Assert.True(server is not null, why);
+        var address = server.Address;
+        var recording = Record(address, PrivateSoundServer.Sink, out var recorder);
         try
         {
-            Assert.Equal(0, Needs.Run("pactl", "set-default-sink", sink).Code);
-            var recording = Record(sink, out var recorder);
+            var clip = Tone(0.3f, amplitude: 0.15f);
+            var audio = SdlAudio.Create(line => output.WriteLine(line));
             try
             {
-                var clip = Tone(0.3f, amplitude: 0.15f);
-                var (idleAtStart, voices, closed, reopened) = fixture.Thread.Run(() =>
-                {
-                    var audio = SdlAudio.Open(line => output.WriteLine(line));
-                    var real = Assert.IsType<SdlAudio>(audio);
-                    try
-                    {
-                        var idle = !real.Running;
-                        // A quiet burst; silence until the device has closed; then the same clip three
-                        // times as loud, twice at once, which opens the device again.
-                        real.Play(clip, 1f);
-                        Thread.Sleep(1000);
-                        real.Idle();
-                        var closedNow = !real.Running;
-                        real.Play(clip, 3f);
-                        real.Play(clip, 3f);
-                        var count = real.VoiceCount(clip);
-                        var open = real.Running;
-                        Thread.Sleep(700);
-                        return (idle, count, closedNow, open);
-                    }
-                    finally
-                    {
-                        real.Dispose();
-                    }
-                });
-                Assert.True(idleAtStart, "the device found at the start is not kept open for silence");
-                Assert.Equal(2, voices);
-                Assert.True(closed, "a silent mix closes the device");
-                Assert.True(reopened, "a play opens it again");
+                // The device found at the start is not kept open for silence.
+                audio.Begin();
+                Until(audio, () => audio.Opens == 1 && !audio.Running, "the first device opened and closed again");
+                // A quiet burst; silence until the device has closed; then the same clip three
+                // times as loud, twice at once, which opens the device again.
+                audio.Play(clip, 1f);
+                Until(audio, () => audio.Opens == 2, "a play opens the device");
+                Until(audio, () => !audio.Running, "a silent mix closes the device");
+                audio.Play(clip, 3f);
+                audio.Play(clip, 3f);
+                Assert.Equal(2, audio.VoiceCount(clip));
+                Until(audio, () => audio.Opens == 3, "a play opens it again");
+                Until(audio, () => !audio.Running, "and it closes once the clips have played");
             }
             finally
             {
-                // timeout hands the interrupt on to parec, which writes out what it has and ends.
-                Needs.Run("kill", "-INT", recorder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                await recorder.WaitForExitAsync();
+                fixture.Thread.Run(() =>
+                {
+                    audio.Dispose();
+                    return true;
+                });
             }
-            var pcm = await recording;
-            var bursts = Bursts(pcm);
-            output.WriteLine($"recorded {pcm.Length / 2} samples; bursts (start s, peak): {string.Join(", ", bursts.Select(b => $"{b.Start:F2} {b.Peak:F3}"))}");
-            Assert.Equal(2, bursts.Count);
-            Assert.InRange(bursts[0].Peak, 0.08, 0.25);
-            // Three times the scale and two voices adding up: well over four times the first.
-            Assert.True(bursts[1].Peak > 4 * bursts[0].Peak, $"second burst {bursts[1].Peak:F3} against {bursts[0].Peak:F3}");
         }
         finally
         {
-            if (previous.Length > 0) Needs.Run("pactl", "set-default-sink", previous);
-            Needs.Run("pactl", "unload-module", module.Trim());
+            // timeout hands the interrupt on to parec, which writes out what it has and ends.
+            Needs.Run("kill", "-INT", recorder.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await recorder.WaitForExitAsync();
+        }
+        var pcm = await recording;
+        var bursts = Bursts(pcm);
+        output.WriteLine($"recorded {pcm.Length / 2} samples; bursts (start s, peak): {string.Join(", ", bursts.Select(b => $"{b.Start:F2} {b.Peak:F3}"))}");
+        Assert.Equal(2, bursts.Count);
+        Assert.InRange(bursts[0].Peak, 0.08, 0.25);
+        // Three times the scale and two voices adding up, held under the limiter's ceiling: well over four times the first.
+        Assert.InRange(bursts[1].Peak, 0, AudioMixer.Ceiling + 0.01);
+        Assert.True(bursts[1].Peak > 4 * bursts[0].Peak, $"second burst {bursts[1].Peak:F3} against {bursts[0].Peak:F3}");
+    }
+
+    private void Until(SdlAudio audio, Func<bool> done, string what)
+    {
+        // A bound for a machine that never gets there, not a time the test counts on.
+        var deadline = Environment.TickCount64 + 30_000;
+        while (!done())
+        {
+            // The window's thread connects the sound between frames.
+            fixture.Thread.Run(() =>
+            {
+                audio.Tick();
+                return true;
+            });
+            Assert.True(Environment.TickCount64 < deadline, $"never: {what}");
+            Thread.Sleep(10);
         }
     }
 
     /// <summary>Records the sink's monitor for a few seconds; returns once the recording is under way.</summary>
-    private static Task<byte[]> Record(string sink, out Process recorder)
+    private static Task<byte[]> Record(string server, string sink, out Process recorder)
     {
         // parec keeps what it has read until it is asked to stop, and a kill would lose it: it is
         // interrupted when the test is done, with timeout as a bound should the test never get there.
@@ -93,7 +97,7 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "--signal=INT", "60", "parec", "-d", sink + ".monitor", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
+        foreach (var a in new[] { "--signal=INT", "60", "parec", "--server=" + server, "-d", sink + ".monitor", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
             info.ArgumentList.Add(a);
         recorder = Process.Start(info)!;
         var stream = recorder.StandardOutput.BaseStream;

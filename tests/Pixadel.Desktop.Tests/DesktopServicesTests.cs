@@ -22,7 +22,7 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
     [InlineData("https://example.org/privacy", "https://example.org/privacy")]
     [InlineData("http://example.org/a b", "http://example.org/a%20b")]
     [InlineData("HTTPS://Example.org/x", "https://example.org/x")]
-    [InlineData("market://details?id=com.example.pixadel", "https://play.google.com/store/apps/details?id=com.example.pixadel")]
+    [InlineData("market://details?id=com.example.pixadel", "https://example.com/store/pixadel")]
     [InlineData("https://example.org/a;b?q=$(touch PWNED)&r=`id`|x", "https://example.org/a;b?q=$(touch%20PWNED)&r=%60id%60%7Cx")]
     [InlineData("--help", null)]
     [InlineData("relative/page.html", null)]
@@ -44,7 +44,7 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
     /// </summary>
     [Theory]
     [InlineData("https://example.org/privacy", "https://example.org/privacy")]
-    [InlineData("market://details?id=com.example.pixadel", "https://play.google.com/store/apps/details?id=com.example.pixadel")]
+    [InlineData("market://details?id=com.example.pixadel", "https://example.com/store/pixadel")]
     [InlineData("https://example.org/a;b?q=$(touch PWNED)&r=`id`|x", "https://example.org/a;b?q=$(touch%20PWNED)&r=%60id%60%7Cx")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("--help", null)]

@@ -70,6 +70,48 @@ public static partial class FileFaults
 
     private const UnixFileMode Everyone = (UnixFileMode)0b111_111_111;
 
+    /// <summary>A device node of our own (root only: others may not make one); false when it cannot be made.</summary>
+    public static bool MakeDevice(string path) => IsRoot && Needs.Run("mknod", path, "c", "1", "3").Code == 0;
+
+    // Kept open for the whole run: a socket closed by .NET takes its file with it.
+    private static readonly List<System.Net.Sockets.Socket> Sockets = new();
+
+    /// <summary>A socket bound at <paramref name="path"/>, there until the tests end.</summary>
+    public static void MakeSocket(string path)
+    {
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        lock (Sockets) Sockets.Add(socket);
+    }
+
+    /// <summary>Runs <paramref name="action"/> while <paramref name="folder"/> may not be entered at all (mode 000).</summary>
+    public static void WhileClosed(string folder, Action action)
+    {
+        var mode = File.GetUnixFileMode(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.None);
+        try { AsAnotherUserWhenRoot(action); }
+        finally { File.SetUnixFileMode(folder, mode); }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> while <paramref name="folder"/> is read-only, its files
+    /// still writable (so that the lock file opens as it did).
+    /// </summary>
+    public static void WhileReadOnly(string folder, Action action)
+    {
+        var folderMode = File.GetUnixFileMode(folder);
+        var files = Directory.GetFiles(folder).Select(f => (f, File.GetUnixFileMode(f))).ToList();
+        foreach (var (f, _) in files) File.SetUnixFileMode(f, (UnixFileMode)0b110_110_110);
+        File.SetUnixFileMode(folder, (UnixFileMode)0b101_101_101);
+        try { AsAnotherUserWhenRoot(action); }
+        finally
+        {
+            File.SetUnixFileMode(folder, folderMode);
+            foreach (var (f, mode) in files) File.SetUnixFileMode(f, mode);
+        }
+    }
+
     // Root passes every permission check; this thread's file system checks are made as another
     // user instead, which also drops root's powers over files for this thread until it is undone.
     private static void AsAnotherUserWhenRoot(Action action)

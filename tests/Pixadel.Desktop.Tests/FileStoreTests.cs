@@ -75,6 +75,13 @@ public class FileStoreTests(ITestOutputHelper output)
                 Directory.CreateDirectory(path + "-target");
                 File.CreateSymbolicLink(path, path + "-target");
                 break;
+            case "socket": FileFaults.MakeSocket(path); break;
+            // Keys that are no text: bytes that are not UTF-8 (a stray byte, an overlong '/', half of a
+            // UTF-16 pair written as UTF-8) and the escape of such a half.
+            case "key with byte FF": File.WriteAllBytes(path, [.. "{\""u8, 0xFF, .. "\": 1, \"HiScore\": 5}"u8]); break;
+            case "key with bytes C0 AF": File.WriteAllBytes(path, [.. "{\""u8, 0xC0, 0xAF, .. "\": 1, \"HiScore\": 5}"u8]); break;
+            case "key with bytes ED A0 80": File.WriteAllBytes(path, [.. "{\""u8, 0xED, 0xA0, 0x80, .. "\": 1, \"HiScore\": 5}"u8]); break;
+            case "key escaped as a lone surrogate": File.WriteAllText(path, "{\"HiScore\": 5, \"\\ud800\": 1}"); break;
             case "a million keys":
                 using (var w = new StreamWriter(path))
                 {
@@ -101,6 +108,11 @@ public class FileStoreTests(ITestOutputHelper output)
     [InlineData("link to /dev/zero")]
     [InlineData("link to a folder")]
     [InlineData("a million keys")]
+    [InlineData("socket")]
+    [InlineData("key with byte FF")]
+    [InlineData("key with bytes C0 AF")]
+    [InlineData("key with bytes ED A0 80")]
+    [InlineData("key escaped as a lone surrogate")]
     public async Task An_unusable_file_is_moved_aside_reported_once_and_never_overwritten(string kind)
     {
         if (!Needs.Linux("pipes, devices and links in the save folder", output)) return;
@@ -347,6 +359,176 @@ public class FileStoreTests(ITestOutputHelper output)
         var line = Assert.Single(log);
         Assert.Contains("a\\nb\\x1b[31m", line);
         Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
+    /// <summary>Puts something that is not a temporary file of ours where an old build put its temporary file.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static void MakeInTheWay(string path, string kind, string victim)
+    {
+        switch (kind)
+        {
+            case "named pipe": FileFaults.MakeFifo(path); break;
+            case "link to another file": File.CreateSymbolicLink(path, victim); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to another file")]
+    [InlineData("folder")]
+    public async Task What_lies_where_a_temporary_file_went_is_never_opened_and_each_write_takes_a_new_name(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var victim = dir.File("victim");
+        File.WriteAllText(victim, "not the game's");
+        var stale = dir.File(FileStore.FileName + ".tmp");
+        MakeInTheWay(stale, kind, victim);
+        // What a write cut short by a crash leaves: a regular file of ours, removed at the next write.
+        var leftOver = dir.File(FileStore.FileName + ".tmp-0123abcd");
+        File.WriteAllText(leftOver, "{\"HiScore\":");
+
+        // A named pipe there once blocked the first save for ever.
+        var saving = Task.Run(() =>
+        {
+            using var store = Open(dir.Path);
+            for (var i = 1; i <= 3; i++) store.SetInt("HiScore", i);
+            Assert.False(store.InMemoryOnly);
+        });
+        Assert.True(await Task.WhenAny(saving, Task.Delay(TimeSpan.FromMinutes(1))) == saving, "saving hangs");
+        await saving;
+
+        Assert.Equal(3, Saved(dir.File(FileStore.FileName))["HiScore"]);
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(dir.File(FileStore.FileName)).LinkTarget);
+        // Left as it was: not ours to remove.
+        Assert.True(Libc.Stat(stale, follow: false, out var left, out _));
+        Assert.Equal(kind switch { "named pipe" => Libc.FifoType, "folder" => Libc.DirectoryType, _ => Libc.LinkType }, left.Type);
+        Assert.Equal([FolderLock.FileName, FileStore.FileName, FileStore.FileName + ".tmp", "victim"], Entries(dir.Path));
+        Assert.Empty(log);
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static bool MakeNoFile(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "device": return FileFaults.MakeDevice(path);
+            case "named pipe": FileFaults.MakeFifo(path); return true;
+            case "folder": Directory.CreateDirectory(path); return true;
+            case "socket": FileFaults.MakeSocket(path); return true;
+            default: return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("device", false)]
+    [InlineData("device", true)]
+    [InlineData("named pipe", false)]
+    [InlineData("named pipe", true)]
+    [InlineData("folder", true)]
+    [InlineData("socket", true)]
+    public void A_write_never_replaces_what_is_no_regular_file_here_or_at_the_end_of_a_link(string kind, bool throughLink)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var path = dir.File("settings.json");
+        var node = throughLink ? dir.File("node") : path;
+        if (!MakeNoFile(node, kind))
+        {
+            output.WriteLine($"Not run here: a {kind} cannot be made by this user.");
+            return;
+        }
+        if (throughLink) File.CreateSymbolicLink(path, node);
+        var before = Entries(dir.Path);
+
+        var e = Assert.Throws<SmallFile.NotAFileException>(() => SmallFile.Replace(path, "{}"u8));
+        Assert.Contains($"a {kind}", e.Message);
+        Assert.Equal(before, Entries(dir.Path));
+        Assert.True(Libc.Stat(node, follow: false, out var id, out _));
+        Assert.NotEqual(Libc.RegularFileType, id.Type);
+        if (throughLink) Assert.Equal(node, new FileInfo(path).LinkTarget);
+    }
+
+    [Fact]
+    public void A_folder_that_may_not_be_entered_or_made_is_said_in_one_line()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var closed = Directory.CreateDirectory(dir.File("closed")).FullName;
+        File.WriteAllText(Path.Combine(closed, FileStore.FileName), "{\"HiScore\": 900}");
+        foreach (var folder in new[] { closed, Path.Combine(closed, "pixadel") })
+        {
+            log.Clear();
+            FileFaults.WhileClosed(closed, () =>
+            {
+                using var store = Open(folder);
+                store.SetInt("HiScore", 5);
+                Assert.False(store.WriteBeside(SettingsFile.FileName, "{}"u8));
+                Assert.True(store.InMemoryOnly);
+                Assert.NotNull(store.MemoryLine);
+            });
+            Assert.Single(log);
+        }
+        Assert.Equal("{\"HiScore\": 900}", File.ReadAllText(Path.Combine(closed, FileStore.FileName)));
+    }
+
+    [Fact]
+    public void A_folder_that_turns_read_only_is_said_once_for_the_values_and_the_settings()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        using var store = Open(dir.Path);
+        store.SetInt("HiScore", 10);
+        FileFaults.WhileReadOnly(dir.Path, () =>
+        {
+            store.SetInt("HiScore", 20);
+            store.SetInt("RateCount", 1);
+            Assert.False(store.WriteBeside(SettingsFile.FileName, "{}"u8));
+        });
+        Assert.Equal(FileStore.MemoryReason.CannotWrite, store.Memory);
+        Assert.Contains("Cannot save", Assert.Single(log));
+        Assert.Equal(10, Saved(store.FilePath!)["HiScore"]);
+        // The folder writable again, the next write saves everything.
+        store.SetInt("RateCount", 2);
+        Assert.False(store.InMemoryOnly);
+        Assert.Equal(20, Saved(store.FilePath!)["HiScore"]);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("lock file")]
+    public void A_game_whose_folder_is_made_anew_under_it_goes_over_to_memory_and_leaves_the_new_game_its_files(string what)
+    {
+        using var dir = new TempDir();
+        var folder = dir.File("saves");
+        using var first = Open(folder);
+        first.SetInt("HiScore", 10);
+        if (what == "folder")
+        {
+            Directory.Delete(folder, recursive: true);
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            File.Delete(Path.Combine(folder, FolderLock.FileName));
+        }
+
+        var second = FileStore.Open(folder, PixadelSetup.StoredKeys, _ => { });
+        Assert.True(second.HoldsFolder);
+        second.SetInt("HiScore", 7);
+        Assert.True(second.WriteBeside(SettingsFile.FileName, "{\"width\": 600}"u8));
+
+        first.SetInt("HiScore", 99);
+        Assert.False(first.WriteBeside(SettingsFile.FileName, "{\"width\": 700}"u8));
+        Assert.False(first.HoldsFolder);
+        Assert.Equal(FileStore.MemoryReason.FolderReplaced, first.Memory);
+        Assert.Equal(99, first.GetInt("HiScore"));
+        Assert.Contains("removed or replaced", Assert.Single(log));
+        Assert.Equal(7, Saved(Path.Combine(folder, FileStore.FileName))["HiScore"]);
+        Assert.Equal("{\"width\": 600}", File.ReadAllText(Path.Combine(folder, SettingsFile.FileName)));
+        second.Dispose();
     }
 
     [Theory]

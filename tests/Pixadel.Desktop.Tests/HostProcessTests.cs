@@ -77,6 +77,55 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Tab_and_Enter_press_the_focused_button_in_the_real_window()
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        using var dir = new TempDir();
+        const uint Tab = 0xFF09, Return = 0xFF0D, ControlL = 0xFFE3, Q = 'q';
+        using var p = PixadelProcess.Launch(["--data-dir", dir.Path, "--size", "300x540", "--log-events", "--ads", "off"]);
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } line) lines.Enqueue(line); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is { } line) errors.Enqueue(line); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool Saw(string text) => lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+        var waited = Stopwatch.StartNew();
+        // The start screen is up and its window has the keys.
+        while (!(Saw("\"MainMenu\"") && x.FocusWindowOf(p.Id)) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
+        // Play Brick, Play Block, Quick play: Enter presses the third button, where alone it would press Play Brick.
+        // Each key once the last has landed, as a player types them. The first is typed again until
+        // it lands: the window may not be viewable yet, and a key typed at no window goes nowhere.
+        var first = true;
+        foreach (var focus in (string[])["b_play_brick", "b_play_block", "Play_button"])
+        {
+            x.Chord(Tab);
+            var typed = Stopwatch.StartNew();
+            while (!Saw($"\"focus\",\"name\":\"{focus}\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(20);
+                if (!first || typed.Elapsed < TimeSpan.FromSeconds(3)) continue;
+                x.FocusWindowOf(p.Id);
+                x.Chord(Tab);
+                typed.Restart();
+            }
+            first = false;
+        }
+        x.Chord(Return);
+        while (!Saw("\"InGame\"") && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        var quickPlay = Saw("\"InGame\"");
+        while (!p.WaitForExit(300) && waited.Elapsed < TimeSpan.FromSeconds(90))
+            if (x.FocusWindowOf(p.Id)) x.Chord(ControlL, Q);
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        output.WriteLine(string.Join('\n', lines.Where(l => !l.Contains("\"ad\"", StringComparison.Ordinal))) + "\n" + string.Join('\n', errors));
+        Assert.True(quickPlay, "Quick play was pressed");
+        Assert.DoesNotContain(lines, l => l.Contains("\"BrickGame\"", StringComparison.Ordinal));
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_with_one_line()
     {
         if (!Needs.Display(output)) return;
@@ -203,6 +252,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Theory]
     [InlineData("TERM", 143)]
     [InlineData("INT", 130)]
+    [InlineData("HUP", 129)]
     public async Task A_signal_closes_a_live_run_as_its_window_would(string signal, int code)
     {
         if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
@@ -225,6 +275,66 @@ public class HostProcessTests(ITestOutputHelper output)
         output.WriteLine(await rest);
         await stdout;
         Assert.Equal(code, p.ExitCode);
+        // Closed as its window would be: the window's settings are kept.
+        Assert.True(File.Exists(dir.File(SettingsFile.FileName)), "the settings were not written");
+    }
+
+    [Fact]
+    public async Task A_display_that_goes_away_ends_the_run_with_its_settings_and_recording_in_one_line()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var x = OwnXServer.Start(output);
+        if (x is null) return;
+        using var dir = new TempDir();
+        var record = dir.File("run.replay");
+        using var p = Launch(["--data-dir", dir.Path, "--ads", "off", "--record", record], info =>
+        {
+            info.Environment["DISPLAY"] = x.Display;
+            info.Environment["PIXADEL_STARTUP_TIME"] = "1";
+        });
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.StartsWith("First frame", p.StandardError.ReadLine());
+        var rest = p.StandardError.ReadToEndAsync();
+        x.Dispose();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel went on running without its display");
+        }
+        await stdout;
+        var err = (await rest).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        output.WriteLine(string.Join('\n', err));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("display", Assert.Single(err));
+        Assert.True(File.Exists(dir.File(SettingsFile.FileName)), "the settings were not written");
+        Assert.Matches("^end [1-9][0-9]*$", File.ReadAllLines(record)[^1]);
+        var replayed = Start(["--replay", record, "--headless"]);
+        Assert.Equal(0, replayed.Code);
+        Assert.Empty(replayed.Err);
+    }
+
+    [Theory]
+    [InlineData("--log-events >/dev/full", false)]
+    [InlineData("--log-events >&-", false)]
+    [InlineData("2>/dev/full", true)]
+    [InlineData("2>&-", true)]
+    [InlineData("--log-events >&- 2>&-", true)]
+    public void A_standard_stream_that_cannot_be_written_is_given_up_and_the_game_runs_on(string how, bool damagedStore)
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        // A damaged store has the game say a line on standard error.
+        if (damagedStore) File.WriteAllText(dir.File(FileStore.FileName), "damaged");
+        var options = how.Split(' ').Where(w => w.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var redirections = string.Join(' ', how.Split(' ').Where(w => !w.StartsWith("--", StringComparison.Ordinal)));
+        var run = Start(["-c", $"exec \"$0\" \"$@\" {redirections}", PixadelProcess.Executable, "--frames", "30", "--data-dir", dir.Path, .. options],
+            info => info.FileName = "sh");
+        Assert.Equal(0, run.Code);
+        Assert.DoesNotContain(run.Err, l => l.Contains("Unhandled", StringComparison.Ordinal));
+        Assert.True(run.Err.Length <= 1, "more than one line");
+        // Nothing meant for a closed stream went into a file of the game's.
+        Assert.Equal(0, new FileInfo(dir.File(FolderLock.FileName)).Length);
+        Assert.Equal("{\"EnterGameCount\":1}", Compact(File.ReadAllText(dir.File(FileStore.FileName))));
     }
 
     [Theory]
@@ -337,15 +447,21 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.Equal("{\"EnterGameCount\":2}", Compact(File.ReadAllText(store)));
     }
 
-    [Fact]
-    public void Without_an_absolute_home_and_no_data_dir_values_stay_in_memory_with_one_line()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("home")]
+    [InlineData("./home")]
+    public void Without_an_absolute_home_and_no_data_dir_values_stay_in_memory_with_one_line(string? home)
     {
         if (!Needs.Linux("the XDG data folder under HOME", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
+        // The sound library, too, would look for its settings in a relative home, and say so at length.
         var run = Start(["--frames", "5"], info =>
         {
             info.WorkingDirectory = dir.Path;
             info.Environment.Remove("HOME");
+            if (home is not null) info.Environment["HOME"] = home;
             info.Environment.Remove("XDG_DATA_HOME");
         });
         Assert.Equal(0, run.Code);
@@ -375,10 +491,14 @@ public class HostProcessTests(ITestOutputHelper output)
             .Select(l => System.Text.RegularExpressions.Regex.Replace(l[(l.IndexOf(' ') + 1)..].TrimStart(), @"\s+= ", " = "))
             .ToList();
         var store = Path.Combine(data, FileStore.FileName);
-        var rename = calls.FindIndex(c => c.StartsWith("rename", StringComparison.Ordinal) && c.Contains($"\"{store}.tmp\"") &&
+        var rename = calls.FindIndex(c => c.StartsWith("rename", StringComparison.Ordinal) && c.Contains($"\"{store}.tmp-") &&
                                            c.Contains($"\"{store}\")") && c.EndsWith("= 0", StringComparison.Ordinal));
-        Assert.True(rename >= 0, "no rename of the temporary file over the store");
-        var temp = OpenedFd(calls, $"\"{store}.tmp\"", rename);
+        Assert.True(rename >= 0, "no rename of a temporary file over the store");
+        var tempName = System.Text.RegularExpressions.Regex.Match(calls[rename], "\"([^\"]*\\.tmp-[0-9a-f]{8})\"").Groups[1].Value;
+        var temp = OpenedFd(calls, $"\"{tempName}\"", rename);
+        // Created new, never through a link: nothing that was there before is opened.
+        var open = calls.FindLastIndex(rename, c => c.StartsWith("open", StringComparison.Ordinal) && c.Contains($"\"{tempName}\""));
+        Assert.All(new[] { "O_CREAT", "O_EXCL", "O_NOFOLLOW" }, flag => Assert.Contains(flag, calls[open]));
         Assert.Contains(calls.Take(rename), c => c == $"fsync({temp}) = 0");
         var folder = calls.FindIndex(rename, c => c.StartsWith("open", StringComparison.Ordinal) && c.Contains($"\"{data}\","));
         Assert.True(folder > rename, "the folder is not opened after the rename");

@@ -308,6 +308,38 @@ public class KeyTests(WindowFixture fixture, ITestOutputHelper output)
     }
 
     [Fact]
+    public void Minus_and_plus_and_the_numpads_step_the_volume_within_its_range_and_only_in_a_live_run()
+    {
+        using var x = XTest.Open(output);
+        if (x is null) return;
+        // X keysyms: minus, equal (the key that gives +), the numpad's minus and plus.
+        const uint minus = 0x2d, equal = 0x3d, padMinus = 0xffad, padPlus = 0xffab;
+        var seen = InWindow(x, ScreenNames.BrickGame, r =>
+        {
+            var said = new List<int>();
+            r.Window.VolumeChanged = said.Add;
+            r.Window.Volume = 10;
+            r.Type(minus);
+            var replayed = r.Window.Volume;
+            r.Window.HostKeys = true;
+            r.Type(minus);
+            r.Type(padMinus);
+            var down = r.Window.Volume;
+            r.Type(equal);
+            r.Type(padPlus);
+            r.Type(padPlus);
+            var up = r.Window.Volume;
+            r.Window.Volume = 0;
+            r.Type(minus);
+            var floor = r.Window.Volume;
+            r.Window.VolumeChanged = null;
+            r.Window.Volume = MasterVolume.Default;
+            return (replayed, down, up, floor, said: string.Join(" ", said), sound: Game.Flow.StartGameController.isSound);
+        });
+        Assert.Equal((10, 8, 10, 0, "9 8 9 10 10 0", false), seen);
+    }
+
+    [Fact]
     public void The_pointer_is_a_hand_over_a_button_and_an_arrow_elsewhere()
     {
         using var x = XTest.Open(output);

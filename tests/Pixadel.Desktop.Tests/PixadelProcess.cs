@@ -6,8 +6,10 @@ namespace Pixadel.Desktop.Tests;
 /// <summary>The built executable, started the way a player or a script starts it.</summary>
 public static class PixadelProcess
 {
-    public static readonly string Executable = Path.Combine(AppContext.BaseDirectory,
-        OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
+    // PIXADEL_TEST_EXECUTABLE points the process tests at another build, an older one say, to see which of them it fails.
+    public static readonly string Executable = Environment.GetEnvironmentVariable("PIXADEL_TEST_EXECUTABLE") is { Length: > 0 } other
+        ? other
+        : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "pixadel.exe" : "pixadel");
 
     /// <summary>Exit code, standard output and error as lines (trimmed, blank ones dropped), and standard output as written.</summary>
     public sealed record Outcome(int Code, string[] Out, string[] Err, string RawOut);

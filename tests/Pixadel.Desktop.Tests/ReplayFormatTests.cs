@@ -123,10 +123,12 @@ public class ReplayFormatTests
     }
 
     [Fact]
-    public void A_steady_run_is_a_few_lines()
+    public void A_steady_run_is_its_header_and_a_short_line_a_second()
     {
         var idle = new Seen(DesktopHost.FixedFrameTime, default, Header.Width, Header.Height, []);
         var text = Record(Enumerable.Repeat(idle, 36_000), Header);
+        // Ten minutes: the frame reached, once a second, is all that changes.
+        var seconds = string.Concat(Enumerable.Range(1, 600).Select(s => $"frame {s * 60}: dt 1/60\n"));
         Assert.Equal(
             """
             pixadel-replay 1
@@ -136,9 +138,9 @@ public class ReplayFormatTests
             ads fail
             store HiScore 4200
             store RateCount 0
-            end 36000
 
-            """.ReplaceLineEndings("\n"), text);
+            """.ReplaceLineEndings("\n") + seconds + "end 36000\n", text);
+        Assert.InRange(text.Length, 1, 16 * 1024);
     }
 
     [Fact]
@@ -149,6 +151,18 @@ public class ReplayFormatTests
         Assert.Empty(replay.Header.Store);
         var held = Play(replay).Select((f, i) => (f.Input.Left, Frame: i + 1)).Where(f => f.Left).Select(f => f.Frame);
         Assert.Equal([40, 41, 42, 43], held);
+    }
+
+    [Theory]
+    [InlineData("seed 1")]
+    [InlineData("size 540x960")]
+    [InlineData("screen MainMenu")]
+    [InlineData("ads fill")]
+    public void A_header_record_left_out_has_its_documented_default(string stated)
+    {
+        var left = Replay.Parse("end 1").Header;
+        var given = Replay.Parse(stated + "\nend 1").Header;
+        Assert.Equal(given, left with { Store = given.Store });
     }
 
     [Fact]
@@ -214,7 +228,7 @@ public class ReplayFormatTests
     [InlineData("end 0", 1, "\"end\" wants the last frame")]
     [InlineData("frame 2147483647: dt 1/60*5\nend 5", 1, "past the last frame number")]
     [InlineData("pixadel-replay 1\nseed 3\nframe 12: Left down\nframe 20: Le", 4, "unknown key or word \"Le\"")]
-    [InlineData("pixadel-replay 1\nseed 3\nframe 12: Left down\nframe 20: dt 0.01", 4, "no \"end\" record: the file is cut short")]
+    [InlineData("pixadel-replay 1\nseed 3\n", 2, "no \"end\" record and no frames: the file is cut short")]
     [InlineData("", 1, "no \"end\" record")]
     [InlineData("\u0089PNG\r\n\u001a\n\0\0\0\rIHDR", 1, "unknown record")]
     public void A_damaged_file_is_refused_with_its_line_and_why(string text, int line, string reason)
@@ -223,6 +237,36 @@ public class ReplayFormatTests
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Reason);
         Assert.DoesNotContain("\n", e.Message);
+    }
+
+    [Theory]
+    [InlineData("pixadel-replay 1\nseed 3\nframe 12: Left down\nframe 20: dt 0.01", 20)]
+    [InlineData("frame 12: Left down; frame 14: pointer 1,1*30 2,2", 44)]
+    [InlineData("frame 3: dt 1/60*100", 102)]
+    public void A_file_without_its_end_plays_as_far_as_its_records_reach(string text, int end)
+    {
+        var replay = Replay.Parse(text);
+        Assert.True(replay.Cut);
+        Assert.Equal(end, replay.End);
+        Assert.False(Replay.Parse(text + "\nend " + end).Cut);
+    }
+
+    [Fact]
+    public void A_recording_says_every_second_how_far_it_has_come_so_that_a_cut_keeps_all_but_that_second()
+    {
+        // Ten seconds with nothing changing.
+        var still = Enumerable.Range(0, 600).Select(i => new Seen(1f / 60, new RawInput(), 540, 960, [])).ToList();
+        var text = Record(still, Header with { Width = 540, Height = 960 });
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var body = string.Join('\n', lines[..^1]);
+        Assert.Equal("end 600", lines[^1]);
+        // Every second a record says how far the file reaches; without the end it plays to the last of them.
+        var cut = Replay.Parse(body);
+        Assert.True(cut.Cut);
+        Assert.InRange(cut.End, 600 - 60, 600);
+        Assert.InRange(lines.Length, 10, 20);
+        // What a cut file holds plays exactly as the whole one does, as far as it goes.
+        AssertSameFrames(Play(Replay.Parse(text))[..cut.End], Play(cut));
     }
 
     [Fact]

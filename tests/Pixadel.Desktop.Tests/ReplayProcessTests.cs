@@ -141,7 +141,7 @@ public class ReplayProcessTests(ITestOutputHelper output)
     [Theory]
     [InlineData("pixadel-replay 9\nseed 1\nend 5\n", "--headless", "line 1: this replay is format version 9")]
     [InlineData("pixadel-replay 1\nseed 1\nframe 30: Left down\nframe 4", "--headless", "line 4: \"frame\" wants a frame number")]
-    [InlineData("pixadel-replay 1\nseed 1\nframe 30: Left down\n", "--headless", "line 3: no \"end\" record")]
+    [InlineData("pixadel-replay 1\nseed 1\n", "--headless", "line 2: no \"end\" record and no frames")]
     [InlineData("\u0089PNG\r\n\u001a\n", "--headless", "line 1: unknown record")]
     [InlineData("frame 3: Jump down\nend 9\n", "--headless", "line 1: unknown key or word \"Jump\"")]
     [InlineData("frame 1: Left down\nend 10\n", "--frames 11", "--frames 11 asks for more frames than")]
@@ -157,6 +157,98 @@ public class ReplayProcessTests(ITestOutputHelper output)
         Assert.Contains(reason, line);
         Assert.Contains(file, line);
         Assert.Empty(run.Out);
+    }
+
+    [Theory]
+    [InlineData("named pipe", "it is a named pipe, not a file")]
+    [InlineData("device", "it is a device, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("socket", "it is a socket, not a file")]
+    [InlineData("65 MB", "it is larger than 64 MB")]
+    [InlineData("a line of 70 000 characters", "line 2: the line is longer than 65536 characters")]
+    public void A_replay_that_is_no_file_or_far_too_large_is_refused_at_once_in_one_line(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var file = kind == "device" ? "/dev/zero" : dir.File("odd.replay");
+        switch (kind)
+        {
+            case "named pipe": FileFaults.MakeFifo(file); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "socket": FileFaults.MakeSocket(file); break;
+            case "65 MB":
+                using (var f = File.Create(file)) f.SetLength(65L * 1024 * 1024);
+                break;
+            case "a line of 70 000 characters": File.WriteAllText(file, "seed 3\nframe 1: " + string.Concat(Enumerable.Repeat("Left down ", 7000)) + "\nend 5\n"); break;
+        }
+        // A pipe once had the game wait in open() for ever, and /dev/zero fill the memory.
+        var run = Run(["--replay", file, "--headless"]);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(reason, line);
+        Assert.Contains(file, line);
+    }
+
+    [Theory]
+    [InlineData("odd\nname.replay", "frame 1: Left down\nend 3\n", "odd\\nname.replay")]
+    [InlineData("odd\u001b]0;owned\u0007.replay", "frame 1: Left down\nend 3\n", "odd\\x1b]0;owned\\x07.replay")]
+    [InlineData("ok.replay", "frame 1: \u001b[31mLeft\u0007 down\nend 3\n", "\"\\x1b[31mLeft\\x07\"")]
+    [InlineData("ok.replay", "\u001b[2Jwipe\nend 3\n", "unknown record \"\\x1b[2Jwipe\"")]
+    public void Control_characters_from_a_replay_or_its_path_are_shown_escaped(string name, string text, string shown)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var file = dir.File(name);
+        File.WriteAllText(file, text);
+        // A missing file echoes the path; a bad one the path and its words.
+        var run = Run(["--replay", name.StartsWith("ok", StringComparison.Ordinal) ? file : file + ".missing", "--headless"]);
+        Assert.Equal(2, run.Code);
+        var line = Assert.Single(run.Err);
+        Assert.Contains(shown, line);
+        Assert.DoesNotContain(line, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_recording_cut_by_a_kill_keeps_all_but_its_last_second_and_plays_with_one_line()
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var file = dir.File("cut.replay");
+        using var p = PixadelProcess.Launch(["--record", file, "--screen", "BrickGame", "--ads", "off", "--data-dir", dir.File("data")]);
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        // Two seconds of play flushed to the file, whatever the pace of a busy machine: the frame records reach frame 120.
+        var waited = Stopwatch.StartNew();
+        while (LastFrame(file) < 120 && !p.HasExited && waited.Elapsed < TimeSpan.FromMinutes(1)) p.WaitForExit(100);
+        Assert.False(p.HasExited, "the game ended by itself");
+        p.Kill();
+        p.WaitForExit();
+        var reached = LastFrame(file);
+        Assert.True(reached >= 120, $"the file reaches frame {reached} only");
+
+        var replayed = Run(["--replay", file, "--headless", "--log-events"]);
+        Assert.Equal(0, replayed.Code);
+        var line = Assert.Single(replayed.Err);
+        Assert.Contains("cut short", line);
+        Assert.Contains($"playing its {reached} frames", line);
+        Assert.Contains(replayed.Out, l => l.Contains("\"name\":\"BrickGame\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>The last frame the records of a replay file reach (0 without any), as far as it has been written.</summary>
+    private static int LastFrame(string file)
+    {
+        if (!File.Exists(file)) return 0;
+        string text;
+        using (var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite)) text = new StreamReader(s).ReadToEnd();
+        var whole = text[..(text.LastIndexOf('\n') + 1)];
+        try
+        {
+            return Replay.Parse(whole).End;
+        }
+        catch (ReplayFormatException)
+        {
+            return 0;
+        }
     }
 
     [Fact]

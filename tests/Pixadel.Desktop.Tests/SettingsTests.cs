@@ -90,6 +90,27 @@ public class SettingsTests(ITestOutputHelper output)
             saved.GetProperty("fullscreen").GetBoolean()));
     }
 
+    [Theory]
+    [InlineData(", \"volume\": 7", 7)]
+    [InlineData(", \"volume\": 0", 0)]
+    [InlineData(", \"volume\": 11", MasterVolume.Default)]
+    [InlineData(", \"volume\": -1", MasterVolume.Default)]
+    [InlineData("", MasterVolume.Default)]
+    public void The_master_volume_is_kept_in_the_settings_and_one_out_of_range_is_not_used(string field, int expected)
+    {
+        using var dir = new TempDir();
+        Write(dir.Path, "{\"width\": 700, \"height\": 800" + field + "}");
+        var lines = new List<string>();
+        var place = SettingsFile.Load(dir.Path, lines.Add, out _)!;
+        Assert.Equal(expected, place.Volume);
+        Assert.Empty(lines);
+        // Written by the game that holds the folder, as at the end of a live run.
+        using (var store = FileStore.Open(dir.Path, Game.PixadelSetup.StoredKeys, lines.Add))
+            SettingsFile.Save(store, place with { Volume = 3 });
+        Assert.Equal(3, SettingsFile.Load(dir.Path, lines.Add, out _)!.Volume);
+        Assert.Equal(3, Settings(dir.Path).GetProperty("volume").GetInt32());
+    }
+
     [Fact]
     public void A_byte_order_mark_before_the_json_is_read_past()
     {
@@ -97,8 +118,9 @@ public class SettingsTests(ITestOutputHelper output)
         File.WriteAllBytes(Path.Combine(dir.Path, SettingsFile.FileName),
             [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{"width": 700, "height": 800, "patterns": true}""")]);
         var lines = new List<string>();
-        var place = SettingsFile.Load(dir.Path, lines.Add);
+        var place = SettingsFile.Load(dir.Path, lines.Add, out var writable);
         Assert.Equal(new WindowPlacement(null, null, 700, 800, false, true), place);
+        Assert.True(writable);
         Assert.Empty(lines);
     }
 
@@ -106,12 +128,15 @@ public class SettingsTests(ITestOutputHelper output)
     [InlineData("{\"width\": 600,", "not JSON")]
     [InlineData("[1, 2]", "not JSON")]
     [InlineData("{\"width\": \"wide\"}", "not JSON")]
+    [InlineData("{\"\\ud800\": 1}", "not JSON")]
+    [InlineData("{\"w\u00ffdth\": 1}", "not UTF-8")]
     public void A_damaged_file_is_passed_over_with_one_line_and_written_anew(string damaged, string why)
     {
         // A live run here is ended with a terminate signal.
         if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
-        Write(dir.Path, damaged);
+        // Latin-1, so that the one character past ASCII is a byte no UTF-8 text has.
+        File.WriteAllBytes(Path.Combine(dir.Path, SettingsFile.FileName), System.Text.Encoding.Latin1.GetBytes(damaged));
         // A size of its own: with nothing remembered the first window would take the display's measure.
         var err = LiveRun(dir.Path, ["--size", "540x960"]);
         var line = Assert.Single(err);
@@ -120,6 +145,76 @@ public class SettingsTests(ITestOutputHelper output)
         var saved = Settings(dir.Path);
         Assert.Equal((540, 960), (saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32()));
     }
+
+    [Theory]
+    [InlineData("link to a device")]
+    [InlineData("link to a named pipe")]
+    [InlineData("link to a folder")]
+    [InlineData("named pipe")]
+    [InlineData("folder")]
+    public void Settings_that_are_no_regular_file_are_left_as_they_are_in_one_line(string kind)
+    {
+        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        using var dir = new TempDir();
+        var path = dir.File(SettingsFile.FileName);
+        var node = kind.StartsWith("link", StringComparison.Ordinal) ? dir.File("node") : path;
+        switch (kind)
+        {
+            case "link to a device":
+                // A private node of the null device: nothing of the machine's is at stake if it were replaced.
+                if (!FileFaults.MakeDevice(node))
+                {
+                    output.WriteLine("Not run here: only root makes a device node.");
+                    return;
+                }
+                break;
+            case "link to a folder" or "folder": Directory.CreateDirectory(node); break;
+            default: FileFaults.MakeFifo(node); break;
+        }
+        if (node != path) File.CreateSymbolicLink(path, node);
+        Assert.True(Libc.Stat(node, follow: false, out var before, out _));
+
+        var line = Assert.Single(LiveRun(dir.Path, []));
+        Assert.Contains(SettingsFile.FileName, line);
+        Assert.Contains("left as it is", line);
+        Assert.True(Libc.Stat(node, follow: false, out var after, out _));
+        Assert.Equal(before, after);
+        if (node != path) Assert.Equal(node, new FileInfo(path).LinkTarget);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp*"));
+    }
+
+    [Theory]
+    [InlineData("""{"width": 600, "height": 800, "x": 2147483647, "y": 2147483647}""")]
+    [InlineData("""{"width": 600, "height": 800, "x": -2147483648, "y": -2147483648}""")]
+    [InlineData("""{"width": 16384, "height": 16384, "x": 0, "y": 0}""")]
+    public void A_remembered_window_that_would_not_fit_the_display_is_brought_onto_it(string remembered)
+    {
+        if (!Needs.Display(output)) return;
+        using var dir = new TempDir();
+        Write(dir.Path, remembered);
+        Assert.Empty(LiveRun(dir.Path, []));
+        // The tests' display is 2560 x 2560, with no window manager taking any of it.
+        var saved = Settings(dir.Path);
+        var (x, y, w, h) = (saved.GetProperty("x").GetInt32(), saved.GetProperty("y").GetInt32(),
+            saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32());
+        output.WriteLine($"saved {w}x{h} at {x},{y}");
+        Assert.InRange(w, GameWindow.MinWidth, 2560);
+        Assert.InRange(h, GameWindow.MinHeight, 2560);
+        Assert.InRange(x, 0, 2560 - WindowPlacement.Visible);
+        Assert.InRange(y, 0, 2560 - WindowPlacement.Visible);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 540, 960, true)]
+    [InlineData(2560 - 48, 2560 - 48, 540, 960, true)]
+    [InlineData(2560 - 47, 0, 540, 960, false)]
+    [InlineData(-540 + 48, 0, 540, 960, true)]
+    [InlineData(int.MaxValue, int.MaxValue, 540, 960, false)]
+    [InlineData(int.MaxValue - 100, 0, 540, 960, false)]
+    [InlineData(int.MinValue, int.MinValue, 540, 960, false)]
+    [InlineData(int.MinValue, 0, int.MaxValue, 960, false)]
+    public void Whether_a_window_shows_on_a_display_is_worked_out_without_overflow(int x, int y, int w, int h, bool shows) =>
+        Assert.Equal(shows, WindowPlacement.Shows(x, y, w, h, new Area(0, 0, 2560, 2560)));
 
     [Theory]
     [InlineData("--frames")]

@@ -27,6 +27,42 @@ public class SteadyFramesTests
     }
 
     [Theory]
+    // Off 1/60 s by: what the frame counts as, what it carries into the next one, and the dt records of a recording.
+    [InlineData(+0.5, "1/60", +0.5, "frame 2: dt 0.0505 1/60")]
+    [InlineData(-0.5, "1/60", -0.5, "frame 2: dt 0.0495 1/60")]
+    [InlineData(+0.9, "1/60", +0.9, "frame 2: dt 0.0509 1/60")]
+    [InlineData(-0.9, "1/60", -0.9, "frame 2: dt 0.0491 1/60")]
+    [InlineData(+1.1, "as measured", 0, "frame 1: dt 0.017766668 0.05 1/60")]
+    [InlineData(-1.1, "as measured", 0, "frame 1: dt 0.015566668 0.05 1/60")]
+    [InlineData(+1.5, "as measured", 0, "frame 1: dt 0.018166667 0.05 1/60")]
+    [InlineData(-1.5, "as measured", 0, "frame 1: dt 0.015166667 0.05 1/60")]
+    public void A_frame_within_a_millisecond_of_a_sixtieth_counts_as_one_and_no_further(double offMs, string counts, double carriedMs,
+        string record)
+    {
+        var measured = new[] { Sixtieth + offMs / 1000, 0.05 }.Concat(Enumerable.Repeat((double)Sixtieth, 10)).ToArray();
+        var steady = new SteadyFrames();
+        var lengths = measured.Select(steady.Length).ToArray();
+
+        if (counts == "1/60") Assert.Equal(Sixtieth, lengths[0]);
+        else Assert.Equal(measured[0], lengths[0], 1e-7);
+        // What the first frame did not take, the next one does.
+        Assert.Equal(0.05 + carriedMs / 1000, lengths[1], 1e-6);
+        Assert.All(lengths[2..], l => Assert.Equal(Sixtieth, l));
+
+        var text = new StringWriter();
+        using (var recorder = new ReplayRecorder(text, ReplayHeader.Default))
+        {
+            var frame = new FrameInput();
+            foreach (var l in lengths)
+            {
+                frame.Length = l;
+                recorder.Frame(frame);
+            }
+        }
+        Assert.Equal([record], text.ToString().Split('\n').Where(l => l.Contains(": dt ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(59.94, 0.0002, 1)]
     [InlineData(60.0, 0.0008, 2)]
     [InlineData(75.0, 0.0001, 3)]

@@ -81,7 +81,25 @@ internal sealed partial class XTest : IDisposable
     /// <summary>Gives the keyboard's focus to the windows of the process <paramref name="pid"/>; false while it shows none.</summary>
     public bool FocusWindowOf(int pid) => ForWindowsOf(pid, w => _ = XSetInputFocus(display, w, RevertToParent, 0));
 
-    private bool ForWindowsOf(int pid, Action<nuint> act)
+    private unsafe bool ForWindowsOf(int pid, Action<nuint> act)
+    {
+        // A window found may not be viewable yet, or be gone already: Xlib's own handler would end
+        // the test process over the error such a request gets.
+        var before = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
+        try
+        {
+            return ForWindowsOfUnguarded(pid, act);
+        }
+        finally
+        {
+            _ = XSetErrorHandler(before);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(nint display, nint error) => 0;
+
+    private bool ForWindowsOfUnguarded(int pid, Action<nuint> act)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
         var found = false;
@@ -137,6 +155,9 @@ internal sealed partial class XTest : IDisposable
     }
 
     public void Dispose() => _ = XCloseDisplay(display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetErrorHandler(nint handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(nint display, nuint window, int revertTo, nuint time);

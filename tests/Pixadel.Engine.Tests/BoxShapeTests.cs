@@ -26,7 +26,7 @@ public class BoxShapeTests
     [InlineData(1, 0, 10.5, 10)]
     [InlineData(0, 0, 10, 10)]
     [InlineData(0, 0, 500, -500)]
-    public void AShapeScaledToNothingContainsNothing(float sx, float sy, float x, float y)
+    public void A_shape_scaled_to_nothing_contains_nothing(float sx, float sy, float x, float y)
     {
         var shape = Make(new Vector3(sx, sy, 1));
         Assert.False(shape.Contains(new Vector2(x, y)));

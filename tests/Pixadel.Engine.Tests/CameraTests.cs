@@ -33,7 +33,7 @@ public class CameraTests
     [InlineData(1080, 2160, 10)]
     [InlineData(2048, 1536, 26.6667)]
     [InlineData(540, 0, 0)]
-    public void TheVisibleWidthFollowsTheWindowsShape(float w, float h, float width)
+    public void The_visible_width_follows_the_windows_shape(float w, float h, float width)
     {
         var (left, bottom, vw, vh) = Make().VisibleRect(new Vector2(w, h));
         Assert.Equal(width, vw, 0.001f);
@@ -43,13 +43,13 @@ public class CameraTests
     }
 
     [Fact]
-    public void WorldToScreenOfANoHeightWindowIsTheOrigin()
+    public void World_to_screen_of_a_no_height_window_is_the_origin()
     {
         Assert.Equal(Vector2.Zero, Make().WorldToScreen(new Vector2(3, 3), new Vector2(100, 0)));
     }
 
     [Fact]
-    public void TheScreenConvertsThroughItsMainCameraAndWindow()
+    public void The_screen_converts_through_its_main_camera_and_window()
     {
         Camera? cam = null;
         var rig = new Rig(s =>
@@ -65,7 +65,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void WithoutACameraScreenPointsAreWorldPoints()
+    public void Without_a_camera_screen_points_are_world_points()
     {
         var rig = new Rig(_ => { });
         Assert.Null(rig.Screen.MainCamera);

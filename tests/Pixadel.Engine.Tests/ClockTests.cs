@@ -13,7 +13,7 @@ public class ClockTests
     [InlineData(10f, 2f, 2f / 3f, 1f / 3f)]
     [InlineData(-1f, 1f, 0f, 0f)]
     [InlineData(float.NaN, 1f, 0f, 0f)]
-    public void FrameTimeIsCappedAndScaled(float raw, float scale, float delta, float unscaled)
+    public void Frame_time_is_capped_and_scaled(float raw, float scale, float delta, float unscaled)
     {
         var rig = new Rig();
         rig.Clock.TimeScale = scale;
@@ -30,14 +30,14 @@ public class ClockTests
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
     [InlineData(0.25f, 0.25f)]
-    public void TheTimeScaleIsNeverNegative(float set, float expected)
+    public void The_time_scale_is_never_negative(float set, float expected)
     {
         var clock = new Clock { TimeScale = set };
         Assert.Equal(expected, clock.TimeScale);
     }
 
     [Fact]
-    public void RealTimeComesFromTheHostWhateverTheTimeScale()
+    public void Real_time_comes_from_the_host_whatever_the_time_scale()
     {
         var rig = new Rig();
         rig.Clock.TimeScale = 0;
@@ -51,7 +51,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void EveryoneInAFrameSeesTheSameTime()
+    public void Everyone_in_a_frame_sees_the_same_time()
     {
         var rig = new Rig(_ => { });
         var seen = new List<double>();
@@ -64,7 +64,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void WithoutAHostClockRealTimeFollowsTheProcess()
+    public void Without_a_host_clock_real_time_follows_the_process()
     {
         var loop = new GameLoop(new ScreenCatalog(), new TemplateCatalog(), new MemoryStore());
         var before = loop.RealTimeNow();

@@ -3,7 +3,7 @@ namespace Pixadel.Engine.Tests;
 public class DestroyTests
 {
     [Fact]
-    public void ADestroyTakesEffectAtTheEndOfTheFrameAndTheChildStillCountsUntilThen()
+    public void A_destroy_takes_effect_at_the_end_of_the_frame_and_the_child_still_counts_until_then()
     {
         var rig = new Rig(_ => { });
         var parent = rig.Screen.CreateObject("piece");
@@ -36,7 +36,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void ADestroyedObjectReadsAsEmptyWhereverTheGameLooksForAnOccupant()
+    public void A_destroyed_object_reads_as_empty_wherever_the_game_looks_for_an_occupant()
     {
         var rig = new Rig(_ => { });
         var grid = new SceneObject?[10, 20];
@@ -55,7 +55,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void CollectionsTellDestroyedObjectsApart()
+    public void Collections_tell_destroyed_objects_apart()
     {
         var rig = new Rig(_ => { });
         var a = rig.Screen.CreateObject("a");
@@ -70,7 +70,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void ADestroyedObjectsComponentsAndRoutinesStop()
+    public void A_destroyed_objects_components_and_routines_stop()
     {
         var rig = new Rig(_ => { });
         var rec = rig.Record("x");
@@ -89,7 +89,7 @@ public class DestroyTests
     [InlineData(1f, 5)]
     [InlineData(0.5f, 9)]
     [InlineData(0f, -1)]
-    public void ADelayedDestroyCountsGameTime(float timeScale, int expectedFrames)
+    public void A_delayed_destroy_counts_game_time(float timeScale, int expectedFrames)
     {
         var rig = new Rig(_ => { });
         var o = rig.Screen.CreateObject("x");
@@ -105,7 +105,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingTwiceOrDestroyingNullIsHarmless()
+    public void Destroying_twice_or_destroying_null_is_harmless()
     {
         var rig = new Rig(_ => { });
         var parent = rig.Screen.CreateObject("p");

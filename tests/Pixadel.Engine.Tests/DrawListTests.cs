@@ -15,7 +15,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void ItemsGoByLayerThenFarToNearThenCreationOrder()
+    public void Items_go_by_layer_then_far_to_near_then_creation_order()
     {
         var rig = new Rig(s =>
         {
@@ -37,7 +37,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void HiddenObjectsAreNotDrawnAndTheOverlayIsDrawnAboveTheScreen()
+    public void Hidden_objects_are_not_drawn_and_the_overlay_is_drawn_above_the_screen()
     {
         var rig = new Rig(s =>
         {
@@ -54,7 +54,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void ItemsCarryTheWorldPlacement()
+    public void Items_carry_the_world_placement()
     {
         var rig = new Rig(s =>
         {
@@ -73,7 +73,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void AFadeStartsAgainEachTimeItIsShown()
+    public void A_fade_starts_again_each_time_it_is_shown()
     {
         var rig = new Rig(_ => { });
         var o = rig.Screen.CreateObject("fade");
@@ -94,7 +94,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void ABurstAgesOnTheGameClockFromItsFirstDrawnFrame()
+    public void A_burst_ages_on_the_game_clock_from_its_first_drawn_frame()
     {
         var rig = new Rig(_ => { });
         rig.Frames(5);
@@ -111,7 +111,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void TheBackgroundIsTheMainCamerasAndTheListGrowsPastItsFirstSize()
+    public void The_background_is_the_main_cameras_and_the_list_grows_past_its_first_size()
     {
         var bg = new Color(1, 2, 3);
         var rig = new Rig(s =>
@@ -133,7 +133,7 @@ public class DrawListTests
     [InlineData("one box hides as another shows")]
     [InlineData("a box is added")]
     [InlineData("the overlay's boxes swap their depths")]
-    public void TheOrderFollowsWhatChangedSinceTheLastFrame(string change)
+    public void The_order_follows_what_changed_since_the_last_frame(string change)
     {
         SceneObject? hidden = null;
         var rig = new Rig(s =>

@@ -8,7 +8,7 @@ public class FindTests
     }
 
     [Fact]
-    public void FindObjectOfTypeTakesTheFirstShownOneInCreationOrder()
+    public void Find_object_of_type_takes_the_first_shown_one_in_creation_order()
     {
         var rig = new Rig(_ => { });
         Assert.Null(rig.Screen.FindObjectOfType<Marker>());
@@ -30,7 +30,7 @@ public class FindTests
     }
 
     [Fact]
-    public void FindObjectsWithTagListsShownObjectsInCreationOrder()
+    public void Find_objects_with_tag_lists_shown_objects_in_creation_order()
     {
         var rig = new Rig(_ => { });
         var names = new[] { "p0", "p1", "p2", "p3", "p4" };
@@ -51,7 +51,7 @@ public class FindTests
     }
 
     [Fact]
-    public void FindByNameSeesShownObjectsAndDescendants()
+    public void Find_by_name_sees_shown_objects_and_descendants()
     {
         var rig = new Rig(_ => { });
         var a = rig.Screen.CreateObject("button_left");

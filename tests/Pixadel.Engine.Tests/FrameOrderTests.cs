@@ -5,7 +5,7 @@ namespace Pixadel.Engine.Tests;
 public class FrameOrderTests
 {
     [Fact]
-    public void OneFrameRunsItsStepsInOrder()
+    public void One_frame_runs_its_steps_in_order()
     {
         var rig = new Rig(s =>
         {
@@ -13,6 +13,7 @@ public class FrameOrderTests
             var o = s.CreateObject("x");
             o.AddComponent(new BoxShape(2, 2));
             o.Look = new BoxLook();
+            s.CreateObject("y").Look = new BoxLook();
         });
         var log = rig.Log;
         var x = rig.Screen.Find("x")!;
@@ -47,13 +48,68 @@ public class FrameOrderTests
         Assert.Equal(
         [
             "posted", "x:Focus(False)", "x:Pause(True)", "x:Start", "x:Down", "x:Enter", "x:Update",
+            // x, destroyed in its update, still exists at the end of the frame but is not drawn in it.
             "next(drawn=0)", "end(drawn=1, alive=True)", "x:Teardown",
         ], log);
         Assert.False(SceneObject.Exists(x));
     }
 
     [Fact]
-    public void ANewScreenBuildsEverythingThenStartsEverythingThenUpdates()
+    public void What_is_destroyed_during_the_steps_is_left_out_of_that_frames_draw_list_while_its_children_still_count()
+    {
+        var rig = new Rig(s => Rig.AddCamera(s));
+        SceneObject Drawn(string name, SceneObject? parent = null)
+        {
+            var o = rig.Screen.CreateObject(name, parent);
+            o.Look = new BoxLook();
+            return o;
+        }
+        var piece = rig.Screen.CreateObject("piece");
+        var first = Drawn("m1", piece);
+        Drawn("m2", piece);
+        var group = Drawn("group");
+        Drawn("bit", group);
+        var byRoutine = Drawn("byRoutine");
+        var delayed = Drawn("delayed");
+        Drawn("stays");
+        var rec = rig.Record("rec");
+        var seen = new List<string>();
+        string Names() => string.Join(" ", rig.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject.Name));
+        IEnumerator<Wait> Next()
+        {
+            yield return Wait.NextFrame;
+            rig.Screen.Destroy(byRoutine);
+        }
+        IEnumerator<Wait> End()
+        {
+            while (true)
+            {
+                yield return Wait.EndOfFrame;
+                seen.Add($"{Names()} | children {piece.ChildCount}, m1 alive {SceneObject.Exists(first)}");
+            }
+        }
+        rig.Screen.Destroy(delayed, 2.5f * Rig.Dt);
+        rec.StartRoutine(Next());
+        rec.StartRoutine(End());
+        rec.OnUpdateDo = r =>
+        {
+            r.Screen.Destroy(first);
+            r.Screen.Destroy(group); // and with it its child
+            r.OnUpdateDo = null;
+        };
+
+        rig.Frames(3);
+        Assert.Equal(
+        [
+            "m2 delayed stays | children 2, m1 alive True",
+            "m2 delayed stays | children 1, m1 alive False",
+            "m2 stays | children 1, m1 alive False", // the delayed destroy came due in this frame
+        ], seen);
+        Assert.False(SceneObject.Exists(delayed));
+    }
+
+    [Fact]
+    public void A_new_screen_builds_everything_then_starts_everything_then_updates()
     {
         var rig = new Rig();
         rig.Screens.Add("S", s =>
@@ -79,7 +135,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void AScreenLoadReplacesAllObjectsAtTheNextFrameAndLeavesTheOverlayAndStaticsAlone()
+    public void A_screen_load_replaces_all_objects_at_the_next_frame_and_leaves_the_overlay_and_statics_alone()
     {
         var rig = new Rig();
         var counter = 0;
@@ -118,7 +174,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void EveryBuiltComponentTearsDownOnceWithItsObjectOrItsScreenStartedOrNot()
+    public void Every_built_component_tears_down_once_with_its_object_or_its_screen_started_or_not()
     {
         var rig = new Rig(_ => { });
         rig.Screens.Add("Next", _ => { });
@@ -145,7 +201,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void LoadingAnUnknownScreenKeepsTheCurrentOneAndSaysSo()
+    public void Loading_an_unknown_screen_keeps_the_current_one_and_says_so()
     {
         var rig = new Rig(s => s.CreateObject("keep"));
         var lines = new List<string>();
@@ -159,7 +215,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void TheTimeSinceAScreenLoadRestartsWithTheLoad()
+    public void The_time_since_a_screen_load_restarts_with_the_load()
     {
         var rig = new Rig(_ => { });
         rig.Screens.Add("B", _ => { });

@@ -3,7 +3,7 @@ namespace Pixadel.Engine.Tests;
 public class MainThreadTests
 {
     [Fact]
-    public async Task WorkPostedFromAnotherThreadRunsOnTheMainThreadAtTheStartOfTheNextFrame()
+    public async Task Work_posted_from_another_thread_runs_on_the_main_thread_at_the_start_of_the_next_frame()
     {
         var rig = new Rig(_ => { });
         rig.Record("x");
@@ -35,7 +35,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void WorkPostedWhileDrainingWaitsForTheFrameAfter()
+    public void Work_posted_while_draining_waits_for_the_frame_after()
     {
         var rig = new Rig(_ => { });
         rig.Loop.MainThread.Post(() =>
@@ -50,7 +50,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void ManyThreadsPostingLoseNothing()
+    public void Many_threads_posting_lose_nothing()
     {
         var rig = new Rig(_ => { });
         var count = 0;

@@ -72,7 +72,7 @@ public class PointTestTests
     }
 
     [Fact]
-    public void ThePointerIsTestedThroughTheMainCamera()
+    public void The_pointer_is_tested_through_the_main_camera()
     {
         var rig = new Rig(s =>
         {

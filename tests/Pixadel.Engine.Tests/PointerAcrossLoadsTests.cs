@@ -5,7 +5,7 @@ namespace Pixadel.Engine.Tests;
 public class PointerAcrossLoadsTests
 {
     [Fact]
-    public void AnOverlayShapeStaysHoveredAndPressedAcrossAScreenLoad()
+    public void An_overlay_shape_stays_hovered_and_pressed_across_a_screen_load()
     {
         var rig = new Rig(s => Rig.AddCamera(s));
         rig.Screens.Add("Next", s => Rig.AddCamera(s));

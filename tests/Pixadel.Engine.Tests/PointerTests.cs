@@ -29,7 +29,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PressDragAndReleaseOverTheSameShapeIsAButton()
+    public void Press_drag_and_release_over_the_same_shape_is_a_button()
     {
         var rig = TwoButtons();
         Assert.Equal(["A:Down", "A:Enter"], Step(rig, OnA, held: true));
@@ -40,7 +40,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ReleasingElsewhereIsOnlyAnUpAndHoverFollowsThePointer()
+    public void Releasing_elsewhere_is_only_an_up_and_hover_follows_the_pointer()
     {
         var rig = TwoButtons();
         Assert.Equal(["A:Enter"], Step(rig, OnA, held: false));
@@ -53,7 +53,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ATapReleasedWithoutAHoverPositionStillCountsWhereTheFingerLifted()
+    public void A_tap_released_without_a_hover_position_still_counts_where_the_finger_lifted()
     {
         var rig = TwoButtons();
         Assert.Equal(["A:Down", "A:Enter"], Step(rig, OnA, held: true));
@@ -62,7 +62,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PressingNothingSendsNothingEvenWhenReleasedOverAShape()
+    public void Pressing_nothing_sends_nothing_even_when_released_over_a_shape()
     {
         var rig = TwoButtons();
         Assert.Empty(Step(rig, Nowhere, held: true));
@@ -71,7 +71,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void EveryComponentOfTheObjectHearsTheEventEvenWhenSwitchedOff()
+    public void Every_component_of_the_object_hears_the_event_even_when_switched_off()
     {
         var rig = TwoButtons();
         var a = rig.Screen.Find("A")!;
@@ -83,7 +83,7 @@ public class PointerTests
     [InlineData("hide")]
     [InlineData("destroy")]
     [InlineData("switch off")]
-    public void APressedShapeThatGoesAwayGetsNoMoreEvents(string how)
+    public void A_pressed_shape_that_goes_away_gets_no_more_events(string how)
     {
         var rig = TwoButtons();
         Step(rig, OnA, held: true);
@@ -107,7 +107,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void PointerEventsTakeTheTopmostShapeAndOverlayShapesLieAboveTheScreen()
+    public void Pointer_events_take_the_topmost_shape_and_overlay_shapes_lie_above_the_screen()
     {
         var rig = new Rig(s => Rig.AddCamera(s));
         var back = rig.Record("back");
@@ -143,7 +143,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickPressesInTheNextFrameAndReleasesOverTheShapeInTheOneAfter()
+    public void A_click_presses_in_the_next_frame_and_releases_over_the_shape_in_the_one_after()
     {
         var rig = TwoButtons();
         rig.PointerAt(Nowhere, held: false);
@@ -159,7 +159,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AClickedShapeCoveredBeforeItsReleaseOnlyGoesUp()
+    public void A_clicked_shape_covered_before_its_release_only_goes_up()
     {
         var rig = TwoButtons();
         var cover = rig.Record("cover");
@@ -178,7 +178,7 @@ public class PointerTests
     [InlineData("covered")]
     [InlineData("pointer held")]
     [InlineData("click under way")]
-    public void AClickIsRefusedWhereAPointerCouldNotPress(string why)
+    public void A_click_is_refused_where_a_pointer_could_not_press(string why)
     {
         var rig = TwoButtons();
         var a = rig.Screen.Find("A")!;
@@ -204,7 +204,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APointerPressInTheFrameOfAClickTakesItsPlace()
+    public void A_pointer_press_in_the_frame_of_a_click_takes_its_place()
     {
         var rig = TwoButtons();
         Assert.True(rig.Loop.Click(rig.Screen.Find("A")!.GetComponent<BoxShape>()!));
@@ -214,7 +214,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void TheHandShowsOnlyOverAShownShapeThatAsksForIt()
+    public void The_hand_shows_only_over_a_shown_shape_that_asks_for_it()
     {
         var rig = TwoButtons();
         var a = rig.Screen.Find("A")!;

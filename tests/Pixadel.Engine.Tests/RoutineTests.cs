@@ -21,7 +21,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingRunsTheFirstStepInsideTheCall()
+    public void Starting_runs_the_first_step_inside_the_call()
     {
         var (rig, host) = Setup();
         var r = host.StartRoutine(Steps(rig.Log, "r", Wait.NextFrame));
@@ -33,7 +33,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineWithoutWaitsEndsInsideTheCall()
+    public void A_routine_without_waits_ends_inside_the_call()
     {
         var (rig, host) = Setup();
         var r = host.StartRoutine(Steps(rig.Log, "r"));
@@ -73,7 +73,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RealSecondsIgnoreTheTimeScale()
+    public void Real_seconds_ignore_the_time_scale()
     {
         var (rig, host) = Setup();
         rig.Clock.TimeScale = 0;
@@ -89,7 +89,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SecondsResumeAtTheFirstFrameWhoseGameTimeHasReachedTheEnd()
+    public void Seconds_resume_at_the_first_frame_whose_game_time_has_reached_the_end()
     {
         var (rig, host) = Setup();
         var r = host.StartRoutine(Steps(rig.Log, "r", Wait.Seconds(1), Wait.Seconds(1)));
@@ -117,7 +117,7 @@ public class RoutineTests
     [InlineData(Where.Update, true)]
     [InlineData(Where.PostedAction, true)]
     [InlineData(Where.EndOfFrameStep, true)]
-    public void NextFrameMeansTheFollowingFrame(Where where, bool zeroSeconds)
+    public void Next_frame_means_the_following_frame(Where where, bool zeroSeconds)
     {
         var rig = new Rig();
         var wait = zeroSeconds ? Wait.Seconds(0) : Wait.NextFrame;
@@ -151,7 +151,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterTheDrawListInTheSameFrame()
+    public void End_of_frame_resumes_after_the_draw_list_in_the_same_frame()
     {
         var rig = new Rig();
         var rec = rig.Record("x");
@@ -175,7 +175,7 @@ public class RoutineTests
     [InlineData("stopped")]
     [InlineData("destroyed")]
     [InlineData("hidden")]
-    public void AWaitingRoutineResumesWhenTheOtherEnds(string how)
+    public void A_waiting_routine_resumes_when_the_other_ends(string how)
     {
         var rig = new Rig();
         var a = rig.Screen.CreateObject("a").AddComponent(new Host());
@@ -198,7 +198,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingForAFinishedRoutineContinuesAtOnce()
+    public void Waiting_for_a_finished_routine_continues_at_once()
     {
         var (rig, host) = Setup();
         var done = host.StartRoutine(Steps(rig.Log, "done"));
@@ -208,7 +208,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineEndsWhenItsObjectIsDestroyed()
+    public void A_routine_ends_when_its_object_is_destroyed()
     {
         var (rig, host) = Setup();
         var disposed = false;
@@ -239,7 +239,7 @@ public class RoutineTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARoutineEndsAtOnceWhenItsObjectOrAnAncestorIsHidden(bool hideParent)
+    public void A_routine_ends_at_once_when_its_object_or_an_ancestor_is_hidden(bool hideParent)
     {
         var rig = new Rig();
         var parent = rig.Screen.CreateObject("parent");
@@ -254,7 +254,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineStartedOnAHiddenObjectDoesNotRun()
+    public void A_routine_started_on_a_hidden_object_does_not_run()
     {
         var (rig, host) = Setup();
         host.SceneObject.SetActive(false);
@@ -267,7 +267,7 @@ public class RoutineTests
     [InlineData("stop")]
     [InlineData("stop all")]
     [InlineData("hide")]
-    public void ARoutineThatEndsItselfFinishesItsStepAndThenItsFinallyBlock(string how)
+    public void A_routine_that_ends_itself_finishes_its_step_and_then_its_finally_block(string how)
     {
         var (rig, host) = Setup();
         Routine? self = null;
@@ -295,7 +295,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StopAllRoutinesEndsOnlyThatComponentsRoutines()
+    public void Stop_all_routines_ends_only_that_components_routines()
     {
         var (rig, host) = Setup();
         var other = host.SceneObject.AddComponent(new Host());
@@ -309,7 +309,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnUnknownWaitIsAnErrorInTheStartingCall()
+    public void An_unknown_wait_is_an_error_in_the_starting_call()
     {
         var (rig, host) = Setup();
         var ex = Assert.Throws<InvalidOperationException>(() => host.StartRoutine(Steps(rig.Log, "r", default(Wait))));
@@ -320,7 +320,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnUnknownWaitInALaterStepIsAnErrorOfThatFrameAndTheRoutineEnds()
+    public void An_unknown_wait_in_a_later_step_is_an_error_of_that_frame_and_the_routine_ends()
     {
         var (rig, host) = Setup();
         var r = host.StartRoutine(Steps(rig.Log, "r", Wait.NextFrame, default, Wait.NextFrame));
@@ -331,7 +331,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnExceptionInAStepEndsTheRoutine()
+    public void An_exception_in_a_step_ends_the_routine()
     {
         var (rig, host) = Setup();
         IEnumerator<Wait> Body()
@@ -347,7 +347,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RoutinesStartedDuringAStepRunTheirFirstStepAtOnceAndTheRestInLaterFrames()
+    public void Routines_started_during_a_step_run_their_first_step_at_once_and_the_rest_in_later_frames()
     {
         var (rig, host) = Setup();
         IEnumerator<Wait> Spawner()

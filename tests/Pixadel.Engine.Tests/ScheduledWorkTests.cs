@@ -29,7 +29,7 @@ public class ScheduledWorkTests
     [InlineData("work posted from another thread", "at once", "")]
     [InlineData("a screen load", "at once", "")]
     [InlineData("a pause notice", "at once", "")]
-    public void TheFramesBeforeScheduledWorkNeverOverstateAndHardlyUnderstate(string scheduled, string expected, string leftAfter)
+    public void The_frames_before_scheduled_work_never_overstate_and_hardly_understate(string scheduled, string expected, string leftAfter)
     {
         var rig = new Rig(s => s.CreateObject("host").AddComponent(new Host()));
         rig.Screens.Add("Other", _ => { });

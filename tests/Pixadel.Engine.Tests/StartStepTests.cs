@@ -3,7 +3,7 @@ namespace Pixadel.Engine.Tests;
 public class StartStepTests
 {
     [Fact]
-    public void StartRunsOnceInTheFirstFrameTheComponentIsEnabledOnAShownObject()
+    public void Start_runs_once_in_the_first_frame_the_component_is_enabled_on_a_shown_object()
     {
         var rig = new Rig(_ => { });
         var rec = rig.Record("x", enabled: false);
@@ -23,7 +23,7 @@ public class StartStepTests
     }
 
     [Fact]
-    public void AComponentOnAHiddenObjectStartsWhenTheObjectIsShown()
+    public void A_component_on_a_hidden_object_starts_when_the_object_is_shown()
     {
         var rig = new Rig(_ => { });
         var parent = rig.Screen.CreateObject("parent");
@@ -37,7 +37,7 @@ public class StartStepTests
     }
 
     [Fact]
-    public void AnObjectCreatedDuringAFrameStartsInTheNextFrameBeforeItsFirstUpdate()
+    public void An_object_created_during_a_frame_starts_in_the_next_frame_before_its_first_update()
     {
         var rig = new Rig(_ => { });
         var maker = rig.Record("maker");
@@ -50,7 +50,7 @@ public class StartStepTests
     }
 
     [Fact]
-    public void ApplicationNoticesReachShownObjectsInTheOrderTheyHappened()
+    public void Application_notices_reach_shown_objects_in_the_order_they_happened()
     {
         var rig = new Rig(_ => { });
         rig.Record("shown");

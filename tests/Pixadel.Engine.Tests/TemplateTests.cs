@@ -23,14 +23,14 @@ public class TemplateTests
     [InlineData("Prefabs/Tetromino", null)]
     [InlineData("prefabs/tetromino_t", null)]
     [InlineData("", null)]
-    public void TemplatesAreFoundByTheirExactPath(string path, string? name)
+    public void Templates_are_found_by_their_exact_path(string path, string? name)
     {
         var rig = WithPieceTemplate();
         Assert.Equal(name, rig.Screen.Templates.Load(path)?.Name);
     }
 
     [Fact]
-    public void AnInstanceIsNamedAfterItsTemplatePlacedAndBuiltInsideTheCall()
+    public void An_instance_is_named_after_its_template_placed_and_built_inside_the_call()
     {
         var rig = WithPieceTemplate();
         var t = rig.Screen.Templates.Load("Prefabs/Tetromino_T")!;
@@ -51,7 +51,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void InstantiatingFromABuildStepBuildsOnlyTheInstanceInsideTheCall()
+    public void Instantiating_from_a_build_step_builds_only_the_instance_inside_the_call()
     {
         var rig = WithPieceTemplate();
         rig.Screens.Add("S", s =>
@@ -78,7 +78,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void AnInstanceMadeByTheScreenDataBuildsWithTheRestOfTheScreen()
+    public void An_instance_made_by_the_screen_data_builds_with_the_rest_of_the_screen()
     {
         var rig = WithPieceTemplate();
         rig.Screens.Add("S", s =>
@@ -95,7 +95,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void AnInstanceBelongsToTheScreenItWasCreatedIn()
+    public void An_instance_belongs_to_the_screen_it_was_created_in()
     {
         var rig = WithPieceTemplate();
         rig.Screens.Add("Next", _ => { });

@@ -29,7 +29,7 @@ public class TransformTests
     [InlineData(-90, 4)]
     [InlineData(180, 2)]
     [InlineData(270, 4)]
-    public void QuarterTurnsAreExactAndComeBackToTheStart(float step, int turnsToStart)
+    public void Quarter_turns_are_exact_and_come_back_to_the_start(float step, int turnsToStart)
     {
         var rig = new Rig(_ => { });
         var piece = rig.Screen.CreateObject("piece");
@@ -55,7 +55,7 @@ public class TransformTests
     [InlineData(270, 6, 2, 0, 300)]
     [InlineData(-90, 6, 2, 0, 300)]
     [InlineData(340, 5.905, 6.135, 0, 10)]
-    public void WorldPlacementGoesThroughTheParents(float angle, float x, float y, float z, float worldAngle)
+    public void World_placement_goes_through_the_parents(float angle, float x, float y, float z, float worldAngle)
     {
         var rig = new Rig(_ => { });
         var parent = rig.Screen.CreateObject("parent");
@@ -83,7 +83,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheWorldPlacementUnlessAskedNotTo()
+    public void Reparenting_keeps_the_world_placement_unless_asked_not_to()
     {
         var rig = new Rig(_ => { });
         var board = rig.Screen.CreateObject("board");
@@ -106,7 +106,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void TranslateMovesInTheParentsSpace()
+    public void Translate_moves_in_the_parents_space()
     {
         var rig = new Rig(_ => { });
         var o = rig.Screen.CreateObject("o");

@@ -40,6 +40,7 @@ internal sealed unsafe class FontFile
         {
             _ = RegularFace.Value;
             _ = BoldFace.Value;
+            StartupTrace.Mark("faces read (worker)");
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {

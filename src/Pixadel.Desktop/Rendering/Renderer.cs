@@ -249,6 +249,32 @@ internal sealed unsafe class Renderer : IDisposable
 
     // ---- boxes ----
 
+    /// <summary>A line <paramref name="width"/> pixels wide round a box with round corners, just outside it.</summary>
+    private void Ring(Vector2 center, float hw, float hh, float radius, float width, float sin, float cos, SDL_FColor color)
+    {
+        var mid = width * 0.5f;
+        var (ex, ey, r) = (hw + mid, hh + mid, radius > 0 ? radius + mid : 0);
+        var seg = r > 0 ? Math.Min(Shapes.ArcSegments(r, MathF.PI / 2), 60) : 0;
+        Span<Vector2> path = stackalloc Vector2[4 * (seg + 1) + 1];
+        var n = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Counter-clockwise from the top right, each corner's arc about its own centre.
+            var (cx, cy) = corner switch { 0 => (1, 1), 1 => (-1, 1), 2 => (-1, -1), _ => (1, -1) };
+            var cc = new Vector2(cx * (ex - r), cy * (ey - r));
+            var a0 = corner * (MathF.PI / 2);
+            for (var k = 0; k <= seg; k++)
+            {
+                var (s, c) = MathF.SinCos(a0 + (seg == 0 ? 0 : k * (MathF.PI / 2) / seg));
+                var p = seg == 0 ? new Vector2(cx * ex, cy * ey) : cc + new Vector2(c, s) * r;
+                path[n++] = center + Shapes.Turn(p.X, p.Y, sin, cos);
+                if (seg == 0) break;
+            }
+        }
+        path[n++] = path[0];
+        shapes.Stroke(path[..n], width, color);
+    }
+
     private void DrawBox(BoxLook box, in DrawItem item)
     {
         var sx = MathF.Abs(item.Scale.X);
@@ -262,6 +288,12 @@ internal sealed unsafe class Renderer : IDisposable
                      + Shapes.Turn(box.Offset.X * item.Scale.X * ppu, box.Offset.Y * item.Scale.Y * ppu, sin, cos);
         var radius = Math.Clamp(box.Roundness, 0, 0.5f) * 2 * MathF.Min(hw, hh);
 
+        if (box.Color.A == 0)
+        {
+            // A clear face with an outline is a ring.
+            Ring(center, hw, hh, radius, box.Outline * ppu * MathF.Max(sx, sy), sin, cos, ToSdl(box.OutlineColor));
+            return;
+        }
         // The layers, bottom first: the outline; then a dark box, a light one up and to the left
         // of it, and the face inset on both; or the face alone.
         Span<BoxAtlas.Layer> layers = stackalloc BoxAtlas.Layer[BoxAtlas.MaxLayers];
@@ -271,7 +303,7 @@ internal sealed unsafe class Renderer : IDisposable
             var o = box.Outline * ppu * MathF.Max(sx, sy);
             layers[n++] = new(center, hw + o, hh + o, radius > 0 ? radius + o : 0, ToSdl(box.OutlineColor));
         }
-        if (box.Color.A > 0 && box.Bevel > 0)
+        if (box.Bevel > 0)
         {
             var strength = Math.Clamp(box.Bevel, 0, 1);
             var e = MathF.Max(1, MathF.Min(hw, hh) * 2 * BevelEdge);
@@ -283,7 +315,7 @@ internal sealed unsafe class Renderer : IDisposable
             hw -= e;
             hh -= e;
         }
-        else if (box.Color.A > 0)
+        else
         {
             layers[n++] = new(center, hw, hh, radius, ToSdl(box.Color));
         }
@@ -292,7 +324,6 @@ internal sealed unsafe class Renderer : IDisposable
             foreach (ref readonly var layer in layers[..n])
                 shapes.RoundedBox(layer.Centre, layer.Hw, layer.Hh, layer.Radius, sin, cos, layer.Color);
         }
-        if (box.Color.A == 0) return;
 
         if (Patterns && box.Pattern != CellPattern.None)
             patterns.Paint(box.Pattern, center, MathF.Min(hw, hh), item.Angle, ToSdl(PatternPainter.Tone(box.Color)));

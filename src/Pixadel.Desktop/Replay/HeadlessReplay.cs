@@ -10,7 +10,7 @@ internal static class HeadlessReplay
         using var run = GameRun.Start(options, replay, replay.Header.Width, replay.Header.Height, output, err, out var error);
         if (run is null)
         {
-            err.WriteLine($"pixadel: {error}.");
+            err.WriteLine(Printable.Escape($"pixadel: {error}."));
             return 1;
         }
         run.Loop.Host = new HeadlessHost { Opens = run.Feed.AnswerUnlaunched };

@@ -6,11 +6,16 @@ namespace Pixadel.Desktop;
 /// <summary>
 /// Reads the text of a replay: a header of how the run starts, records of what changes at which
 /// frame, and the end. Every fault is reported with its line, and nothing is guessed: a file that
-/// reads is a file that plays.
+/// reads is a file that plays. A file without its end (a run cut short, by a crash or a lost
+/// display) plays to the last frame its records reach, and says it was cut. It is read line by
+/// line, each line and the whole of it bounded.
 /// </summary>
 internal sealed class ReplayParser
 {
     private static readonly char[] Spaces = [' ', '\t'];
+
+    /// <summary>Characters on one line at most: a recorded line holds a few hundred, a script's a few more.</summary>
+    public const int MaxLineChars = 64 * 1024;
 
     private readonly List<ReplayChange> changes = new();
     private readonly HashSet<string> headerSeen = new(StringComparer.Ordinal);
@@ -27,13 +32,26 @@ internal sealed class ReplayParser
 
     public static Replay Parse(string text)
     {
+        using var reader = new StringReader(text);
+        return Parse(reader, long.MaxValue, "");
+    }
+
+    /// <summary>
+    /// Reads a replay from <paramref name="reader"/>, refusing it past <paramref name="maxChars"/>
+    /// characters (<paramref name="limitText"/> says how much that is).
+    /// </summary>
+    public static Replay Parse(TextReader reader, long maxChars, string limitText)
+    {
         var parser = new ReplayParser();
-        var lines = text.Split('\n');
+        var lines = new LineReader(reader);
         var lastLine = 1;
-        for (var n = 0; n < lines.Length; n++)
+        for (var n = 0; ; n++)
         {
             parser.line = n + 1;
-            var content = lines[n];
+            var content = lines.Next(out var tooLong);
+            if (content is null) break;
+            if (tooLong) throw parser.Fault($"the line is longer than {MaxLineChars} characters, more than any record takes");
+            if (lines.Read > maxChars) throw parser.Fault($"the file goes on past {limitText}, more than any replay holds");
             var hash = content.IndexOf('#');
             if (hash >= 0) content = content[..hash];
             foreach (var part in content.Split(';'))
@@ -258,11 +276,59 @@ internal sealed class ReplayParser
 
     private Replay Finish()
     {
-        if (end is not { } last)
-            throw Fault("no \"end\" record: the file is cut short, or is a script that needs one (\"end 600\" runs 600 frames)");
+        // Cut short: it plays as far as its records reach. With none, there is nothing to play.
+        var cut = end is null;
+        if (end is not { } last && (last = (int)lastUsed) < 1)
+            throw Fault("no \"end\" record and no frames: the file is cut short before its first frame, or is a script that needs an end (\"end 600\" runs 600 frames)");
         // Records come in frame order but a run of lengths or positions reaches ahead; the sort is stable.
         var ordered = changes.OrderBy(c => c.Frame).ToArray();
-        return new Replay(header with { Store = store.ToArray() }, last, ordered);
+        return new Replay(header with { Store = store.ToArray() }, last, ordered, cut);
+    }
+
+    /// <summary>Lines split at '\n' only (a '\r' before it is trimmed with the other spaces), each cut off past <see cref="MaxLineChars"/>.</summary>
+    private sealed class LineReader(TextReader reader)
+    {
+        private readonly char[] buffer = new char[8192];
+        private readonly System.Text.StringBuilder line = new();
+        private int at;
+        private int length;
+        private bool done;
+
+        /// <summary>Characters read so far.</summary>
+        public long Read { get; private set; }
+
+        public string? Next(out bool tooLong)
+        {
+            tooLong = false;
+            if (done) return null;
+            line.Clear();
+            while (true)
+            {
+                if (at == length)
+                {
+                    length = reader.Read(buffer, 0, buffer.Length);
+                    at = 0;
+                    Read += length;
+                    if (length == 0)
+                    {
+                        done = true;
+                        return line.ToString();
+                    }
+                }
+                var rest = buffer.AsSpan(at, length - at);
+                var newline = rest.IndexOf('\n');
+                var part = newline < 0 ? rest : rest[..newline];
+                if (!tooLong && line.Length + part.Length > MaxLineChars) tooLong = true;
+                if (!tooLong) line.Append(part);
+                at += part.Length;
+                if (newline >= 0)
+                {
+                    at++;
+                    return tooLong ? "" : line.ToString();
+                }
+                if (tooLong) return "";
+            }
+        }
     }
 
     private static bool StartsNumber(string word) => word.Length > 0 && (char.IsAsciiDigit(word[0]) || word[0] is '.' or '-');

@@ -6,7 +6,10 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// Writes a run as a replay while it is played: the header at once, then every frame's changes,
-/// and the end when the run stops. A file whose end is missing was cut short, and is not played.
+/// and the end when the run stops. Every second of the run's time what is held is written out
+/// and flushed, with a record of the frame reached when nothing else says it, so that a run cut
+/// short by a crash or a lost display leaves all but its last second: such a file, without its
+/// end, plays as far as it goes.
 /// </summary>
 internal sealed class ReplayRecorder : IDisposable
 {
@@ -19,6 +22,12 @@ internal sealed class ReplayRecorder : IDisposable
     private int width;
     private int height;
     private bool finished;
+    // Seconds of the run since the file was last flushed, and the last frame the file reaches.
+    private double sinceFlush;
+    private int writtenUpTo;
+
+    /// <summary>Seconds of the run between two flushes of the file at most.</summary>
+    public const double FlushEvery = 1.0;
 
     public ReplayRecorder(TextWriter writer, ReplayHeader header)
     {
@@ -74,6 +83,30 @@ internal sealed class ReplayRecorder : IDisposable
 
         if (words.Length > 0 || lengths.Due || positions.Due) WriteStreams();
         if (words.Length > 0) Write($"frame {f}:{words}");
+        if (words.Length > 0) writtenUpTo = f;
+        sinceFlush += frame.Length;
+        if (sinceFlush >= FlushEvery) Checkpoint();
+    }
+
+    /// <summary>
+    /// Writes what is held and, when nothing written reaches the frame just recorded, the frame
+    /// length it already has (which changes nothing), then flushes the file.
+    /// </summary>
+    private void Checkpoint()
+    {
+        sinceFlush = 0;
+        WriteStreams();
+        if (writtenUpTo < Frames) Write($"frame {Frames}: dt {ReplayFormat.Length(lengths.Last)}");
+        writtenUpTo = Frames;
+        if (finished) return;
+        try
+        {
+            writer.Flush();
+        }
+        catch (IOException e)
+        {
+            Fail(e);
+        }
     }
 
     /// <summary>
@@ -85,6 +118,7 @@ internal sealed class ReplayRecorder : IDisposable
         if (finished || Frames == 0) return;
         WriteStreams();
         Write($"frame {Frames}: link failed");
+        writtenUpTo = Frames;
     }
 
     /// <summary>Writes what is still held and the end record.</summary>
@@ -122,6 +156,8 @@ internal sealed class ReplayRecorder : IDisposable
     /// <summary>The open value records, the earliest first, so that the file stays in frame order.</summary>
     private void WriteStreams()
     {
+        // An open stream holds its last value up to the frame just recorded.
+        if (lengths.Open || positions.Open) writtenUpTo = Frames;
         if (!positions.Open || lengths.Open && lengths.Start <= positions.Start)
         {
             WriteStream(lengths);

@@ -19,6 +19,9 @@ internal sealed class ReplayStream<T>(string word, Func<T, string> format, Func<
     private T last = initial;
 
     public int Start { get; private set; }
+
+    /// <summary>The value of the latest frame added.</summary>
+    public T Last => last;
     public bool Open => runs.Count > 0;
     public bool Due => runs.Count >= MaxRuns || Open && runs[^1].Count > StillFrames;
 

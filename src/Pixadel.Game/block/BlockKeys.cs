@@ -68,6 +68,8 @@ internal sealed class BlockKeys : Component
             input.Use(Slots[i]);
             Pick(i);
         }
+        // Tab steps through the pieces only while they are in play; over a menu it moves the menu's focus.
+        if (!(input.KeyWentDown(Key.NextSlot) || input.KeyWentDown(Key.PreviousSlot)) || !InPlay()) return;
         if (input.KeyWentDown(Key.NextSlot))
         {
             input.Use(Key.NextSlot);
@@ -124,6 +126,15 @@ internal sealed class BlockKeys : Component
         piece = next;
         shape = s;
         stage = Stage.Pressing;
+    }
+
+    /// <summary>A piece is held, or one waits where a click would reach it.</summary>
+    private bool InPlay()
+    {
+        if (stage != Stage.None) return true;
+        for (var i = 0; i < Slots.Length; i++)
+            if (PieceIn(i)?.GetComponent<BoxShape>() is { } s && Loop.Reaches(s)) return true;
+        return false;
     }
 
     /// <summary>The slot <paramref name="direction"/> steps from the held one (from outside the row when none), skipping empty ones.</summary>

@@ -42,6 +42,10 @@ internal sealed class CommandKeys : Component
     private Screen? helpOver;
     private bool helpWaitsForPause;
     private bool helpPausedBrick;
+    private FocusRing? focus;
+
+    /// <summary>The keyboard's focus among the buttons on view.</summary>
+    public FocusRing Focus => focus ??= new FocusRing(Loop);
 
     /// <summary>Adds the component to the loop's overlay, where it outlives every screen.</summary>
     public static void AddTo(GameLoop loop) => loop.Overlay.CreateObject(ObjectName).AddComponent(new CommandKeys());
@@ -49,6 +53,7 @@ internal sealed class CommandKeys : Component
     protected override void OnUpdate()
     {
         var input = Input;
+        var focus = Focus;
         if (helpOver is not null && !ReferenceEquals(helpOver, Loop.Current)) ForgetHelp();
         if (helpWaitsForPause)
         {
@@ -59,16 +64,32 @@ internal sealed class CommandKeys : Component
         }
         if (input.KeyWentDown(Key.Help))
         {
+            focus.Hide();
             if (HelpOpen) CloseHelp();
             else OpenHelp();
             return;
         }
         if (HelpOpen)
         {
+            focus.Hide();
             if (input.KeyWentDown(Key.Back) || input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.Start)
                 || input.KeyWentDown(Key.South))
                 CloseHelp();
             return;
+        }
+        focus.Track(GameInView);
+        MoveFocus(input, focus);
+        if (focus.Shown)
+        {
+            // Enter, Space and South press the focused button, and only that.
+            var press = false;
+            foreach (var key in PressKeys)
+            {
+                if (!input.KeyWentDown(key)) continue;
+                input.Use(key);
+                press = true;
+            }
+            if (press) focus.Press();
         }
         if (input.KeyWentDown(Key.Back) && !Press(Back)) AskToQuit();
         if (input.KeyWentDown(Key.Confirm) || input.KeyWentDown(Key.South)) PressConfirm();
@@ -76,6 +97,35 @@ internal sealed class CommandKeys : Component
         if (input.KeyWentDown(Key.PlayPause)) Press(PlayPause);
         if (input.KeyWentDown(Key.Sound)) Press(Sound);
         if (input.KeyWentDown(Key.Home)) GoHome();
+    }
+
+    private static readonly Key[] PressKeys = [Key.Confirm, Key.PlayPause, Key.South];
+
+    /// <summary>Tab and Shift+Tab move the focus; the arrows too, where no game in view takes them.</summary>
+    private void MoveFocus(InputSnapshot input, FocusRing focus)
+    {
+        var direction = 0;
+        foreach (var (key, step) in FocusKeys)
+        {
+            if (!input.KeyWentDown(key)) continue;
+            if (key is Key.Left or Key.Right or Key.Up or Key.Down && GameInView()) continue;
+            input.Use(key);
+            direction += step;
+        }
+        if (direction != 0) focus.Step(Math.Sign(direction));
+    }
+
+    private static readonly (Key Key, int Step)[] FocusKeys =
+    [
+        (Key.NextSlot, 1), (Key.PreviousSlot, -1), (Key.Down, 1), (Key.Right, 1), (Key.Up, -1), (Key.Left, -1),
+    ];
+
+    /// <summary>A game is being played in view, nothing over it: its keys are its own.</summary>
+    private bool GameInView()
+    {
+        var screen = Loop.Current;
+        if (BrickInGame.BrickInGame_bool && screen.FindObjectOfType<BrickInGame>() is not null) return Reaches(BrickGameScreen.PauseButton);
+        return BlockInGame.BlockInGame_bool && screen.FindObjectOfType<BlockInGame>() is not null && Reaches(SoundKit.Switch);
     }
 
     /// <summary>Esc with nothing to close on the start screen: the question whether to quit.</summary>

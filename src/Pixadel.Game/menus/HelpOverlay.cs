@@ -27,6 +27,7 @@ internal static class HelpOverlay
     /// <summary>A row: groups of caps that do the same (drawn with a slash between them), and what they do.</summary>
     private static readonly (Cap[][] Keys, string Does)[] Window =
     [
+        ([[new("-"), new("+")]], "Volume down or up"),
         ([[new("C")]], "Colour-blind patterns"),
         ([[new("F11")], [new("Alt+Enter")]], "Full screen"),
         ([[new("Ctrl+Q")]], "Quit Pixadel"),
@@ -39,6 +40,7 @@ internal static class HelpOverlay
         ([[new(null, Icon.ArrowDown)], [new("S")]], "Push down"),
         ([[new(null, Icon.ArrowUp)], [new("W")]], "Turn"),
         ([[new("P"), new("Space")]], "Pause or resume"),
+        ([[new("Tab")]], "Move between buttons"),
         ([[new("H")]], "Home, from the pause"),
         ([[new("Esc")]], "Pause, back, close"),
         ([[new("M")]], "Sound on or off"),
@@ -58,14 +60,15 @@ internal static class HelpOverlay
 
     private static readonly (Cap[][] Keys, string Does)[] MenuRows =
     [
-        ([[new("Enter")]], "Play, Retry, Done, Continue"),
+        ([[new("Tab")], [new(null, Icon.ArrowUp), new(null, Icon.ArrowDown)]], "Move between buttons"),
+        ([[new("Enter")], [new("Space")]], "Press it; else Play, Retry"),
         ([[new("Esc")]], "Back, close, quit"),
         .. Window,
     ];
 
     public const string BrickGamepad = "Gamepad: the D-pad or the left stick moves, A turns, Start pauses, Y goes home from the pause, Back goes back.";
     public const string BlockGamepad = "Gamepad: the shoulder buttons pick up a piece, the D-pad or the stick moves it, A drops it, Back puts it back, Y goes home.";
-    public const string MenuGamepad = "Gamepad: Start or A presses the main button, Back goes back.";
+    public const string MenuGamepad = "Gamepad: the D-pad or the shoulder buttons move between buttons, A presses one, Start the main one, Back goes back.";
 
     /// <summary>The keys of the screen the list is opened on, and the gamepad's.</summary>
     private static ((Cap[][] Keys, string Does)[] Rows, string Gamepad) For(Screen screen) =>

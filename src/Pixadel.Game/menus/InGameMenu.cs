@@ -18,6 +18,8 @@ internal sealed class InGameMenu : Component
     public const string ResumeButton = "InGameMenu_resume";
     public const string HomeButton = "InGameMenu_home";
     public const int MenuLayer = 15;
+    /// <summary>The house's size in the menu's column, against the other icons'.</summary>
+    public const float HomeIconWeight = 0.84f;
 
     /// <summary>Where the opener goes in each game's group of heads-up buttons: between Brick's pause and sound, left of Block's sound.</summary>
     private static readonly (string Group, float X, float Y, float Size)[] HudAnchors =
@@ -55,18 +57,23 @@ internal sealed class InGameMenu : Component
         Kit.Veil(s, panel, Palette.BackgroundDeep.WithAlpha(215), MenuLayer);
         Kit.Box(s, "card", panel, 0, -0.25f, 10.6f, 16.9f, Palette.Panel, roundness: 0.07f, z: -0.1f, layer: MenuLayer);
         Kit.Label(s, "title", panel, 0, 6.55f, "Menu", 1.1f, Palette.Text, bold: true, z: -0.2f, layer: MenuLayer);
-        Entry(s, panel, ResumeButton, 4.1f, Icon.Play, "Resume", ButtonStyle.Primary,
-            new InGameMenuButton { menu = menu, open = false });
-        Entry(s, panel, MenuButtonsController.Retry_button, 1.4f, Icon.Retry, "Restart", ButtonStyle.Secondary, null);
-        Entry(s, panel, HomeButton, -1.3f, Icon.Home, "Home", ButtonStyle.Secondary, new B_MainMenu());
-        Entry(s, panel, MenuButtonsController.Rate_button, -4.0f, Icon.Star, "Rate us", ButtonStyle.Secondary, null);
-        Entry(s, panel, MenuButtonsController.Privacy_button, -6.7f, Icon.Lock, "Privacy", ButtonStyle.Secondary, null);
+        SceneObject[] rows =
+        [
+            Entry(s, panel, ResumeButton, 4.1f, Icon.Play, "Resume", ButtonStyle.Primary,
+                new InGameMenuButton { menu = menu, open = false }),
+            Entry(s, panel, MenuButtonsController.Retry_button, 1.4f, Icon.Retry, "Restart", ButtonStyle.Secondary, null),
+            Entry(s, panel, HomeButton, -1.3f, Icon.Home, "Home", ButtonStyle.Secondary, new B_MainMenu()),
+            Entry(s, panel, MenuButtonsController.Rate_button, -4.0f, Icon.Star, "Rate us", ButtonStyle.Secondary, null),
+            Entry(s, panel, MenuButtonsController.Privacy_button, -6.7f, Icon.Lock, "Privacy", ButtonStyle.Secondary, null),
+        ];
+        // One column of icons and one of labels; the solid house drawn a little smaller, to weigh as the others do.
+        Kit.LineUp(rows, icon => icon == Icon.Home ? HomeIconWeight : 1f);
         panel.SetActive(false);
         menu.panel = panel;
         return menu;
     }
 
-    private static void Entry(Screen s, SceneObject panel, string name, float y, Icon icon, string text, ButtonStyle style,
+    private static SceneObject Entry(Screen s, SceneObject panel, string name, float y, Icon icon, string text, ButtonStyle style,
         PushButton? behaviour) =>
         Kit.Button(s, name, panel, 0, y, 8f, 2.3f, style, icon, text, behaviour, z: -0.5f, layer: MenuLayer, textHeight: 0.85f);
 

@@ -204,6 +204,39 @@ internal static class Kit
     }
 
     /// <summary>
+    /// Lines up the icons and captions of push buttons of one width in a single column: every
+    /// icon on one centre, every caption from one left edge, the widest row centred on the face.
+    /// An icon scaled by <paramref name="iconWeight"/> (by its kind) keeps the column's centre;
+    /// it lets a solid icon sit as heavy as the outlined ones beside it.
+    /// </summary>
+    public static void LineUp(IReadOnlyList<SceneObject> buttons, Func<Icon, float>? iconWeight = null)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[IdleFace, PushedFace])
+        {
+            var rows = new List<(SceneObject Icon, IconLook I, SceneObject Text, TextLabel T)>();
+            foreach (var button in buttons)
+            {
+                if (button.Find(name) is { } face && face.Find(ButtonIcon) is { Look: IconLook i } icon
+                    && face.Find(ButtonText) is { Look: TextLabel t } text)
+                    rows.Add((icon, i, text, t));
+            }
+            if (rows.Count == 0) continue;
+            // The rows were each fitted to the face, so the smallest is the one all must share.
+            var iconSize = rows.Min(r => r.I.Size);
+            var textHeight = rows.Min(r => r.T.Height);
+            var widest = rows.Max(r => EstimateWidth(r.T.Text, textHeight));
+            var left = -(iconSize + textHeight * 0.5f + widest) / 2;
+            foreach (var (icon, i, text, t) in rows)
+            {
+                i.Size = iconSize * (iconWeight?.Invoke(i.Icon) ?? 1f);
+                t.Height = textHeight;
+                icon.LocalPosition = icon.LocalPosition with { X = left + iconSize / 2 };
+                text.LocalPosition = text.LocalPosition with { X = left + iconSize + textHeight * 0.5f };
+            }
+        }
+    }
+
+    /// <summary>
     /// Gives a push button made with an icon and a caption another of each, on both faces, laid
     /// out as <see cref="Button"/> lays them out.
     /// </summary>

@@ -32,6 +32,11 @@ internal static class MainMenuScreen
     public const string BlockMarker = "Block_marker";
 
     private const int MenuLayer = 2;
+    /// <summary>
+    /// The difficulty rows' width: wide enough that a marker, which stops at x 3.317, sits on the
+    /// row's face clear of its rim, as a check box does.
+    /// </summary>
+    public const float EntryWidth = 10f;
     private const int MarkerLayer = 3;
 
     public static void Build(Screen s)
@@ -46,7 +51,7 @@ internal static class MainMenuScreen
         s.CreateObject("MenuButtonsController").AddComponent(new MenuButtonsController());
 
         BuildTitle(s);
-        Kit.Label(s, KeysHint, null, CentreX, -6.25f, "Press F1 for the keys", 0.44f, Palette.TextDim);
+        Kit.Label(s, KeysHint, null, CentreX, -6.0f, "Press F1 for the keys", 0.44f, Palette.TextDim);
 
         Kit.Button(s, PlayBrickButton, null, CentreX, 8.3f, 10f, 3.2f, ButtonStyle.Primary, Icon.Play, "Play Brick",
             new B_Play_Brick(), textHeight: 1.15f);
@@ -59,16 +64,17 @@ internal static class MainMenuScreen
         Kit.Caption(s, "quick_play_caption", CentreX, -1.25f, 0.6f);
 
         // The two bests, as stored.
-        Kit.Label(s, "best_scores", null, CentreX, -7.1f,
+        Kit.Label(s, "best_scores", null, CentreX, -7.15f,
             "Best  \u00b7  Brick " + GameOverController.Decimal(s.Store.GetInt(StoredKeys.HiScore))
             + "  \u00b7  Block " + GameOverController.Decimal(s.Store.GetInt(StoredKeys.BlockHiScore)),
             0.58f, Palette.TextDim);
 
         var modeMenu = BuildModeMenu(s);
-        Kit.Button(s, ModeMenuButton, null, 4.6f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
-            new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.74f);
-        Kit.Button(s, PrivacyButton, null, 9.4f, -4.3f, 4.6f, 2.3f, ButtonStyle.Secondary, Icon.Lock, "Privacy",
-            new B_Policy(), textHeight: 0.74f);
+        // The pair spans the play buttons' width; the row sits high enough to leave the hint its own line.
+        Kit.Button(s, ModeMenuButton, null, 4.45f, -3.95f, 4.9f, 2.3f, ButtonStyle.Secondary, Icon.Star, "Modes",
+            new B_Mode_Menu { ModeMenu = modeMenu }, textHeight: 0.7f);
+        Kit.Button(s, PrivacyButton, null, 9.55f, -3.95f, 4.9f, 2.3f, ButtonStyle.Secondary, Icon.Lock, "Privacy",
+            new B_Policy(), textHeight: 0.7f);
 
         gameMode.Brick_marker = Marker(s, BrickMarker, 6f);
         gameMode.Block_marker = Marker(s, BlockMarker, 8f);
@@ -93,7 +99,8 @@ internal static class MainMenuScreen
     {
         var menu = Kit.Group(s, ModeMenu, null, 0, 0, -2f);
         Kit.Veil(s, menu, Palette.BackgroundDeep.WithAlpha(248), MenuLayer);
-        Kit.Box(s, Kit.Panel, menu, CentreX, 9.05f, 11.4f, 15.6f, Palette.Panel, roundness: 0.06f, z: -0.1f, layer: MenuLayer);
+        // The panel holds the rows and Done below them.
+        Kit.Box(s, Kit.Panel, menu, CentreX, 7.25f, 11.4f, 19.2f, Palette.Panel, roundness: 0.05f, z: -0.1f, layer: MenuLayer);
 
         Header(s, menu, "Brick", 15.75f);
         Entry(s, menu, BrickEasyButton, 14.002f, "Easy", new B_Mode_Brick_Easy());
@@ -103,7 +110,7 @@ internal static class MainMenuScreen
         Entry(s, menu, BlockHardButton, 5.332f, "Hard", new B_Mode_Block_Hard());
         Entry(s, menu, BlockEasyButton, 2.984f, "Easy", new B_Mode_Block_Easy());
 
-        Kit.Button(s, CloseModeMenuButton, menu, CentreX, -0.7f, 7f, 2.4f, ButtonStyle.Primary, Icon.Check, "Done",
+        Kit.Button(s, CloseModeMenuButton, menu, CentreX, -0.55f, 7f, 2.4f, ButtonStyle.Primary, Icon.Check, "Done",
             new B_Close_Mode_Menu { ModeMenu = menu }, z: -0.5f, layer: MenuLayer, textHeight: 0.9f);
         menu.SetActive(false);
         return menu;
@@ -113,7 +120,7 @@ internal static class MainMenuScreen
         Kit.Label(s, "header", menu, CentreX, y, text.ToUpperInvariant(), 0.75f, Palette.Accent, bold: true, z: -0.2f, layer: MenuLayer);
 
     private static void Entry(Screen s, SceneObject menu, string name, float y, string text, PushButton behaviour) =>
-        Kit.Button(s, name, menu, CentreX + 0.45f, y, 9.6f, 1.95f, ButtonStyle.Secondary, null, text, behaviour,
+        Kit.Button(s, name, menu, CentreX, y, EntryWidth, 1.95f, ButtonStyle.Secondary, null, text, behaviour,
             z: -0.5f, layer: MenuLayer, textHeight: 0.85f);
 
     private static SceneObject Marker(Screen s, string name, float spawnX)

@@ -32,7 +32,7 @@ internal sealed class SoundController : Component
     /// <summary>Plays the member's clip at once through <see cref="instance"/>'s audio player.</summary>
     public static void PlaySound(soundsGame currentSound)
     {
-        if (currentSound < soundsGame.Brick_move || currentSound > soundsGame.Block_gameOver) return;
+        if (!Enum.IsDefined(currentSound)) return;
         var sc = instance;
         // A controller whose screen has gone has no audio player left to play through.
         if (sc is null || !SceneObject.Exists(sc.SceneObject)) return;
@@ -48,12 +48,7 @@ internal sealed class SoundController : Component
     }
 
     /// <summary>The factor applied to the member's clip for one playing.</summary>
-    public static float VolumeScale(soundsGame effect) => effect switch
-    {
-        soundsGame.Brick_rotate => 3f,
-        soundsGame.Block_badMove => 2f,
-        _ => 1f,
-    };
+    public static float VolumeScale(soundsGame effect) => SoundClips.Effects[SoundClips.RowOf(effect)].VolumeScale;
 
     private AudioClip? ClipOf(soundsGame effect) => effect switch
     {
@@ -65,64 +60,26 @@ internal sealed class SoundController : Component
         soundsGame.Block_badMove => Block_soundBadMove,
         soundsGame.Block_spawn => Block_SoundSpawn,
         soundsGame.Block_lineDelete => Block_SoundLineDelete,
-        _ => Block_SoundGameOver,
+        soundsGame.Block_gameOver => Block_SoundGameOver,
+        _ => null,
     };
 
-    public void Play_Brick_Move() => StartRoutine(Brick_Move_Routine());
-    public void Play_Brick_Rotate() => StartRoutine(Brick_Rotate_Routine());
-    public void Play_Brick_Land() => StartRoutine(Brick_Land_Routine());
-    public void Play_Brick_LineDelete() => StartRoutine(Brick_LineDelete_Routine());
-    public void Play_Block_Move() => StartRoutine(Block_Move_Routine());
-    public void Play_Block_BadMove() => StartRoutine(Block_BadMove_Routine());
-    public void Play_Block_Spawn() => StartRoutine(Block_Spawn_Routine());
-    public void Play_Block_LineDelete() => StartRoutine(Block_LineDelete_Routine());
+    public void Play_Brick_Move() => Request(soundsGame.Brick_move);
+    public void Play_Brick_Rotate() => Request(soundsGame.Brick_rotate);
+    public void Play_Brick_Land() => Request(soundsGame.Brick_land);
+    public void Play_Brick_LineDelete() => Request(soundsGame.Brick_lineDelete);
+    public void Play_Block_Move() => Request(soundsGame.Block_move);
+    public void Play_Block_BadMove() => Request(soundsGame.Block_badMove);
+    public void Play_Block_Spawn() => Request(soundsGame.Block_spawn);
+    public void Play_Block_LineDelete() => Request(soundsGame.Block_lineDelete);
+
+    /// <summary>Each request runs its own routine: requests are neither merged nor limited.</summary>
+    private void Request(soundsGame effect) => StartRoutine(PlayNextFrame(effect));
 
     // One frame, not game time: the delay also passes while the game is paused.
-    private static IEnumerator<Wait> Brick_Move_Routine()
+    private static IEnumerator<Wait> PlayNextFrame(soundsGame effect)
     {
         yield return Wait.NextFrame;
-        PlaySound(soundsGame.Brick_move);
-    }
-
-    private static IEnumerator<Wait> Brick_Rotate_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Brick_rotate);
-    }
-
-    private static IEnumerator<Wait> Brick_Land_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Brick_land);
-    }
-
-    private static IEnumerator<Wait> Brick_LineDelete_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Brick_lineDelete);
-    }
-
-    private static IEnumerator<Wait> Block_Move_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Block_move);
-    }
-
-    private static IEnumerator<Wait> Block_BadMove_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Block_badMove);
-    }
-
-    private static IEnumerator<Wait> Block_Spawn_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Block_spawn);
-    }
-
-    private static IEnumerator<Wait> Block_LineDelete_Routine()
-    {
-        yield return Wait.NextFrame;
-        PlaySound(soundsGame.Block_lineDelete);
+        PlaySound(effect);
     }
 }

@@ -1,5 +1,5 @@
 using Pixadel.Game.Block;
-using Pixadel.Game.Tests.Collaborators;
+using Pixadel.Game.Tests.Ads;
 
 namespace Pixadel.Game.Tests.Block;
 

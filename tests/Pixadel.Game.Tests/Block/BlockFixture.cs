@@ -3,7 +3,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
-using Pixadel.Game.Tests.Collaborators;
+using Pixadel.Game.Tests.Ads;
 
 namespace Pixadel.Game.Tests.Block;
 

@@ -139,6 +139,22 @@ public class PlayTests
     }
 
     [Fact]
+    public void The_first_mino_of_a_full_line_is_gone_from_the_drop_frames_draw_list()
+    {
+        var f = new BlockFixture();
+        var piece = f.SetSlots(("Tetromino_I_1", 0), ("Tetromino_I_1", 0), ("Tetromino_I_1", 0))[0];
+        f.Fill(BlockFixture.Row(0, except: 5));
+        var first = BlockInGame.grid[0, 0]!; // row 0 goes left to right
+        var second = BlockInGame.grid[1, 0]!;
+        f.Drop(piece, 5, 0);
+
+        var drawn = f.H.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject).ToList();
+        Assert.DoesNotContain(first, drawn);
+        Assert.Contains(second, drawn); // 0.02 s later
+        Assert.Contains(piece.GetChild(0), drawn);
+    }
+
+    [Fact]
     public void A_removal_cut_short_by_leaving_the_screen_leaves_no_line_flags_for_the_next_game()
     {
         var f = new BlockFixture();

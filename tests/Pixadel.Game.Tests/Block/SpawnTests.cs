@@ -145,6 +145,33 @@ public class SpawnTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_slot_gets_each_of_the_four_quarter_turns_at_random(int slot)
+    {
+        var f = new BlockFixture();
+        var turns = new Dictionary<float, int>();
+        for (var i = 0; i < 200; i++)
+        {
+            BlockInGame.globalX = 0;
+            f.Game.ReSpawnNextTetromino();
+            var pieces = new[] { f.Game.SpawnTetromino_01!, f.Game.SpawnTetromino_02!, f.Game.SpawnTetromino_03! };
+            var angle = pieces[slot - 1].Angle;
+            turns[angle] = turns.GetValueOrDefault(angle) + 1;
+            Assert.Equal(new[] { BlockInGame.N1, BlockInGame.N2, BlockInGame.N3 }[slot - 1] * 90f, angle);
+            foreach (var p in pieces)
+            {
+                p.SetActive(false);
+                f.Screen.Destroy(p);
+            }
+        }
+        Assert.Equal([0f, 90f, 180f, 270f], turns.Keys.Order());
+        // About 50 each in 200 spawns: none far off a quarter.
+        Assert.All(turns.Values, n => Assert.InRange(n, 25, 75));
+    }
+
+    [Theory]
     [InlineData(true, false, false, Classic)]
     [InlineData(true, true, false, Classic)]
     [InlineData(false, true, false, Hard)]

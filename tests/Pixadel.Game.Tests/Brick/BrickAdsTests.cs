@@ -59,6 +59,33 @@ public class BrickAdsTests
     }
 
     [Fact]
+    public void Focus_regained_within_the_first_three_seconds_does_not_bring_the_banner_back_on_resume()
+    {
+        var f = new BrickFixture();
+        f.H.RunFor(1.0);
+        f.H.Loop.NotifyFocus(false);
+        f.H.Frame();
+        f.H.RunFor(1.0);
+        f.H.Loop.NotifyFocus(true); // about 2 s in: too early to count
+        f.H.Frame();
+        Assert.False(f.Game.GlobalResume);
+
+        f.H.RunFor(2.0);
+        Assert.Equal(["load"], f.Banner!.Calls);
+        f.H.Loop.NotifyPause(true); // past 3 s: the banner hides and the game pauses
+        f.H.Frame();
+        f.H.Loop.NotifyPause(false);
+        f.H.Frame();
+        Assert.True(BrickInGame.isPaused);
+        Assert.Equal(["load", "hide"], f.Banner.Calls);
+
+        f.H.Click(BrickGameScreen.PauseButton); // resume, at level 1
+        Assert.False(BrickInGame.isPaused);
+        f.H.RunFor(1.0);
+        Assert.Equal(["load", "hide"], f.Banner.Calls);
+    }
+
+    [Fact]
     public void Resumed_at_level_six_the_banner_stays_hidden_until_a_resume_at_level_five_or_lower()
     {
         var f = new BrickFixture();

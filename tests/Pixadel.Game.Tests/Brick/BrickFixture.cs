@@ -3,7 +3,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Platform;
-using Pixadel.Game.Tests.Collaborators;
+using Pixadel.Game.Tests.Ads;
 
 namespace Pixadel.Game.Tests.Brick;
 

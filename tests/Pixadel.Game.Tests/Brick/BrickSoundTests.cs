@@ -47,6 +47,37 @@ public class BrickSoundTests
         Assert.DoesNotContain(Sounds(f), s => s.Effect != "Brick_move");
     }
 
+    /// <summary>What is held through the fall steps, and whether those steps are heard.</summary>
+    public static TheoryData<string, int, bool> HeldThroughTheFall => new()
+    {
+        { BrickTetromino.LeftButton, 0, false },   // against the left wall: the moves are undone, silently
+        { BrickTetromino.RightButton, 9, false },
+        { BrickTetromino.RotateButton, 5, false },
+        { "Left key", 0, false },
+        { "Right key", 9, false },
+        { "Up key", 5, false },
+        { BrickTetromino.DownButton, 5, true },
+        { "Down key", 5, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldThroughTheFall))]
+    public void A_step_down_is_heard_only_while_down_is_held(string held, int column, bool heard)
+    {
+        var f = WithSound();
+        BrickFixture.ClearBoard();
+        var piece = f.Drop("I_1", column, 15);
+        f.H.Frame(); // its first step, before anything is held
+        if (held.EndsWith(" key", StringComparison.Ordinal)) f.H.Key(Enum.Parse<Key>(held[..^4]), true);
+        else f.Hold(held);
+        var start = f.H.Events.Count;
+        f.H.RunFor(2.5); // two more fall steps at least
+
+        Assert.True(f.PivotOf(piece).Y <= 13, $"the piece stands at {f.PivotOf(piece)}");
+        var moves = f.H.Events.Skip(start).Count(e => e.Name == "sound" && (string)e["effect"]! == "Brick_move");
+        Assert.Equal(heard, moves > 0);
+    }
+
     [Fact]
     public void Moves_and_turns_are_heard_a_frame_later_and_undone_ones_are_not()
     {

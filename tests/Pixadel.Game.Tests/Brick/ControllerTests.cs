@@ -35,6 +35,26 @@ public class ControllerTests
     }
 
     [Fact]
+    public void The_landing_frame_draws_the_dropped_row_in_place_of_the_cleared_one_and_not_both()
+    {
+        var f = new BrickFixture();
+        BrickFixture.ClearBoard();
+        var cleared = Enumerable.Range(0, 8).Select(x => f.Cell(x, 0)).ToList();
+        var dropping = Enumerable.Range(0, 4).Select(x => f.Cell(x, 1)).ToList();
+        foreach (var c in cleared.Concat(dropping)) c.Look = new BoxLook();
+        var o = f.Drop("O", 8, 3);
+        f.H.Key(Key.Down, true);
+        Assert.True(f.H.RunUntil(() => o.Landed, 200));
+
+        var drawn = f.H.Loop.DrawList.Items.ToArray().Select(i => i.SceneObject)
+            .Where(m => m.Parent == o.SceneObject || cleared.Contains(m) || dropping.Contains(m)).ToList();
+        Assert.DoesNotContain(drawn, cleared.Contains);
+        // Row 1 has dropped into row 0: each of its cells drawn once, nothing drawn above it.
+        var cells = drawn.Select(m => ((int)MathF.Round(m.Position.X), (int)MathF.Round(m.Position.Y)));
+        Assert.Equal([(0, 0), (1, 0), (2, 0), (3, 0), (8, 0), (9, 0)], cells.Order());
+    }
+
+    [Fact]
     public void Four_rows_at_once_score_1000_and_two_single_rows_score_200()
     {
         var f = new BrickFixture();
@@ -46,6 +66,7 @@ public class ControllerTests
         f.H.Frame();
         Assert.Equal(1000, BrickInGame.Score);
         Assert.Equal(4, f.Game.numLinesClear);
+        Assert.Equal("4", ((TextLabel)f.Find(BrickGameScreen.LinesLabel).Look!).Text);
 
         var g = new BrickFixture();
         BrickFixture.ClearBoard();
@@ -109,6 +130,26 @@ public class ControllerTests
         f.H.Frame();
         Assert.Equal(fallSpeed, BrickInGame.fallSpeed);
         Assert.Equal(text, ((TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!).Text);
+    }
+
+    [Theory]
+    [InlineData(4900, 1, 5000, 0.8f, "2")]
+    [InlineData(49900, 1, 50000, 1.0f, "1")]
+    [InlineData(44000, 4, 45000, 0.05f, "10")]
+    [InlineData(244300, 3, 245000, 0.05f, "10")]
+    public void The_speed_changes_in_the_frame_the_score_crosses_a_band(int before, int rows, int after, float fallSpeed, string text)
+    {
+        var f = new BrickFixture();
+        BrickInGame.Score = before;
+        f.H.Frame();
+        var label = (TextLabel)f.Find(BrickGameScreen.SpeedLabel).Look!;
+        Assert.NotEqual(text, label.Text);
+
+        f.Game.numberOfRowsThisTurn = rows; // as a landing leaves them for the controller's next step
+        f.H.Frame();
+        Assert.Equal(after, BrickInGame.Score);
+        Assert.Equal(fallSpeed, BrickInGame.fallSpeed);
+        Assert.Equal(text, label.Text);
     }
 
     [Fact]

@@ -33,6 +33,32 @@ public class GameOverTests
         for (var x = 4; x <= 7; x++) Assert.Same(i.SceneObject, BrickInGame.grid[x, 19]!.Parent);
     }
 
+    [Theory]
+    // Pieces that lie in row 19 only, so that no mino rests above the board: only a taken place ends the game.
+    [InlineData("I_4", 19, true)]
+    [InlineData("I_4", 18, false)]
+    [InlineData("I_1", 19, true)]
+    [InlineData("I_1", 18, false)]
+    [InlineData("I_3", 19, true)]
+    public void A_piece_blocked_on_its_first_step_ends_the_game_exactly_when_its_place_is_taken(string piece, int filledTo, bool ends)
+    {
+        var f = new BrickFixture();
+        BrickFixture.ClearBoard();
+        f.Fill(0, filledTo, 0);
+        var t = f.Drop(piece, 5, 19);
+        f.H.Frame();
+
+        Assert.True(t.Landed);
+        Assert.False(f.Game.CheckIsAboveGrid(t));
+        Assert.Equal(!ends, BrickInGame.BrickInGame_bool);
+        // A taken place keeps its owner; a free one is the piece's.
+        Assert.Equal(!ends, ReferenceEquals(t.SceneObject, BrickInGame.grid[5, 19]!.Parent));
+        if (!ends) return;
+        f.H.Frame();
+        Assert.Single(f.H.EventsNamed("gameover"));
+        Assert.Null(f.Active);
+    }
+
     [Fact]
     public void A_new_piece_whose_spawn_place_is_taken_ends_the_game_instead_of_piling_up()
     {

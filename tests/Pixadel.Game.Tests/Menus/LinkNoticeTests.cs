@@ -45,6 +45,23 @@ public class LinkNoticeTests
         Assert.DoesNotContain(h.Loop.Overlay.Objects, o => o.Name == Notice.RootName);
     }
 
+    [Theory]
+    [InlineData(1.0, true)]
+    [InlineData(2.0, true)]
+    [InlineData(2.4, true)]
+    [InlineData(2.6, false)]
+    [InlineData(4.0, false)]
+    public void The_notice_stays_a_couple_of_seconds_then_is_gone(double after, bool drawn)
+    {
+        var h = new GameHarness();
+        h.Frame();
+        h.Host.Opens = _ => false;
+        h.Click(h.Shown(MainMenuScreen.PrivacyButton));
+        h.RunFor(after); // from the release's frame, which opened the link
+        Assert.Equal(drawn, NoticeDrawn(h));
+        Assert.Equal(drawn ? Notice.LinkFailed : null, Notice.Showing(h.Loop));
+    }
+
     [Fact]
     public void A_second_failure_shows_one_notice_for_its_full_time_and_leaving_the_screen_takes_it_away()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests;
 
 /// <summary>
 /// A fresh "process" with screens the test builds itself, for collaborators whose real screens

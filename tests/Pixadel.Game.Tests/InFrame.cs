@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests;
 
 /// <summary>A component that runs a test's action in its per-frame step, once per queued action.</summary>
 internal sealed class InFrame : Component

@@ -2,8 +2,9 @@ using System.Numerics;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Screens;
+using Pixadel.Game.Tests.Ads;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Flow;
 
 public class SelectionTests
 {

@@ -4,7 +4,7 @@ using Pixadel.Game.Brick;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Platform;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 /// <summary>The real Brick screen with the stand-in ads filling: the banner, its tap, and the interstitial before "GameOver".</summary>
 public class BrickAdsFlowTests

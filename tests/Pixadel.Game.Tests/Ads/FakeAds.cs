@@ -1,6 +1,6 @@
 using Pixadel.Game.Platform;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 /// <summary>An ads platform the test drives by hand: it records calls and raises events when told.</summary>
 internal sealed class FakeAds : IAdsPlatform

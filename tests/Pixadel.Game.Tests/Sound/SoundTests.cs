@@ -3,7 +3,7 @@ using Pixadel.Game.Flow;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Sound;
 
 public class SoundTests
 {

@@ -1,7 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Ads;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 /// <summary>Stands in for the Brick game controller where a tap on its banner pauses it.</summary>
 internal sealed class FakeBrickGame : Component, IBrickPauseTarget

@@ -1,6 +1,6 @@
 using Pixadel.Game.Platform;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 internal sealed class FakeInterstitial(string unit) : InterstitialAd
 {

@@ -2,7 +2,7 @@ using Pixadel.Game.Ads;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 
-namespace Pixadel.Game.Tests.Collaborators;
+namespace Pixadel.Game.Tests.Ads;
 
 public class AdControllerTests
 {
