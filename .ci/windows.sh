@@ -42,6 +42,12 @@ file "$exe" | grep -q 'PE32+ executable (GUI) x86-64' || fail "pixadel.exe is no
 
 wait "$booting" || fail "wineboot failed"
 
+# The Engine and Game tests as a Windows program, in the same prefix and on the same display,
+# while the checks below run: they take the longest.
+(cd "$work/tests" && timeout 600 wine Pixadel.TestRunner.exe Pixadel.Engine.Tests.dll Pixadel.Game.Tests.dll) 2>&1 |
+  tr -d '\r' >"$work/tests.log" &
+testing=$!
+
 run() { timeout 120 wine "$exe" "$@"; }
 
 step "--version and --help"
@@ -75,18 +81,22 @@ store=$(winepath -u "$appdata\\Pixadel\\store.json" 2>/dev/null)
 
 step "killed while it writes the store, 30 times"
 # Every start writes the store once (its count of starts). The first run shows when that write
-# comes; each later one is killed at another moment around it, every other one at the moment its
-# temporary file shows. The file must always parse, the next start must never find it damaged,
-# and the count may only go up.
+# comes; each later one is killed at another moment around it, every other one as soon as its
+# temporary file shows (what the runs before left of theirs taken away first; the others' is
+# left for the game to clear). The file must always parse, the
+# next start must never find it damaged, the count may only go up, and the game clears what the
+# cut writes left (store.json.tmp-XXXXXXXX, a fresh name each write).
 data=$work/data-kill
 mkdir -p "$data"
 now() { echo $((${EPOCHREALTIME/./} / 1000)); }
+temporaries() { (cd "$data" && compgen -G 'store.json.tmp*' || true); }
 last=0
 write_ms=0
 midway=0
+shopt -s nullglob
 for i in $(seq 30); do
-  # A temporary file left by the last kill would be taken for this run's.
-  rm -f "$data/store.json.tmp"
+  if [ $((i % 2)) -eq 0 ]; then rm -f "$data"/store.json.tmp-*; fi
+  before=$(temporaries)
   begun=$(now)
   wine "$exe" --frames 100000 --data-dir "$(wine_path "$data")" >/dev/null 2>"$work/kill.err" &
   pid=$!
@@ -94,15 +104,18 @@ for i in $(seq 30); do
     until [ -e "$data/store.json" ] || ! kill -0 "$pid" 2>/dev/null; do sleep 0.01; done
     write_ms=$(($(now) - begun))
   elif [ $((i % 2)) -eq 0 ]; then
+    # Globbing in the shell itself: fast enough to see a file that lives for milliseconds.
     deadline=$((SECONDS + 2 * write_ms / 1000 + 2))
-    until [ -e "$data/store.json.tmp" ] || [ "$SECONDS" -gt "$deadline" ]; do :; done
+    shown=()
+    until [ ${#shown[@]} -gt 0 ] || [ "$SECONDS" -gt "$deadline" ]; do shown=("$data"/store.json.tmp-*); done
   else
-    # From 70% to 130% of the first run's time to its write.
-    sleep "$(awk -v i="$i" -v ms="$write_ms" 'BEGIN { printf "%.3f", ms * (0.7 + (i * 7 % 31) / 30 * 0.6) / 1000 }')"
+    # From 70% to 130% of the first run's time to its write, in a scattered order.
+    sleep "$(awk -v i="$i" -v ms="$write_ms" 'BEGIN { printf "%.3f", ms * (0.7 + (i * 7 % 29) / 28 * 0.6) / 1000 }')"
   fi
   kill -KILL "$pid" 2>/dev/null || true
   wait "$pid" 2>/dev/null || true
-  if [ -e "$data/store.json.tmp" ]; then midway=$((midway + 1)); fi
+  # A temporary file of this run's still there: it was killed before its rename.
+  if [ -n "$(comm -13 <(echo "$before") <(temporaries))" ]; then midway=$((midway + 1)); fi
   if [ -e "$data/store.json" ]; then
     json=$(tr -d ' \n\r' <"$data/store.json")
     [[ "$json" =~ ^\{(\"EnterGameCount\":([0-9]+))?\}$ ]] || fail "after kill $i store.json is \"$json\""
@@ -112,15 +125,16 @@ for i in $(seq 30); do
   fi
   ! grep -q 'damaged' "$work/kill.err" || fail "after kill $i: $(cat "$work/kill.err")"
 done
-wineserver -w
 events=$(run --frames 5 --log-events --data-dir "$(wine_path "$data")" 2>"$work/kill.err" | tr -d '\r')
 grep -q "\"key\":\"EnterGameCount\",\"value\":$((last + 1))" <<<"$events" || fail "the store after the kills reads wrong: $events"
 ! ls "$data" | grep -q damaged || fail "a store was found damaged: $(ls "$data")"
+[ -z "$(temporaries)" ] || fail "the cut writes' temporary files are still there: $(temporaries)"
 [ "$last" -gt 1 ] || fail "the store counted only $last of the killed starts"
 echo "windows: the store counted $last of the 30 killed starts; $midway were killed in the middle of a write (the first write came $write_ms ms after the start)"
 
-step "the Engine and Game tests as a Windows program"
-(cd "$work/tests" && timeout 600 wine Pixadel.TestRunner.exe Pixadel.Engine.Tests.dll Pixadel.Game.Tests.dll) | tr -d '\r' | tee "$work/tests.log" | grep -v '^\[SKIP\]' || true
+step "the Engine and Game tests as a Windows program, started after the prefix"
+wait "$testing" || true
+grep -v -E '^\[(SKIP|START)\]' "$work/tests.log" || true
 tail -1 "$work/tests.log" | grep -q '^[0-9]* passed, 0 failed' || fail "the tests failed under Wine"
 
 step "all Windows checks passed"

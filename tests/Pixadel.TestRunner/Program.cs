@@ -34,7 +34,13 @@ foreach (var name in args)
     // With PIXADEL_TEST_PROGRESS=1, each test as it starts: the one that hangs is the last.
     if (Environment.GetEnvironmentVariable("PIXADEL_TEST_PROGRESS") == "1")
         runner.OnTestStarting = t => { lock (gate) Console.Out.WriteLine($"[START] {t.TestDisplayName}"); };
-    runner.OnTestPassed = _ => Interlocked.Increment(ref passed);
+    runner.OnTestPassed = t =>
+    {
+        Interlocked.Increment(ref passed);
+        // The slow ones by name, to see where the time goes on a system that runs them slower.
+        if (t.ExecutionTime >= 2)
+            lock (gate) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[SLOW] {t.TestDisplayName}: {t.ExecutionTime:0.0} s"));
+    };
     runner.OnTestSkipped = t =>
     {
         Interlocked.Increment(ref skipped);
