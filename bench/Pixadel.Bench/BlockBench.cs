@@ -4,7 +4,7 @@ using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Block;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Bench;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Desktop.Bench;
 

@@ -65,6 +65,7 @@ internal sealed class DesktopHost
             return 1;
         }
         var loop = run.Loop;
+        run.Stopping = window.Wake;
         loop.Host = new DesktopServices(loop, launchLinks: live, run.Feed);
         // The display gone, nothing more can be shown: the run ends as a terminate signal ends it, with code 1.
         window.OnDisplayLost(display =>
@@ -89,6 +90,7 @@ internal sealed class DesktopHost
         }
         finally
         {
+            run.Stopping = null;
             audio?.Dispose();
         }
     }
@@ -113,7 +115,8 @@ internal sealed class DesktopHost
             () => clock.Elapsed.TotalSeconds, () => run.Stopped,
             () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
             () => MarkFirstFrame(run.Loop, window),
-            stats);
+            stats,
+            framesStill: () => run.Loop.FramesStill(FixedFrameTime));
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }
@@ -175,6 +178,8 @@ internal sealed class DesktopHost
         StartupTrace.Report(err);
         PixadelSetup.PrepareSounds();
         audio = SdlAudio.Create(Log);
+        // The audio thread's asks are answered between frames: a long sleep ends for them.
+        audio.WakeGameThread = window.Wake;
         audio.Volume = MasterVolume.Gain(window.Volume);
         audio.Begin();
         loop.Audio = audio;

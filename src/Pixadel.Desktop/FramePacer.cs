@@ -12,6 +12,9 @@ namespace Pixadel.Desktop;
 /// waking costs more than such a frame. The first change after a quiet spell reaches the screen a
 /// few frames late at most (work the loop has scheduled, none late at all). An event ends the
 /// quiet at once: the frames due before it run without it, and the next one takes it.
+/// Where the game says that nothing can change for a while (no input, nothing scheduled, nothing
+/// moving), it sleeps until then or an event, at most <see cref="StillFrames"/> frames, and the
+/// frames it slept through run at the wake: being still, they cost next to nothing.
 /// </remarks>
 internal static class FramePacer
 {
@@ -27,6 +30,9 @@ internal static class FramePacer
     /// </summary>
     public const double QuietAfter = 1.5;
 
+    /// <summary>Frames a wake runs at most while the game says nothing can change: ten seconds.</summary>
+    public const int StillFrames = 600;
+
     /// <param name="window">The window whose events are taken between frames.</param>
     /// <param name="frame">Runs one frame; says whether it was presented.</param>
     /// <param name="now">Seconds on a steady clock.</param>
@@ -35,8 +41,10 @@ internal static class FramePacer
     /// <param name="afterWake">Called after each wake's frames.</param>
     /// <param name="stats">Told of every wake, when given.</param>
     /// <param name="quietFrames">Frames a quiet wake runs at most (1: every frame wakes).</param>
+    /// <param name="framesStill">Frames from the next on that surely change nothing while no event comes (none: any may).</param>
     public static void Run(IPacedWindow window, Func<PacedFrame, bool> frame, Func<double> now, Func<bool> stop,
-        Func<int>? framesFree = null, Action? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames)
+        Func<int>? framesFree = null, Action? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames,
+        Func<int>? framesStill = null)
     {
         var last = now();
         var due = last;
@@ -45,8 +53,11 @@ internal static class FramePacer
         var eventWaiting = false;
         while (!window.ShouldClose && !stop())
         {
-            var batch = quietFrames > 1 && !eventWaiting && window.CanWaitQuietly && due - calmSince >= QuietAfter
-                ? Math.Min(quietFrames - 1, framesFree?.Invoke() ?? 0) + 1
+            var quiet = quietFrames > 1 && !eventWaiting && window.CanWaitQuietly;
+            // The frames that change nothing, and after them the one that may.
+            var still = quiet ? framesStill?.Invoke() ?? 0 : 0;
+            var batch = still > 0 ? Math.Min(StillFrames - 1, still) + 1
+                : quiet && due - calmSince >= QuietAfter ? Math.Min(quietFrames - 1, framesFree?.Invoke() ?? 0) + 1
                 : 1;
             double started;
             int ran;

@@ -116,9 +116,13 @@ internal sealed class GameRun : IDisposable
         store?.Dispose();
     }
 
+    /// <summary>Called on the signal's thread once a signal has stopped the run: to end the wait under way.</summary>
+    public Action? Stopping { get; set; }
+
     private void Stop(PosixSignalContext context)
     {
         context.Cancel = true;
         stopCode = context.Signal switch { PosixSignal.SIGINT => 130, PosixSignal.SIGHUP => 129, _ => 143 };
+        Stopping?.Invoke();
     }
 }

@@ -52,6 +52,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         this.log = log;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
+        X11ButtonCopies.Install(window);
         ReadSize();
     }
 
@@ -448,6 +449,18 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         Take(in e);
         TakeEvents();
         return true;
+    }
+
+    /// <summary>Ends the wait under way at once (a stop asked for from another thread); from any thread.</summary>
+    public void Wake()
+    {
+        if (x11 is not null)
+        {
+            x11.Wake();
+            return;
+        }
+        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_USER };
+        SDL_PushEvent(&e);
     }
 
     public bool WaitLeavingEvents(int timeoutMs)

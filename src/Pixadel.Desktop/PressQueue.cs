@@ -5,11 +5,18 @@ namespace Pixadel.Desktop;
 /// frame: a press and release that both arrive between two frames still show as held for a
 /// frame and then released, and a release and new press while held show the release.
 /// </summary>
+/// <remarks>
+/// A click takes two frames (held, then let go), so clicks faster than 30 a second wait their
+/// turn. A flood (a stuck auto-clicker) must neither grow without end nor lose what a hand can
+/// do: past <see cref="Capacity"/> waiting states the two oldest go together, so that the newest
+/// are kept and the last state waiting is always the device's own. The events' times cannot
+/// tell clicks apart: SDL stamps an event when it reads it, and it reads a frame's worth at once.
+/// </remarks>
 internal struct PressQueue<T> where T : struct
 {
-    // A flood of events (a stuck auto-clicker) must not grow without end nor lag for seconds:
-    // past this many waiting states the newest replaces the last one waiting.
-    public const int Capacity = 16;
+    // Two seconds of frames: a burst of clicks 20 ms apart runs three seconds before one is joined
+    // to another, and the game is never more than two seconds behind.
+    public const int Capacity = 128;
 
     private T[]? pending;
     private int head;
@@ -27,8 +34,10 @@ internal struct PressQueue<T> where T : struct
         pending ??= new T[Capacity];
         if (count == Capacity)
         {
-            pending[(head + count - 1) % Capacity] = state;
-            return;
+            // The oldest two are a press and its release, or a release and the next press: without
+            // them the states left still go up and down in turn.
+            head = (head + 2) % Capacity;
+            count -= 2;
         }
         pending[(head + count) % Capacity] = state;
         count++;

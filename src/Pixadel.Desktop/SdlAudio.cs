@@ -107,6 +107,9 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Called on the audio thread when it asks the game's thread for something: to end a sleep between frames.</summary>
+    public Action? WakeGameThread { get; set; }
+
     /// <summary>Has the game's thread connect (or, with <paramref name="connect"/> false, disconnect) and waits for it; false when stopping first.</summary>
     private bool OnGameThread(bool connect)
     {
@@ -114,6 +117,7 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
         if (stopping) return false;
         if (connect) connectAsked = true;
         else disconnectAsked = true;
+        WakeGameThread?.Invoke();
         connectDone.Wait();
         return !stopping;
     }

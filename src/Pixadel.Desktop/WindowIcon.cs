@@ -1,3 +1,5 @@
+using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 using SDL;
 using static SDL.SDL3;
 
@@ -11,16 +13,18 @@ internal static class WindowIcon
 {
     public const int Size = 64;
 
-    // The tile, then each mino: left, top, side (in 64ths), and its colour.
+    // Each mino: left, top, side (in 64ths), and its piece's colour; the tile is the well's.
     internal static readonly (float X, float Y, float Side, uint Rgb)[] Minos =
     [
-        (9, 9, 22, 0x22b8e6),
-        (33, 9, 22, 0xffd43b),
-        (9, 33, 22, 0xb06cf0),
-        (33, 33, 22, 0xff9a3c),
+        (9, 9, 22, Rgb(Palette.Piece("I_4"))),
+        (33, 9, 22, Rgb(Palette.Piece("O"))),
+        (9, 33, 22, Rgb(Palette.Piece("T"))),
+        (33, 33, 22, Rgb(Palette.Piece("L"))),
     ];
 
-    internal const uint Tile = 0x1c2232;
+    internal static readonly uint Tile = Rgb(Palette.Well);
+
+    private static uint Rgb(Color c) => (uint)(c.R << 16 | c.G << 8 | c.B);
 
     /// <summary>The icon as RGBA bytes, row by row from the top, <paramref name="size"/> pixels square.</summary>
     public static byte[] Pixels(int size = Size)

@@ -13,11 +13,14 @@ internal sealed unsafe partial class X11Wait
 {
     private readonly nint display;
     private readonly int fd;
+    // Written by Wake from any thread, so that a long wait ends at once (-1: none, and a wait lasts its time).
+    private readonly int wakeFd;
 
     private X11Wait(nint display, int fd)
     {
         this.display = display;
         this.fd = fd;
+        wakeFd = EventFd(0, EventFdNonBlocking | EventFdCloseOnExec);
     }
 
     /// <summary>The waiter for a window on X11, or null on any other video driver.</summary>
@@ -45,9 +48,29 @@ internal sealed unsafe partial class X11Wait
         _ = XFlush(display);
         // Events that Xlib has already read off the connection (while presenting, say) would never make it readable.
         if (XEventsQueued(display, QueuedAlready) > 0) return true;
-        var p = new PollFd { Fd = fd, Events = PollIn };
-        return Poll(&p, 1, timeoutMs) > 0;
+        // poll passes over a negative descriptor.
+        var p = stackalloc PollFd[2];
+        p[0] = new PollFd { Fd = fd, Events = PollIn };
+        p[1] = new PollFd { Fd = wakeFd, Events = PollIn };
+        if (Poll(p, 2, timeoutMs) <= 0) return false;
+        if ((p[1].Revents & PollIn) != 0)
+        {
+            ulong count;
+            _ = Read(wakeFd, &count, sizeof(ulong));
+        }
+        // Woken, it returns as for an event: the frames due run, and the next takes what has come.
+        return true;
     }
+
+    /// <summary>Ends a wait under way, or the next one, at once; from any thread.</summary>
+    public void Wake()
+    {
+        if (wakeFd < 0) return;
+        ulong one = 1;
+        _ = Write(wakeFd, &one, sizeof(ulong));
+    }
+
+    private const int EventFdNonBlocking = 0x800, EventFdCloseOnExec = 0x80000;
 
     private static Action<string>? lost;
 
@@ -103,6 +126,15 @@ internal sealed unsafe partial class X11Wait
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XDisplayString(nint display);
+
+    [LibraryImport("libc.so.6", EntryPoint = "eventfd")]
+    private static partial int EventFd(uint initial, int flags);
+
+    [LibraryImport("libc.so.6", EntryPoint = "read")]
+    private static partial nint Read(int fd, void* buffer, nuint count);
+
+    [LibraryImport("libc.so.6", EntryPoint = "write")]
+    private static partial nint Write(int fd, void* buffer, nuint count);
 
     [LibraryImport("libc.so.6", EntryPoint = "poll")]
     private static partial int Poll(PollFd* fds, nuint count, int timeout);

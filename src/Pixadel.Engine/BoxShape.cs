@@ -8,11 +8,11 @@ namespace Pixadel.Engine;
 /// </summary>
 public sealed class BoxShape : Component
 {
-    public Vector2 Size { get; set; } = Vector2.One;
-    public Vector2 Offset { get; set; }
+    public Vector2 Size { get; set { field = value; SceneChanges.Note(); } } = Vector2.One;
+    public Vector2 Offset { get; set { field = value; SceneChanges.Note(); } }
 
     /// <summary>A control: the host shows the pointer as a hand while it rests on this shape.</summary>
-    public bool HandCursor { get; set; }
+    public bool HandCursor { get; set { field = value; SceneChanges.Note(); } }
 
     public BoxShape() { }
 

@@ -10,11 +10,11 @@ namespace Pixadel.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
-    public Color Background { get; set; } = new(0x16, 0x1a, 0x24);
+    public float OrthographicSize { get; set { field = value; SceneChanges.Note(); } } = 5f;
+    public Color Background { get; set { field = value; SceneChanges.Note(); } } = new(0x16, 0x1a, 0x24);
 
     /// <summary>The narrowest width over height that keeps the full height in view; 0 for no limit.</summary>
-    public float MinAspect { get; set; }
+    public float MinAspect { get; set { field = value; SceneChanges.Note(); } }
 
     public Vector2 Center => new(SceneObject.Position.X, SceneObject.Position.Y);
 

@@ -32,7 +32,7 @@ public abstract class Component
     public GameLoop Loop => SceneObject.Screen.Loop;
 
     /// <summary>Switches the per-frame step (and, for shapes, the shape itself).</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set { field = value; SceneChanges.Note(); } } = true;
 
     internal bool Built { get; set; }
     internal bool Started { get; set; }
@@ -40,7 +40,20 @@ public abstract class Component
 
     protected internal virtual void OnBuild() { }
     protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
+    // Only this class's own empty step sets it: a component whose type steps on its own never does.
+    protected internal virtual void OnUpdate() => noOwnStep = true;
+
+    private bool noOwnStep;
+
+    /// <summary>
+    /// Whether the per-frame step would change nothing in a frame that brings no new input, no new
+    /// window size and no scheduled work, and would go on changing nothing while only time passes
+    /// (work due at a time belongs in a routine, which the loop sees coming): while every running
+    /// component says so, the loop runs such frames without their steps. A component without a step
+    /// of its own is idle once it has run; one with a step is not, unless it says when it is
+    /// (reading its state only).
+    /// </summary>
+    protected internal virtual bool Idle => noOwnStep;
     protected internal virtual void OnTeardown() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationFocus(bool focused) { }

@@ -19,6 +19,8 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
+    internal void SetAge(int index, float age) => items[index].Age = age;
+
     internal void Clear()
     {
         Array.Clear(items, 0, Count);

@@ -27,6 +27,17 @@ public sealed class GameLoop
 
     private enum GamePointerStage { None, PressDue, Held, ReleaseDue }
 
+    // The window size the last stepped frame's steps saw.
+    private Vector2 steppedSize = new(float.NaN);
+    // The frame before ran without steps: nothing has moved since the one before it.
+    private bool settled;
+    // Bursts and fades on the draw list, whose ages go on in frames without steps.
+    private int agedItems;
+    // The component that last kept a frame from running without steps.
+    private Component? busy;
+    // The scene's change count as the last frame left it: a change made since came from outside the frames.
+    private long changesSeen = -1;
+
     public GameLoop(ScreenCatalog screens, TemplateCatalog templates, IKeyValueStore store, Func<double>? realTime = null, int? seed = null)
     {
         Screens = screens;
@@ -173,9 +184,27 @@ public sealed class GameLoop
     public void NotifyPause(bool paused) { lock (notices) notices.Add((true, paused)); }
     public void NotifyFocus(bool focused) { lock (notices) notices.Add((false, focused)); }
 
+    /// <summary>
+    /// Whether a frame in which nothing can happen (see <see cref="Component.Idle"/>) runs only
+    /// what it would change: the clock, the input, the ages on the draw list. On unless a test
+    /// compares it with frames that run every step.
+    /// </summary>
+    public bool SkipsIdleFrames { get; set; } = true;
+
+    /// <summary>Frames run without steps, because nothing could happen in them.</summary>
+    public long IdleFrames { get; private set; }
+
     /// <summary>Runs one frame whose raw length is <paramref name="rawDelta"/> seconds (capped at 1/3 s).</summary>
     public void Frame(float rawDelta)
     {
+        if (SkipsIdleFrames && NothingCanHappen(rawDelta, realTime()))
+        {
+            IdleFrame(rawDelta);
+            return;
+        }
+        settled = false;
+        steppedSize = WindowSize;
+
         // 1. Work handed over from other threads, then the application's notices.
         Routines.BeginFrame();
         MainThread.Drain();
@@ -216,6 +245,7 @@ public sealed class GameLoop
 
         // 10. Deferred and due destroys, each object's components tearing down just before it goes.
         ApplyDestroys();
+        changesSeen = SceneChanges.Count;
     }
 
     /// <summary>
@@ -225,7 +255,9 @@ public sealed class GameLoop
     /// <see cref="int.MaxValue"/> when nothing is scheduled. Per-frame steps are not counted: they
     /// may change anything in any frame.
     /// </summary>
-    public int FramesBeforeScheduledWork(float frameLength)
+    public int FramesBeforeScheduledWork(float frameLength) => FramesBeforeScheduledWork(frameLength, Math.Max(0, frameLength));
+
+    private int FramesBeforeScheduledWork(float frameLength, double realStep)
     {
         if (pendingScreen is not null || MainThread.Pending > 0) return 0;
         lock (notices)
@@ -233,10 +265,99 @@ public sealed class GameLoop
         // Game time as the clock will count it: the length capped, then scaled.
         var raw = float.IsNaN(frameLength) || frameLength < 0 ? 0 : MathF.Min(frameLength, Clock.MaxFrameTime);
         double gameStep = raw * Clock.TimeScale;
-        var frames = Routines.FramesBeforeResume(gameStep, Math.Max(0, frameLength));
+        var frames = Routines.FramesBeforeResume(gameStep, realStep);
         for (var i = 0; i < delayedDestroys.Count; i++)
             frames = Math.Min(frames, RoutineScheduler.FramesBefore(delayedDestroys[i].Due - Clock.Time, gameStep));
         return frames;
+    }
+
+    /// <summary>
+    /// How many frames of <paramref name="frameLength"/> seconds, from the next one on, surely
+    /// change nothing and draw what the last frame drew, while no input comes and the window keeps
+    /// its size: then a host need not wake for them. 0 when the next one may change something, or
+    /// when the last frame ran its steps (the one after it may well be still, and then says so);
+    /// <see cref="int.MaxValue"/> when nothing is scheduled at all.
+    /// </summary>
+    public int FramesStill(float frameLength)
+    {
+        // Only after a frame without steps: in play, where none comes, the question costs nothing.
+        if (!settled || !NothingCanHappen(frameLength, realTime() + Math.Max(0, frameLength))) return 0;
+        var items = DrawList.Items;
+        if (agedItems > 0)
+        {
+            for (var i = 0; i < items.Length; i++)
+            {
+                // A burst or a fade still under way changes the picture as it ages.
+                switch (items[i].Look)
+                {
+                    case ParticleBurst burst when items[i].Age < burst.Lifetime:
+                    case Fade fade when items[i].Age < fade.Duration:
+                        return 0;
+                }
+            }
+        }
+        return FramesBeforeScheduledWork(frameLength);
+    }
+
+    /// <summary>
+    /// Whether the next frame, of <paramref name="rawDelta"/> seconds ending at real time
+    /// <paramref name="real"/>, would change nothing but the clock: nothing handed over or
+    /// scheduled comes due, the input and the window stay as they are, nothing waits to start,
+    /// the pointer meets what it met, nothing was changed or destroyed from outside the frames since
+    /// the last one, and every running component is idle.
+    /// </summary>
+    private bool NothingCanHappen(float rawDelta, double real)
+    {
+        // In play one component is busy frame after frame: asked first, it answers for the rest.
+        if (busy is { Enabled: true, Started: true } b && !b.SceneObject.IsDestroyed && b.SceneObject.ActiveInHierarchy && !b.Idle)
+            return false;
+        if (changesSeen != SceneChanges.Count || pendingDestroys.Count > 0) return false;
+        if (gameStage != GamePointerStage.None || WindowSize != steppedSize || !Input.Steady) return false;
+        if (pressed is not null && Input.PointerHeld) return false;
+        var frameLength = float.IsNaN(rawDelta) || rawDelta < 0 ? 0 : rawDelta;
+        var realStep = Math.Max(frameLength, real - Clock.RealTimeSinceStartup);
+        if (FramesBeforeScheduledWork(frameLength, realStep) == 0) return false;
+        // Something moved in the last stepped frame may have come under the pointer, or left it.
+        if (!settled && !ReferenceEquals(Input.PointerPresent ? TopmostShape(Current.ScreenToWorld(Input.PointerPosition)) : null, hovered))
+            return false;
+        return AllIdle(Current) && AllIdle(Overlay);
+    }
+
+    private bool AllIdle(Screen s)
+    {
+        var list = s.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Enabled) continue;
+            var o = c.SceneObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (!c.Started ? c.Built : !c.Idle)
+            {
+                busy = c;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A frame in which nothing can happen: what a stepped one would change, and nothing else.</summary>
+    private void IdleFrame(float rawDelta)
+    {
+        Routines.BeginFrame();
+        Clock.Advance(rawDelta, realTime());
+        Input.Latch();
+        JustPressed = null;
+        if (agedItems > 0)
+        {
+            var now = Clock.Time;
+            var frame = Clock.FrameCount;
+            for (var i = 0; i < DrawList.Count; i++)
+                if (DrawList[i].Look is ParticleBurst or Fade) DrawList.SetAge(i, AgeOf(DrawList[i].Look, now, frame));
+        }
+        settled = true;
+        IdleFrames++;
+        changesSeen = SceneChanges.Count;
     }
 
     /// <summary>Real time since start as the loop sees it (refreshed without running a frame).</summary>
@@ -254,6 +375,7 @@ public sealed class GameLoop
         }
         TearDown(Current.components);
         Current.DestroyAll();
+        busy = null;
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         pendingDestroys.RemoveAll(static d => d.IsDestroyed);
         Routines.Sweep();
@@ -418,6 +540,7 @@ public sealed class GameLoop
     {
         var dl = DrawList;
         dl.Clear();
+        agedItems = 0;
         var cam = Current.MainCamera;
         dl.Camera = cam;
         dl.Background = cam?.Background ?? new Color(0x16, 0x1a, 0x24);
@@ -437,18 +560,11 @@ public sealed class GameLoop
         {
             var o = objects[i];
             if (o.Look is not { } look || !o.DrawnInHierarchy) continue;
-            float age = 0;
-            switch (look)
+            var age = 0f;
+            if (look is ParticleBurst or Fade)
             {
-                case ParticleBurst burst:
-                    if (double.IsNaN(burst.StartTime)) burst.StartTime = now;
-                    age = (float)(now - burst.StartTime);
-                    break;
-                case Fade fade:
-                    if (fade.LastDrawnFrame != frame - 1 || double.IsNaN(fade.StartTime)) fade.StartTime = now;
-                    fade.LastDrawnFrame = frame;
-                    age = (float)(now - fade.StartTime);
-                    break;
+                age = AgeOf(look, now, frame);
+                agedItems++;
             }
             var scale = o.LossyScale;
             dl.Add(new DrawItem
@@ -461,6 +577,23 @@ public sealed class GameLoop
                 Age = age,
                 Serial = o.Serial,
             });
+        }
+    }
+
+    /// <summary>The age of a burst or a fade drawn in frame <paramref name="frame"/>, which starts it when it starts being drawn.</summary>
+    private static float AgeOf(Look look, double now, long frame)
+    {
+        switch (look)
+        {
+            case ParticleBurst burst:
+                if (double.IsNaN(burst.StartTime)) burst.StartTime = now;
+                return (float)(now - burst.StartTime);
+            case Fade fade:
+                if (fade.LastDrawnFrame != frame - 1 || double.IsNaN(fade.StartTime)) fade.StartTime = now;
+                fade.LastDrawnFrame = frame;
+                return (float)(now - fade.StartTime);
+            default:
+                return 0;
         }
     }
 

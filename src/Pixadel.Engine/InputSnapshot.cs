@@ -32,6 +32,16 @@ public sealed class InputSnapshot
     /// <summary>The raw state the next frame will be compared against; tests set it directly.</summary>
     public RawInput Next { get; set; }
 
+    /// <summary>Whether latching <see cref="Next"/> would leave everything as it reads now: no edge, nothing moved.</summary>
+    internal bool Steady => Same(Next, now) && Same(now, before);
+
+    private static bool Same(in RawInput a, in RawInput b) =>
+        a.PointerHeld == b.PointerHeld && a.PointerPosition == b.PointerPosition && a.PointerPresent == b.PointerPresent
+        && a.TouchCount == b.TouchCount && a.Left == b.Left && a.Right == b.Right && a.Up == b.Up && a.Down == b.Down
+        && a.Back == b.Back && a.Confirm == b.Confirm && a.PlayPause == b.PlayPause && a.Sound == b.Sound && a.Help == b.Help
+        && a.Start == b.Start && a.Slot1 == b.Slot1 && a.Slot2 == b.Slot2 && a.Slot3 == b.Slot3 && a.NextSlot == b.NextSlot
+        && a.PreviousSlot == b.PreviousSlot && a.South == b.South && a.Home == b.Home;
+
     internal void Latch()
     {
         before = now;

@@ -7,6 +7,6 @@ namespace Pixadel.Engine;
 public abstract class Look
 {
     /// <summary>Draw layer; lower layers are drawn first.</summary>
-    public int Layer { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public int Layer { get; set { field = value; SceneChanges.Note(); } }
+    public Color Color { get; set { field = value; SceneChanges.Note(); } } = Color.White;
 }

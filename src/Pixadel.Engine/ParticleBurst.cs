@@ -8,12 +8,12 @@ namespace Pixadel.Engine;
 /// </summary>
 public sealed class ParticleBurst : Look
 {
-    public int Count { get; set; } = 10;
-    public float Speed { get; set; } = 3f;
-    public float Lifetime { get; set; } = 0.9f;
-    public float BitSize { get; set; } = 0.2f;
-    public float Gravity { get; set; } = 6f;
-    public int Seed { get; set; }
+    public int Count { get; set { field = value; SceneChanges.Note(); } } = 10;
+    public float Speed { get; set { field = value; SceneChanges.Note(); } } = 3f;
+    public float Lifetime { get; set { field = value; SceneChanges.Note(); } } = 0.9f;
+    public float BitSize { get; set { field = value; SceneChanges.Note(); } } = 0.2f;
+    public float Gravity { get; set { field = value; SceneChanges.Note(); } } = 6f;
+    public int Seed { get; set { field = value; SceneChanges.Note(); } }
     internal double StartTime = double.NaN;
 
     /// <summary>Offset from the origin, size and opacity of bit <paramref name="i"/> at age <paramref name="age"/>.</summary>

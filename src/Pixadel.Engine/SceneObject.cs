@@ -21,8 +21,8 @@ public sealed class SceneObject
         Serial = serial;
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Name { get; set { field = value; SceneChanges.Note(); } }
+    public string Tag { get; set { field = value; SceneChanges.Note(); } } = "Untagged";
     public Screen Screen { get; }
 
     /// <summary>Creation order within the engine; defines every "in creation order" iteration.</summary>
@@ -38,18 +38,22 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public Vector3 LocalPosition { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition { get; set { field = value; SceneChanges.Note(); } }
+    public Vector3 LocalScale { get; set { field = value; SceneChanges.Note(); } } = Vector3.One;
 
     /// <summary>Angle about z in degrees, kept in [0, 360).</summary>
     public float LocalAngle
     {
         get => localAngle;
-        set => localAngle = NormalizeAngle(value);
+        set
+        {
+            localAngle = NormalizeAngle(value);
+            SceneChanges.Note();
+        }
     }
 
     /// <summary>What this object draws, if anything.</summary>
-    public Look? Look { get; set; }
+    public Look? Look { get; set { field = value; SceneChanges.Note(); } }
 
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
@@ -87,6 +91,7 @@ public sealed class SceneObject
     {
         if (activeSelf == shown) return;
         activeSelf = shown;
+        SceneChanges.Note();
         if (!shown) Screen.Loop.Routines.StopUnder(this);
     }
 
@@ -164,6 +169,7 @@ public sealed class SceneObject
         var angle = Angle;
         Parent?.children.Remove(this);
         Parent = parent;
+        SceneChanges.Note();
         parent?.children.Add(this);
         if (keepWorldPosition)
         {
@@ -191,6 +197,7 @@ public sealed class SceneObject
         if (component.owner is not null) throw new InvalidOperationException("The component is already attached.");
         component.owner = this;
         components.Add(component);
+        SceneChanges.Note();
         Screen.RegisterComponent(component);
         return component;
     }

@@ -88,7 +88,7 @@ public sealed class Screen
         SceneObject root = null!;
         Batch(() =>
         {
-            root = CreateObject(template.Name + "(Clone)", parent);
+            root = CreateObject(template.Name + Template.CopySuffix, parent);
             template.Build(root);
             root.Position = position;
             root.Angle = angle;

@@ -16,12 +16,15 @@ public class FramePacerTests
 {
     // What a frame takes of the made-up clock.
     private const double FrameWork = 0.0004;
+    private const double IdleFrameWork = 0.000004;
     private static readonly Vector2 Size = new(540, 960);
 
     private sealed record Played(string Replay, List<string> Events, int Waits, int Frames, int PausedFrames, int QuietWaits);
 
     /// <summary>A run of the game as the live host runs it, with events at the script's times, for <paramref name="seconds"/>.</summary>
-    private static Played Play(IEnumerable<(double At, SDL_Event Event)> script, double seconds, int quietFrames, bool canWaitQuietly = true)
+    /// <remarks>With <paramref name="still"/>, the loop sleeps through the frames the game says are still.</remarks>
+    private static Played Play(IEnumerable<(double At, SDL_Event Event)> script, double seconds, int quietFrames, bool canWaitQuietly = true,
+        bool still = false)
     {
         GameProcess.Reset();
         var window = new ScriptedWindow(script) { CanWaitQuietly = canWaitQuietly };
@@ -41,13 +44,16 @@ public class FramePacerTests
             {
                 input.Length = steady.Length(frame.Measured);
                 input.Input = window.Read(frame.TakesEvents);
+                var idle = feed.Loop.IdleFrames;
                 feed.Frame(input);
                 if (BrickInGame.isPaused) paused++;
-                window.Now += FrameWork;
+                // A frame in which nothing could happen runs none of the game's steps, and takes next to nothing.
+                window.Now += feed.Loop.IdleFrames != idle ? IdleFrameWork : FrameWork;
                 return frame.Shown && !drawn.SameAs(feed.Loop.DrawList, Size);
             },
             () => window.Now, () => window.Now >= seconds,
-            () => feed.Loop.FramesBeforeScheduledWork(DesktopHost.FixedFrameTime), quietFrames: quietFrames);
+            () => feed.Loop.FramesBeforeScheduledWork(DesktopHost.FixedFrameTime), quietFrames: quietFrames,
+            framesStill: still ? () => feed.Loop.FramesStill(DesktopHost.FixedFrameTime) : null);
         feed.Recorder.Dispose();
         return new Played(replay.ToString(), events, window.Waits, feed.Frames, paused, window.QuietWaits);
     }
@@ -62,13 +68,13 @@ public class FramePacerTests
         return MenuClickTests.Aim(loop, button);
     }
 
-    [Fact]
-    public void Quiet_wakes_give_the_game_the_frames_and_input_that_waking_for_every_frame_gives()
+    /// <summary>A click into Brick, a key tap in play, a pause and a resume, each after a still spell.</summary>
+    private static (double, SDL_Event)[] Script()
     {
         var play = Where("MainMenu", "b_play_brick");
         var pause = Where("BrickGame", "b_pause_gr");
         // Each part comes after a quiet spell on a still screen, at no particular point of a frame.
-        (double, SDL_Event)[] script =
+        return
         [
             // A click pressed and released at one instant on the start screen.
             (3.007, ScriptedWindow.Motion(play)), (3.007, ScriptedWindow.Button(play, true)), (3.007, ScriptedWindow.Button(play, false)),
@@ -78,6 +84,29 @@ public class FramePacerTests
             (8.0, ScriptedWindow.Motion(pause)), (8.0, ScriptedWindow.Button(pause, true)), (8.05, ScriptedWindow.Button(pause, false)),
             (12.013, ScriptedWindow.Button(pause, true)), (12.061, ScriptedWindow.Button(pause, false)),
         ];
+    }
+
+    [Fact]
+    public void Sleeping_through_still_frames_gives_the_game_what_waking_for_every_frame_gives()
+    {
+        var script = Script();
+        var everyFrame = Play(script, 15, quietFrames: 1);
+        var quiet = Play(script, 15, quietFrames: FramePacer.QuietFrames);
+        var still = Play(script, 15, quietFrames: FramePacer.QuietFrames, still: true);
+
+        Assert.Equal(everyFrame.Replay, still.Replay);
+        Assert.Equal(everyFrame.Events, still.Events);
+        Assert.Equal(everyFrame.Frames, still.Frames);
+        Assert.InRange(still.PausedFrames, 3.9 * 60, 4.1 * 60);
+        // The start screen before the click and the paused game are still: some six seconds,
+        // slept through in a few waits each where quiet wakes take one every sixth frame.
+        Assert.True(still.Waits < quiet.Waits - 40, $"{still.Waits} wake-ups against {quiet.Waits} of quiet wakes");
+    }
+
+    [Fact]
+    public void Quiet_wakes_give_the_game_the_frames_and_input_that_waking_for_every_frame_gives()
+    {
+        var script = Script();
         var everyFrame = Play(script, 15, quietFrames: 1);
         var quiet = Play(script, 15, quietFrames: FramePacer.QuietFrames);
 

@@ -49,7 +49,7 @@ public class HostProcessTests(ITestOutputHelper output)
         {
             // Asked again until it goes: the window may not be up yet at the first request.
             var asked = Stopwatch.StartNew();
-            while (!p.WaitForExit(200) && asked.Elapsed < TimeSpan.FromSeconds(30)) x.AskToClose(p.Id);
+            while (!p.WaitForExit(200) && asked.Elapsed < TimeSpan.FromMilliseconds(PixadelProcess.ExitTimeoutMs)) x.AskToClose(p.Id);
             // A run that goes on is ended here, and its exit code tells.
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         });
@@ -235,12 +235,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Fact]
     public void A_display_without_OpenGL_still_shows_the_game()
     {
-        if (Needs.Run("sh", "-c", "command -v xvfb-run").Code != 0)
-        {
-            Assert.False(Needs.InCi, "CI must provide xvfb-run.");
-            output.WriteLine("Not run here: this test needs xvfb-run.");
-            return;
-        }
+        Needs.Tool("xvfb-run", output);
         using var dir = new TempDir();
         var shot = dir.File("x.png");
         var run = Start(["-a", "-s", "-screen 0 640x1024x24 -extension GLX", PixadelProcess.Executable, "--frames", "30", "--screenshot", shot,
@@ -257,17 +252,17 @@ public class HostProcessTests(ITestOutputHelper output)
     {
         if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
-        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", dir.Path, "--ads", "off" }) info.ArgumentList.Add(a);
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", dir.Path, "--ads", "off"]));
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
         using var p = Process.Start(info)!;
+        p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         // The first line on standard error comes with the first frame.
         var first = p.StandardError.ReadLine();
         Assert.StartsWith("First frame", first);
         var rest = p.StandardError.ReadToEndAsync();
         _ = Needs.Run("kill", "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!p.WaitForExit(20_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running after the signal");
@@ -296,7 +291,7 @@ public class HostProcessTests(ITestOutputHelper output)
         Assert.StartsWith("First frame", p.StandardError.ReadLine());
         var rest = p.StandardError.ReadToEndAsync();
         x.Dispose();
-        if (!p.WaitForExit(30_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running without its display");
@@ -381,20 +376,40 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void With_no_audio_device_runs_silent_with_one_line()
+    public async Task With_no_audio_device_runs_silent_with_one_line()
     {
         if (!Needs.Display(output)) return;
         using var dir = new TempDir();
-        var run = Start(["--frames", "5", "--data-dir", dir.Path], info =>
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", dir.Path, "--ads", "off"]));
+        // Point every audio backend at nothing.
+        info.Environment.Remove(PixadelProcess.AudioDriver);
+        info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
+        info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
+        info.Environment["JACK_NO_START_SERVER"] = "1";
+        info.Environment["PIXADEL_STARTUP_TIME"] = "1";
+        using var p = Process.Start(info)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // The device is tried away from the game's thread, once the game runs: a live run goes on until it has said so.
+        var err = new List<string>();
+        for (var line = p.StandardError.ReadLine(); line is not null; line = p.StandardError.ReadLine())
         {
-            // Point every audio backend at nothing.
-            info.Environment["PULSE_SERVER"] = "unix:" + dir.File("no-pulse");
-            info.Environment["ALSA_CONFIG_PATH"] = dir.File("no-alsa.conf");
-            info.Environment["JACK_NO_START_SERVER"] = "1";
-        });
-        Assert.Equal(0, run.Code);
-        var line = Assert.Single(run.Err);
-        Assert.Contains("silent", line);
+            err.Add(line);
+            if (line.Contains("audio", StringComparison.OrdinalIgnoreCase)) break;
+        }
+        var rest = p.StandardError.ReadToEndAsync();
+        _ = Needs.Run("kill", "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("pixadel went on running after the signal");
+        }
+        await stdout;
+        err.AddRange((await rest).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        output.WriteLine(string.Join('\n', err));
+        Assert.Equal(143, p.ExitCode);
+        var said = Assert.Single(err, l => !l.StartsWith("First frame", StringComparison.Ordinal));
+        Assert.Contains("silent", said);
     }
 
     [Theory]
@@ -473,12 +488,7 @@ public class HostProcessTests(ITestOutputHelper output)
     public void A_save_flushes_the_file_and_then_its_folder()
     {
         if (!Needs.Linux("fsync seen through strace", output) || !Needs.Display(output)) return;
-        if (Needs.Run("sh", "-c", "command -v strace").Code != 0)
-        {
-            Assert.False(Needs.InCi, "CI must provide strace.");
-            output.WriteLine("Not run here: this test needs strace.");
-            return;
-        }
+        Needs.Tool("strace", output);
         using var dir = new TempDir();
         var data = Directory.CreateDirectory(dir.File("data")).FullName;
         var trace = dir.File("trace");

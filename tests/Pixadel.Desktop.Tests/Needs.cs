@@ -5,7 +5,7 @@ namespace Pixadel.Desktop.Tests;
 
 /// <summary>
 /// Resources some tests need. In CI they must be there (the test fails otherwise); on a
-/// developer's machine a test without them returns early and says so.
+/// developer's machine a test without them is reported as skipped, saying what it lacks.
 /// </summary>
 public static class Needs
 {
@@ -31,12 +31,17 @@ public static class Needs
         return false;
     }
 
-    private static bool Have(bool present, string what, ITestOutputHelper output)
+    /// <summary>Whether the tool <paramref name="name"/> is on the PATH; without it the test is skipped (failed in CI).</summary>
+    public static bool Tool(string name, ITestOutputHelper output) =>
+        Have(Run("sh", "-c", $"command -v {name}").Code == 0, name, output);
+
+    /// <summary>True when <paramref name="present"/>; otherwise fails in CI and skips the test elsewhere (it never returns false).</summary>
+    public static bool Have(bool present, string what, ITestOutputHelper output)
     {
         if (present) return true;
         Assert.False(InCi, $"CI must provide {what}.");
         output.WriteLine($"Not run here: this test needs {what}.");
-        return false;
+        throw new SkipException($"Not run here: this test needs {what}.");
     }
 
     /// <summary>Runs a tool to its end; code -1 when it cannot be started.</summary>

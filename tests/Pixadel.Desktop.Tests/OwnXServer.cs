@@ -21,12 +21,7 @@ public sealed class OwnXServer : IDisposable
     /// <summary>A server that answers, or null (with a note) where Xvfb cannot be run.</summary>
     public static OwnXServer? Start(ITestOutputHelper output)
     {
-        if (Needs.Run("sh", "-c", "command -v Xvfb").Code != 0)
-        {
-            Assert.False(Needs.InCi, "CI must provide Xvfb.");
-            output.WriteLine("Not run here: this test needs Xvfb.");
-            return null;
-        }
+        Needs.Tool("Xvfb", output);
         for (var n = 140 + Environment.ProcessId % 400; ; n++)
         {
             var socket = $"/tmp/.X11-unix/X{n}";

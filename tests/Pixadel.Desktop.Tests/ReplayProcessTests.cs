@@ -257,15 +257,8 @@ public class ReplayProcessTests(ITestOutputHelper output)
         if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var file = dir.File("live.replay");
-        var info = new ProcessStartInfo(PixadelProcess.Executable)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--record", file, "--log-events", "--screen", "BrickGame", "--data-dir", dir.File("data") })
-            info.ArgumentList.Add(a);
+        var info = PixadelProcess.WithDefaultSignals(
+            PixadelProcess.StartInfo(["--record", file, "--log-events", "--screen", "BrickGame", "--data-dir", dir.File("data")]));
         using var p = Process.Start(info)!;
         p.StandardInput.Close();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -274,7 +267,7 @@ public class ReplayProcessTests(ITestOutputHelper output)
         Thread.Sleep(500);
         Assert.Equal(0, Needs.Run("kill", "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Code);
         while (p.StandardOutput.ReadLine() is { } line) log.Add(line);
-        Assert.True(p.WaitForExit(30_000), "pixadel did not stop");
+        Assert.True(p.WaitForExit(PixadelProcess.ExitTimeoutMs), "pixadel did not stop");
         output.WriteLine(await stderr);
         Assert.Equal(143, p.ExitCode);
 

@@ -18,10 +18,10 @@ public class SettingsTests(ITestOutputHelper output)
     /// </summary>
     private string[] LiveRun(string folder, string[] args, Action? whilePlaying = null)
     {
-        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", folder, "--ads", "off" }.Concat(args)) info.ArgumentList.Add(a);
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(new[] { "--data-dir", folder, "--ads", "off" }.Concat(args)));
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
         using var p = Process.Start(info)!;
+        p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var err = new List<string>();
         // The line of the first frame says the window is up.
@@ -33,7 +33,7 @@ public class SettingsTests(ITestOutputHelper output)
         var rest = p.StandardError.ReadToEndAsync();
         whilePlaying?.Invoke();
         _ = Needs.Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture));
-        if (!p.WaitForExit(20_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running after the signal");

@@ -5,8 +5,8 @@ using System.Text.Json;
 using Pixadel.Desktop.Tests.Rendering;
 using Pixadel.Engine;
 using Pixadel.Game;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
-using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 using Xunit.Abstractions;
 
@@ -127,11 +127,11 @@ public class WindowShapeTests(ITestOutputHelper output)
     /// <summary>A live run on <paramref name="display"/>, ended as a terminate signal ends it once its first frame is up.</summary>
     private void LiveRunUntilFirstFrame(string folder, string display)
     {
-        var info = new ProcessStartInfo(PixadelProcess.Executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", folder, "--ads", "off" }) info.ArgumentList.Add(a);
+        var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", folder, "--ads", "off"]));
         info.Environment["DISPLAY"] = display;
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
         using var p = Process.Start(info)!;
+        p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         for (var line = p.StandardError.ReadLine(); line is not null; line = p.StandardError.ReadLine())
         {
@@ -139,7 +139,7 @@ public class WindowShapeTests(ITestOutputHelper output)
             if (line.StartsWith("First frame", StringComparison.Ordinal)) break;
         }
         _ = Needs.Run("kill", "-TERM", p.Id.ToString(CultureInfo.InvariantCulture));
-        if (!p.WaitForExit(20_000))
+        if (!p.WaitForExit(PixadelProcess.ExitTimeoutMs))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("pixadel went on running after the signal");
@@ -181,8 +181,7 @@ public class WindowShapeTests(ITestOutputHelper output)
             }
             catch (System.ComponentModel.Win32Exception)
             {
-                Assert.False(Needs.InCi, "CI must provide Xvfb.");
-                output.WriteLine("Not run here: this test needs Xvfb.");
+                Needs.Have(false, "Xvfb", output);
                 return null;
             }
             _ = p.StandardError.ReadToEndAsync();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
@@ -10,6 +11,34 @@ internal sealed partial class XTest : IDisposable
 
     private XTest(nint display) => this.display = display;
 
+    // Xlib's own handler ends the process on any error, and the window a request names may be
+    // gone by the time the server reads it: another test's game that has just closed.
+    private static nint xlibHandler;
+    private static readonly Lock HandlerLock = new();
+
+    private static unsafe void IgnoreVanishedWindows()
+    {
+        lock (HandlerLock)
+        {
+            if (xlibHandler != 0) return;
+            xlibHandler = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnError);
+        }
+    }
+
+    /// <summary>
+    /// Passes over an error about a window that does not exist (any more), or that cannot take
+    /// the focus because it is not shown at that moment; hands every other to Xlib's handler.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe int OnError(nint display, nint error)
+    {
+        // XErrorEvent on a 64-bit machine: type, display, resourceid, serial, then error_code and request_code as bytes.
+        const int BadWindow = 3, BadMatch = 8, X_SetInputFocus = 42;
+        var code = ((byte*)error)[32];
+        if (code == BadWindow || code == BadMatch && ((byte*)error)[33] == X_SetInputFocus) return 0;
+        return ((delegate* unmanaged[Cdecl]<nint, nint, int>)xlibHandler)(display, error);
+    }
+
     /// <summary>The X test devices, or null (saying why) where this machine has none; in CI they must exist.</summary>
     public static XTest? Open(ITestOutputHelper output)
     {
@@ -17,17 +46,14 @@ internal sealed partial class XTest : IDisposable
         XTest? x = null;
         try
         {
+            IgnoreVanishedWindows();
             var d = XOpenDisplay(0);
             if (d != 0) x = new XTest(d);
         }
         catch (DllNotFoundException)
         {
         }
-        if (x is null)
-        {
-            Assert.False(Needs.InCi, "CI must provide an X server with the XTest extension.");
-            output.WriteLine("Not run here: no X server with XTest.");
-        }
+        Needs.Have(x is not null, "an X server with the XTest extension", output);
         return x;
     }
 
@@ -41,6 +67,88 @@ internal sealed partial class XTest : IDisposable
     {
         _ = XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
         _ = XSync(display, 0);
+    }
+
+    /// <summary>A press and release sent back to back, as a touchpad's tap, a remote desktop or xdotool sends a click.</summary>
+    public void Click()
+    {
+        _ = XTestFakeButtonEvent(display, 1, 1, 0);
+        _ = XTestFakeButtonEvent(display, 1, 0, 0);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>
+    /// Whether no client holds the pointer grabbed: a window manager that catches clicks holds
+    /// each until it has looked at it, and what it held reaches the windows before the grab ends.
+    /// </summary>
+    public bool Ungrabbed()
+    {
+        const int GrabSuccess = 0, GrabModeAsync = 1;
+        if (XGrabPointer(display, XDefaultRootWindow(display), 0, 0, GrabModeAsync, GrabModeAsync, 0, 0, 0) != GrabSuccess) return false;
+        _ = XUngrabPointer(display, 0);
+        _ = XSync(display, 0);
+        return true;
+    }
+
+    /// <summary>Waits, taking no events, until no client holds the pointer grabbed; false if one still does after a minute.</summary>
+    public bool WaitUngrabbed()
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Ungrabbed())
+        {
+            if (waited.Elapsed > TimeSpan.FromMinutes(1)) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Opens a small window of this connection's own at (<paramref name="x"/>, <paramref name="y"/>),
+    /// as another program's window that can hold the focus; closed with <see cref="CloseWindow"/>.
+    /// </summary>
+    public unsafe long OpenWindow(int x, int y)
+    {
+        var w = XCreateSimpleWindow(display, XDefaultRootWindow(display), x, y, 64, 64, 0, 0, 0);
+        // XSizeHints: flags, then x, y, width and height; the place is the program's own (USPosition, USSize).
+        var hints = stackalloc byte[128];
+        new Span<byte>(hints, 128).Clear();
+        *(nint*)hints = 1 | 2;
+        ((int*)(hints + 8))[0] = x;
+        ((int*)(hints + 8))[1] = y;
+        ((int*)(hints + 8))[2] = 64;
+        ((int*)(hints + 8))[3] = 64;
+        XSetWMNormalHints(display, w, hints);
+        _ = XMapWindow(display, w);
+        _ = XSync(display, 0);
+        return (long)w;
+    }
+
+    public void CloseWindow(long window)
+    {
+        _ = XDestroyWindow(display, (nuint)window);
+        _ = XSync(display, 0);
+    }
+
+    /// <summary>The window that holds <paramref name="xid"/> (the root, unless a window manager framed it).</summary>
+    public unsafe long Parent(long xid)
+    {
+        nuint root, parent;
+        nuint* children;
+        uint count;
+        if (XQueryTree(display, (nuint)xid, &root, &parent, &children, &count) == 0) return 0;
+        if (children != null) _ = XFree(children);
+        return (long)parent;
+    }
+
+    public long Root => (long)XDefaultRootWindow(display);
+
+    /// <summary>The X window that has the keyboard's focus (1 for the one under the pointer, 0 for none).</summary>
+    public unsafe long FocusedWindow()
+    {
+        nuint focus;
+        int revert;
+        _ = XGetInputFocus(display, &focus, &revert);
+        return (long)focus;
     }
 
     public void Key(uint keysym, bool down)
@@ -67,8 +175,11 @@ internal sealed partial class XTest : IDisposable
     /// Gives the keyboard's focus to <paramref name="window"/>. A window that opened and closed on
     /// the display before (another test's game) may have left the focus on none at all.
     /// </summary>
-    internal unsafe void Focus(GameWindow window) =>
-        Focus(SDL.SDL3.SDL_GetNumberProperty(SDL.SDL3.SDL_GetWindowProperties(window.Handle), SDL.SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+    internal void Focus(GameWindow window) => Focus(Xid(window));
+
+    /// <summary>The X window of <paramref name="window"/>.</summary>
+    internal static unsafe long Xid(GameWindow window) =>
+        SDL.SDL3.SDL_GetNumberProperty(SDL.SDL3.SDL_GetWindowProperties(window.Handle), SDL.SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0);
 
     private const int RevertToParent = 2;
 
@@ -158,6 +269,29 @@ internal sealed partial class XTest : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XSetErrorHandler(nint handler);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGrabPointer(nint display, nuint window, int ownerEvents, uint mask, int pointerMode, int keyboardMode,
+        nuint confineTo, nuint cursor, nuint time);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint border,
+        nuint borderPixel, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial void XSetWMNormalHints(nint display, nuint window, byte* hints);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XUngrabPointer(nint display, nuint time);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetInputFocus(nint display, nuint* focus, int* revertTo);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSetInputFocus(nint display, nuint window, int revertTo, nuint time);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Templates;
 
 namespace Pixadel.Game.Tests;

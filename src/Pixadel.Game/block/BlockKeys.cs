@@ -33,6 +33,9 @@ internal sealed class BlockKeys : Component
 
     protected override void OnStart() => game = Screen.FindObjectOfType<BlockInGame>();
 
+    // With no piece in its hands it acts on a key going down only.
+    protected override bool Idle => game is null || stage == Stage.None;
+
     protected override void OnUpdate()
     {
         if (game is null) return;

@@ -60,6 +60,9 @@ internal sealed class BlockTetromino : Component
         if (CheckIsValidPosition())
         {
             MathfRoundPosition();
+            var at = SceneObject.Position;
+            Screen.Events.Emit("place", ("game", "Block"), ("piece", Template.NameOf(SceneObject.Name)), ("angle", (int)SceneObject.Angle),
+                ("x", (int)at.X), ("y", (int)at.Y));
             blockInGame.UpdateGrid(this);
             blockInGame.DeleteRow();
             blockInGame.DeleteStolb();

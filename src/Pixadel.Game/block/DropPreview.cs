@@ -49,6 +49,18 @@ internal sealed class DropPreview : Component
     }
 
     // The waiting piece that the player holds: lifted to full size in front of the board.
+    // Nothing lifted, and no landing cells left showing.
+    protected override bool Idle
+    {
+        get
+        {
+            if (Lifted() is not null) return false;
+            for (var i = 0; i < MaxMinos; i++)
+                if (ghosts[i].ActiveSelf) return false;
+            return true;
+        }
+    }
+
     private SceneObject? Lifted()
     {
         if (game is null) return null;

@@ -14,6 +14,21 @@ internal sealed partial class BrickInGame
     private int shownScore = int.MinValue;
     private int shownLines = int.MinValue;
 
+    // Nothing to count, to report or to show anew.
+    protected override bool Idle =>
+        numberOfRowsThisTurn <= 0 && !gameOverUnreported
+        && (scoreHud == null || Score == shownScore) && (linesHud == null || numLinesClear == shownLines) && SpeedShown;
+
+    private bool SpeedShown
+    {
+        get
+        {
+            var level = LevelOf(Score, ScoreX);
+            return level == 0 || fallSpeed == LevelSpeeds[level - 1]
+                && (speedHud == null || string.Equals(speedHud.Text, LevelTexts[level - 1], StringComparison.Ordinal));
+        }
+    }
+
     public void UpdateScore()
     {
         if (numberOfRowsThisTurn <= 0) return;

@@ -49,6 +49,9 @@ internal sealed class BrickTetromino : Component
         soundController = Screen.FindObjectOfType<SoundController>();
     }
 
+    // A paused piece only takes releases, which come with input.
+    protected override bool Idle => BrickInGame.isPaused;
+
     protected override void OnUpdate()
     {
         if (BrickInGame.isPaused)

@@ -17,6 +17,10 @@ internal sealed class ControlButtonLook : Component
     private bool keyShown;
     private bool dimmed;
 
+    protected override bool Idle => BrickInGame.BrickInGame_bool ? Held == keyShown : dimmed;
+
+    private bool Held => (Input.KeyHeld(key) || also is { } k && Input.KeyHeld(k)) && !BrickInGame.isPaused;
+
     protected override void OnUpdate()
     {
         if (!BrickInGame.BrickInGame_bool)
@@ -24,7 +28,7 @@ internal sealed class ControlButtonLook : Component
             if (!dimmed) Dim();
             return;
         }
-        var held = (Input.KeyHeld(key) || also is { } k && Input.KeyHeld(k)) && !BrickInGame.isPaused;
+        var held = Held;
         if (held == keyShown) return;
         keyShown = held;
         idle?.SetActive(!held);

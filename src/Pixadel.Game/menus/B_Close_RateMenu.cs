@@ -1,4 +1,5 @@
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 

@@ -1,3 +1,5 @@
+using Pixadel.Game.LookKit;
+
 namespace Pixadel.Game.Menus;
 
 internal sealed class B_MainMenu : PushButton

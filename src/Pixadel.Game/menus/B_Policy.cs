@@ -1,4 +1,4 @@
-using Pixadel.Game.Platform;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 

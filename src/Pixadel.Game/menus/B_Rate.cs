@@ -1,5 +1,5 @@
 using Pixadel.Game.Flow;
-using Pixadel.Game.Platform;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 

@@ -1,5 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Menus;

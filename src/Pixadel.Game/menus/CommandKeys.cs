@@ -2,7 +2,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Block;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Platform;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;
 
@@ -49,6 +49,11 @@ internal sealed class CommandKeys : Component
 
     /// <summary>Adds the component to the loop's overlay, where it outlives every screen.</summary>
     public static void AddTo(GameLoop loop) => loop.Overlay.CreateObject(ObjectName).AddComponent(new CommandKeys());
+
+    // It acts on a key going down; otherwise only on a list of keys left behind or waiting for the pause,
+    // and on the focus ring while it shows.
+    protected override bool Idle =>
+        !helpWaitsForPause && (helpOver is null || ReferenceEquals(helpOver, Loop.Current)) && Focus.Idle;
 
     protected override void OnUpdate()
     {

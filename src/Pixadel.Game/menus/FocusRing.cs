@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 
@@ -39,6 +39,11 @@ internal sealed class FocusRing
     public BoxShape? Focused => focused;
 
     public bool Shown => focused is not null;
+
+    /// <summary>Whether <see cref="Track"/> and <see cref="Hide"/> would change nothing now: no ring, and the pointer where it was last seen.</summary>
+    public bool Idle =>
+        focused is null && ring is null
+        && (!loop.Input.PointerPresent || pointerSeen && lastPointer == loop.Input.PointerPosition);
 
     /// <summary>
     /// Once a frame, before any key is read: the mouse hides the ring; a focused button that went

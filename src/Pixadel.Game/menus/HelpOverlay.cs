@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Platform;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 

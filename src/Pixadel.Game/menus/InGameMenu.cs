@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Menus;
@@ -87,6 +88,8 @@ internal sealed class InGameMenu : Component
         SceneObject.LocalScale = new Vector3(k, k, 1);
         if (openButton != null && !besideHud) openButton.LocalPosition = new Vector3(-halfWidth + 1.5f, OverlayFrame.DesignHalfHeight - 1.5f, -0.5f);
     }
+
+    protected override bool Idle => !IsOpen || Loop.PendingScreen is null;
 
     protected override void OnUpdate()
     {

@@ -1,3 +1,5 @@
+using Pixadel.Game.LookKit;
+
 namespace Pixadel.Game.Menus;
 
 /// <summary>Opens or closes the in-game menu.</summary>

@@ -1,6 +1,5 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Menus;
 
@@ -22,6 +21,9 @@ internal sealed class MenuButtonsController : Component
     private int ratePushCount;
 
     protected override void OnUpdate() => CheckMenuButtons();
+
+    // It acts on a press only.
+    protected override bool Idle => Loop.JustPressed is null;
 
     private void CheckMenuButtons()
     {

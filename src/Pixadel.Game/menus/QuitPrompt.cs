@@ -1,5 +1,5 @@
 using Pixadel.Engine;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Menus;
 

@@ -13,6 +13,8 @@ internal sealed class SaveWarning : Component
 
     public static void AddTo(GameLoop loop) => loop.Overlay.CreateObject(ObjectName).AddComponent(new SaveWarning());
 
+    protected override bool Idle => !Loop.Store.InMemoryOnly || Loop.Current.MainCamera is null;
+
     protected override void OnUpdate()
     {
         // A screen being replaced would take the notice with it at once.

@@ -1,3 +1,5 @@
+using Pixadel.Game.LookKit;
+
 namespace Pixadel.Game.Menus;
 
 /// <summary>A push button of the share sheet.</summary>

@@ -7,6 +7,8 @@ internal sealed class SheetLifetime : Component
 {
     public Screen? shownOver;
 
+    protected override bool Idle => ReferenceEquals(Loop.Current, shownOver);
+
     protected override void OnUpdate()
     {
         if (!ReferenceEquals(Loop.Current, shownOver)) ShareSheet.Close(Loop);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Platform;
 

@@ -1,4 +1,5 @@
 using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Platform;
 
@@ -42,7 +43,8 @@ internal sealed class DesktopBanner : BannerView
     {
         if (destroyed) return;
         loaded = true;
-        art ??= AdArt.BuildBanner(ads.Loop, position, DesktopAds.PromotedGame(unit), Clicked);
+        art ??= AdArt.BuildBanner(ads.Loop, position == AdPosition.Top, DesktopAds.PromotedGame(unit), Clicked,
+            new BannerRoom(position == AdPosition.Top).Of);
         art.SetActive(!hidden);
         ads.Emit("banner-loaded", ("unit", unit));
     }

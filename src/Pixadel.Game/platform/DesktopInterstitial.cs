@@ -1,4 +1,5 @@
 using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Platform;
 

@@ -2,6 +2,7 @@ using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Screens;

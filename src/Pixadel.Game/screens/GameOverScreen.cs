@@ -1,6 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
 using Pixadel.Game.Layout;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
@@ -38,7 +39,7 @@ internal static class GameOverScreen
         flow.AddComponent(new GameMode_InGameOver());
 
         Kit.Label(s, "title", null, CentreX, 10.1f, "GAME OVER", 1.75f, Palette.Text, bold: true);
-        Kit.Caption(s, GameCaption, CentreX, 8.4f, 0.72f);
+        SelectionCaption.Build(s, GameCaption, CentreX, 8.4f, 0.72f);
 
         var card = Kit.Box(s, "score_card", null, CentreX, 1.1f, 11f, 10.4f, Palette.Panel, roundness: 0.08f, z: 0.5f);
         Kit.Label(s, "score_caption", card, 0, 3.55f, "SCORE", 0.68f, Palette.TextDim, bold: true);

@@ -1,6 +1,7 @@
 using Pixadel.Engine;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;
@@ -61,7 +62,7 @@ internal static class MainMenuScreen
         // Quick play: the chosen game, with an in-game menu.
         Kit.Button(s, MenuButtonsController.Play_button, null, CentreX, 0.7f, 10f, 2.6f, ButtonStyle.Secondary,
             Icon.Menu, "Quick play", textHeight: 0.95f);
-        Kit.Caption(s, "quick_play_caption", CentreX, -1.25f, 0.6f);
+        SelectionCaption.Build(s, "quick_play_caption", CentreX, -1.25f, 0.6f);
 
         // The two bests, as stored.
         Kit.Label(s, "best_scores", null, CentreX, -7.15f,

@@ -1,4 +1,5 @@
 using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 
 namespace Pixadel.Game.Screens;

@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Sound;
 

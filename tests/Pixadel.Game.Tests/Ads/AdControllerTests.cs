@@ -1,6 +1,6 @@
 using Pixadel.Game.Ads;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Platform;
-using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
-using Pixadel.Game.Platform;
 
 namespace Pixadel.Game.Tests.Ads;
 

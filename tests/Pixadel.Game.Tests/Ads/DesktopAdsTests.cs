@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Ads;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Platform;
-using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Ads;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Block;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Tests.Ads;

@@ -97,7 +97,7 @@ public class KeyPlayTests
             f.H.Frames(60);
         }
         f.H.Frames(30);
-        var events = f.H.Events.Where(e => e.Name is "score" or "sound" or "gameover")
+        var events = f.H.Events.Where(e => e.Name is "place" or "score" or "sound" or "gameover")
             .Select(e => e.Name + ":" + string.Join(",", e.Fields.Select(x => $"{x.Key}={x.Value}"))).ToList();
         return new Outcome(Board(), BlockInGame.Score, events, moves);
     }
@@ -116,6 +116,7 @@ public class KeyPlayTests
         Assert.Equal(pointer.Moves, keys.Moves);
         Assert.Contains(pointer.Events, e => e.StartsWith("sound:effect=Block_badMove", StringComparison.Ordinal));
         Assert.Contains(pointer.Events, e => e.StartsWith("gameover:", StringComparison.Ordinal));
+        Assert.Contains(pointer.Events, e => e.StartsWith("place:", StringComparison.Ordinal));
         Assert.Equal(pointer.Events, keys.Events);
     }
 

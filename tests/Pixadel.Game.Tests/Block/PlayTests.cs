@@ -47,6 +47,7 @@ public class PlayTests
         Assert.Equal(sound ? [soundsGame.Block_badMove] : [], Sounds(f));
         Assert.Equal(3, BlockInGame.globalX);
         Assert.Equal(0, BlockInGame.Score);
+        Assert.Empty(f.H.EventsNamed("place"));
     }
 
     [Fact]
@@ -66,6 +67,10 @@ public class PlayTests
         f.H.Frame();
         Assert.Equal([soundsGame.Block_move], Sounds(f));
         Assert.Contains(f.H.EventsNamed("score"), e => (string)e["game"]! == "Block" && (int)e["score"]! == 15);
+        // The drop is written before its score, with the piece's template, turn and snapped origin.
+        var place = Assert.Single(f.H.EventsNamed("place"));
+        Assert.Equal(("Block", "Tetromino_L", 90, 4, 5), ((string)place["game"]!, (string)place["piece"]!, (int)place["angle"]!, (int)place["x"]!, (int)place["y"]!));
+        Assert.True(f.H.Events.IndexOf(place) < f.H.Events.FindIndex(e => e.Name == "score"));
     }
 
     [Theory]

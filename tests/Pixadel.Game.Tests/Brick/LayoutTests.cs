@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Sound;

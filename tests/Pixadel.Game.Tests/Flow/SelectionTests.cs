@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixadel.Game.Ads;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Screens;
 using Pixadel.Game.Tests.Ads;
 

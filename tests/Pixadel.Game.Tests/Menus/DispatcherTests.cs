@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Screens;
 

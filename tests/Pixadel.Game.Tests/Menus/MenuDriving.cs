@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Menus;
+using Pixadel.Game.LookKit;
 
 namespace Pixadel.Game.Tests.Menus;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;

@@ -1,4 +1,5 @@
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Screens;
 

@@ -1,5 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
 using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;

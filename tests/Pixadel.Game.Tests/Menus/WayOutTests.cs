@@ -3,8 +3,8 @@ using Pixadel.Game.Ads;
 using Pixadel.Game.Block;
 using Pixadel.Game.Brick;
 using Pixadel.Game.Flow;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Menus;
-using Pixadel.Game.Platform;
 using Pixadel.Game.Screens;
 
 namespace Pixadel.Game.Tests.Menus;

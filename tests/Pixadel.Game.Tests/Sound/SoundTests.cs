@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 using Pixadel.Game.Flow;
-using Pixadel.Game.Screens;
+using Pixadel.Game.LookKit;
 using Pixadel.Game.Sound;
 
 namespace Pixadel.Game.Tests.Sound;

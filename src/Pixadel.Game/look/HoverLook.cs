@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// Lightens a control while the mouse rests on it and nothing is held: a veil over its idle face,
@@ -32,10 +32,14 @@ internal sealed class HoverLook : Component
         Refresh();
     }
 
+    protected override bool Idle => veil == null || veil.ActiveSelf == Shows;
+
+    private bool Shows => inside && !Input.PointerHeld && (idle == null || idle.ActiveSelf);
+
     private void Refresh()
     {
         if (veil == null) return;
-        var show = inside && !Input.PointerHeld && (idle == null || idle.ActiveSelf);
+        var show = Shows;
         if (veil.ActiveSelf != show) veil.SetActive(show);
     }
 }

@@ -1,9 +1,12 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Screens;
+namespace Pixadel.Game.LookKit;
 
-/// <summary>The colours of every screen; one colour per piece name, shared by both games.</summary>
-internal static class Palette
+/// <summary>
+/// The colours of every screen; one colour per piece name, shared by both games. Public for the
+/// host, whose window icon is drawn in them.
+/// </summary>
+public static class Palette
 {
     public static readonly Color Background = Color.FromHex(0x141824);
     public static readonly Color BackgroundDeep = Color.FromHex(0x0e111a);
@@ -61,8 +64,7 @@ internal static class Palette
     /// <summary>The colour of a piece by its name, with or without the "Tetromino_" prefix and "(Clone)" suffix.</summary>
     public static Color Piece(string name)
     {
-        var n = name;
-        if (n.EndsWith("(Clone)", StringComparison.Ordinal)) n = n[..^7];
+        var n = Template.NameOf(name);
         if (n.StartsWith("Tetromino_", StringComparison.Ordinal)) n = n[10..];
         foreach (var p in Pieces)
             if (string.Equals(p.Name, n, StringComparison.Ordinal)) return p.Color;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Pixadel.Engine;
 using Pixadel.Game.Layout;
-using Pixadel.Game.Menus;
 
-namespace Pixadel.Game.Screens;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>Small builders shared by the screen data: boxes, labels, icons, minos, cameras.</summary>
 internal static class Kit
@@ -88,16 +87,6 @@ internal static class Kit
 
     private static TextLabel NewText(string text, float height, Color color, TextAlign align, bool bold, int layer) =>
         new() { Text = text, Height = height, Color = color, Align = align, Bold = bold, Layer = layer };
-
-    /// <summary>A label that names the chosen game and its difficulty, kept up to date by its <see cref="SelectionCaption"/>.</summary>
-    public static SceneObject Caption(Screen s, string name, float x, float y, float height)
-    {
-        var o = Group(s, name, null, x, y, -0.1f);
-        var text = NewText("", height, Palette.TextDim, TextAlign.Center, bold: false, layer: 0);
-        o.Look = text;
-        o.AddComponent(new SelectionCaption { label = text });
-        return o;
-    }
 
     public static SceneObject IconAt(Screen s, string name, SceneObject? parent, float x, float y, Icon icon,
         float size, Color color, float z = -0.1f, int layer = 0)

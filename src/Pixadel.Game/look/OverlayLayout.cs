@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Platform;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>Runs a layout step every frame (overlay objects follow the window and the screen's camera).</summary>
 internal sealed class OverlayLayout : Component

@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Platform;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>A click on the overlay object's shape: pressed and released over it.</summary>
 internal sealed class OverlayButton : Component

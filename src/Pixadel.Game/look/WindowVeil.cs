@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// The dimming behind a menu, sheet or list: every frame it covers all the window shows
@@ -21,17 +21,31 @@ internal sealed class WindowVeil : Component
 
     protected override void OnUpdate() => Fit();
 
+    // Idle once it covers what it would cover.
+    protected override bool Idle =>
+        !Target(out var position, out var size)
+        || SceneObject.Position == position && (look is null || look.Size == size) && (shape is null || shape.Size == size);
+
     public void Fit()
     {
-        if ((Screen.MainCamera ?? Loop.Current.MainCamera) is not { } cam) return;
-        var (left, bottom, w, h) = cam.VisibleRect(Loop.WindowSize);
-        if (w <= 0 || h <= 0) return;
-        var o = SceneObject;
-        o.Position = new Vector3(left + w / 2, bottom + h / 2, o.Position.Z);
-        var scale = o.LossyScale;
-        var size = new Vector2((w + 2 * Margin) / MathF.Max(1e-6f, MathF.Abs(scale.X)),
-            (h + 2 * Margin) / MathF.Max(1e-6f, MathF.Abs(scale.Y)));
+        if (!Target(out var position, out var size)) return;
+        SceneObject.Position = position;
         if (look is not null) look.Size = size;
         if (shape is not null) shape.Size = size;
+    }
+
+    private bool Target(out Vector3 position, out Vector2 size)
+    {
+        position = default;
+        size = default;
+        if ((Screen.MainCamera ?? Loop.Current.MainCamera) is not { } cam) return false;
+        var (left, bottom, w, h) = cam.VisibleRect(Loop.WindowSize);
+        if (w <= 0 || h <= 0) return false;
+        var o = SceneObject;
+        position = new Vector3(left + w / 2, bottom + h / 2, o.Position.Z);
+        var scale = o.LossyScale;
+        size = new Vector2((w + 2 * Margin) / MathF.Max(1e-6f, MathF.Abs(scale.X)),
+            (h + 2 * Margin) / MathF.Max(1e-6f, MathF.Abs(scale.Y)));
+        return true;
     }
 }

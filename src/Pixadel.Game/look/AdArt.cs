@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Pixadel.Game.Screens;
 
-namespace Pixadel.Game.Platform;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// The stand-in ads' own artwork, on the loop's overlay: a banner strip and a full-window
@@ -32,12 +31,16 @@ internal static class AdArt
 
     private static float BannerHeightPixels(Vector2 window) => MathF.Max(32f, MathF.Round(window.Y * 50f / 640f));
 
-    public static SceneObject BuildBanner(GameLoop loop, AdPosition position, string game, Action clicked)
+    /// <summary>
+    /// The banner strip at the window's top or bottom; <paramref name="room"/> says how much of the
+    /// window's height, in world units through the camera, the game leaves free there.
+    /// </summary>
+    public static SceneObject BuildBanner(GameLoop loop, bool top, string game, Action clicked, Func<Screen, Camera, Vector2, float> room)
     {
         var s = loop.Overlay;
         var root = Kit.Group(s, BannerName, null, 0, 0, BannerZ);
         var strip = Kit.Surface(s, Strip, root, 0, 0, 8, 1, Palette.Panel, roundness: 0);
-        var edge = Kit.Surface(s, "edge", root, 0, position == AdPosition.Top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
+        var edge = Kit.Surface(s, "edge", root, 0, top ? -0.5f : 0.5f, 8, 0.05f, Palette.Accent, roundness: 0, z: -0.01f);
         var shape = root.AddComponent(new BoxShape(8, 1) { HandCursor = true });
         root.AddComponent(new OverlayButton { Clicked = clicked });
 
@@ -55,7 +58,6 @@ internal static class AdArt
 
         SetLayer(root, BannerLayer);
         var layout = root.AddComponent(new OverlayLayout());
-        var room = new BannerRoom(position == AdPosition.Top);
         SceneObject[] parts = [.. root.Children];
         layout.Layout = () =>
         {
@@ -64,13 +66,13 @@ internal static class AdArt
             var (left, bottom, w, h) = cam.VisibleRect(window);
             var upp = cam.UnitsPerPixel(window);
             // The game keeps what it draws: the banner takes only the room beside it, and none that is too thin to read.
-            var bh = MathF.Min(BannerHeightPixels(window) * upp, room.Of(loop.Current, cam, window) - GapPixels * upp);
+            var bh = MathF.Min(BannerHeightPixels(window) * upp, room(loop.Current, cam, window) - GapPixels * upp);
             var fits = upp > 0 && bh >= MinBannerPixels * upp;
             shape.Enabled = fits;
             foreach (var part in parts)
                 if (part.ActiveSelf != fits) part.SetActive(fits);
             if (!fits) return;
-            var y = position == AdPosition.Top ? bottom + h - bh / 2 : bottom + bh / 2;
+            var y = top ? bottom + h - bh / 2 : bottom + bh / 2;
             root.LocalPosition = new Vector3(left + w / 2, y, BannerZ);
             root.LocalScale = new Vector3(bh, bh, 1);
             var ratio = w / bh;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// Where a menu, sheet or notice over a screen goes: each is laid out for a camera

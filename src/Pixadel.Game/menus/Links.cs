@@ -1,7 +1,6 @@
 using Pixadel.Engine;
-using Pixadel.Game.Menus;
 
-namespace Pixadel.Game.Platform;
+namespace Pixadel.Game.Menus;
 
 /// <summary>Opens a link outside the application, and says so on screen when it cannot.</summary>
 internal static class Links

@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Screens;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>The colours of a push button: its face, its pushed face and what is drawn on it.</summary>
 internal readonly record struct ButtonStyle(Color Face, Color Pushed, Color Content)

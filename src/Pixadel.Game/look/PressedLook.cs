@@ -1,6 +1,6 @@
 using Pixadel.Engine;
 
-namespace Pixadel.Game.Menus;
+namespace Pixadel.Game.LookKit;
 
 /// <summary>
 /// The pushed face of a control that acts on the press (the menu dispatcher's objects): shown
