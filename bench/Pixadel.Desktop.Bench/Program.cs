@@ -1,3 +1,4 @@
+using Pixadel.Desktop;
 using Pixadel.Desktop.Bench;
 
 // Usage: dotnet run -c Release --project bench/Pixadel.Desktop.Bench -- COMMAND [options]
@@ -12,6 +13,7 @@ using Pixadel.Desktop.Bench;
 //                                                    start-up costs: drivers, faces, the first frame's glyphs
 //   still   [--screens A,…] [--measured N]           a still screen's frame on the game's thread: the game's and the comparison's share
 //   compare DIR_A DIR_B                              two folders of shots pixel for pixel: how many pixels differ, by how much
+//   icons DIR                                        the packages' icon files from the window's icon: DIR/windows/pixadel.ico, DIR/macos/pixadel.icns
 // Every driver but "offscreen" needs a display: run under xvfb-run -a -s "-screen 0 2560x2560x24".
 var o = Options.Parse(args);
 return o.Command switch
@@ -23,11 +25,24 @@ return o.Command switch
     "startup" => StartupBench.Run(o),
     "still" => StillBench.Run(o),
     "compare" => CompareCommand.Run(o),
+    "icons" => Icons(o.Rest.Count > 0 ? o.Rest[0] : "packaging"),
     _ => Unknown(o.Command),
 };
 
 static int Unknown(string command)
 {
-    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers, startup, still or compare)");
+    Console.Error.WriteLine($"unknown command \"{command}\" (render, shots, patterns, drivers, startup, still, compare or icons)");
     return 2;
+}
+
+static int Icons(string dir)
+{
+    foreach (var (path, bytes) in new[] { ("windows/pixadel.ico", IconFiles.Ico()), ("macos/pixadel.icns", IconFiles.Icns()) })
+    {
+        var file = Path.Combine(dir, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        Console.WriteLine($"{file}: {bytes.Length} bytes");
+    }
+    return 0;
 }

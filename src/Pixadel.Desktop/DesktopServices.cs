@@ -57,5 +57,15 @@ internal sealed class DesktopServices(GameLoop loop, bool launchLinks, LoopFeed?
             loop.Log.Line($"Could not copy to the clipboard: {SDL_GetError()}");
     }
 
+    /// <summary>
+    /// The clipboard's text with the game's line ends: on Windows the system keeps each line
+    /// ending in "\r\n" (what other programs paste there), and the text comes back as it was copied.
+    /// </summary>
+    public static string? ClipboardText()
+    {
+        var text = SDL_GetClipboardText();
+        return text is not null && OperatingSystem.IsWindows() ? text.Replace("\r\n", "\n", StringComparison.Ordinal) : text;
+    }
+
     public void ReclaimMemory() => GC.Collect();
 }

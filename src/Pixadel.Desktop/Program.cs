@@ -10,6 +10,8 @@ internal static class Program
     {
         var sinceStart = Stopwatch.StartNew();
         StartupTrace.Mark("main");
+        // Before anything touches the console: the streams below are the ones it gives.
+        WindowsConsole.AttachToParent();
         KeepStandardStreams();
         SdlAudioDevice.KeepOffRelativeHome();
         var parsed = CommandLine.Parse(args);
@@ -55,9 +57,9 @@ internal static class Program
         {
             return new DesktopHost(options, sinceStart, Console.Out, Console.Error, replay).Run();
         }
-        catch (DllNotFoundException e)
+        catch (DllNotFoundException)
         {
-            Console.Error.WriteLine($"pixadel: SDL3 could not be loaded ({e.Message}).");
+            Console.Error.WriteLine($"pixadel: {SdlLibrary.Unloadable(AppContext.BaseDirectory)}");
             return 1;
         }
     }

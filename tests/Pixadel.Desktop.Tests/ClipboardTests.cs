@@ -1,6 +1,5 @@
 using Pixadel.Engine;
 using Xunit.Abstractions;
-using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;
 
@@ -17,7 +16,7 @@ public class ClipboardTests(WindowFixture fixture, ITestOutputHelper output)
         {
             var loop = new GameLoop(new ScreenCatalog(), new TemplateCatalog(), new MemoryStore());
             new DesktopServices(loop, launchLinks: false).CopyToClipboard(text);
-            return SDL_GetClipboardText();
+            return DesktopServices.ClipboardText();
         });
         Assert.Equal(text, got);
     }

@@ -50,7 +50,7 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
     [InlineData("--help", null)]
     public void Links_reach_the_opener_as_one_argument_or_not_at_all(string url, string? opened)
     {
-        if (!OperatingSystem.IsLinux()) { output.WriteLine("Not run here: the stand-in opener is a shell script."); return; }
+        if (!Needs.Linux("a stand-in xdg-open, a shell script", output)) return;
         using var dir = new TempDir();
         var opener = dir.File("xdg-open");
         File.WriteAllText(opener, "#!/bin/sh\nfor a in \"$@\"; do printf '%s\\n' \"$a\"; done > \"$0.args.tmp\"\nmv \"$0.args.tmp\" \"$0.args\"\n");
@@ -90,7 +90,7 @@ public partial class DesktopServicesTests(ITestOutputHelper output)
     [Fact]
     public void A_web_link_with_no_opener_on_the_system_is_reported_not_opened()
     {
-        if (!OperatingSystem.IsLinux()) { output.WriteLine("Not run here: the opener is looked up on the PATH."); return; }
+        if (!Needs.Linux("xdg-open looked up on the PATH", output)) return;
         using var dir = new TempDir();
         var path = Environment.GetEnvironmentVariable("PATH");
         Assert.Equal(0, SetEnv("PATH", dir.Path, 1));

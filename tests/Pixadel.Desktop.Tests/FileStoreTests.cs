@@ -115,7 +115,7 @@ public class FileStoreTests(ITestOutputHelper output)
     [InlineData("key escaped as a lone surrogate")]
     public async Task An_unusable_file_is_moved_aside_reported_once_and_never_overwritten(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Needs.Linux("pipes, devices and links in the save folder", output)) return;
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
         MakeUnusable(path, kind);
@@ -225,7 +225,7 @@ public class FileStoreTests(ITestOutputHelper output)
     [Fact]
     public void A_file_that_may_not_be_read_stays_where_it_is_and_the_values_stay_in_memory()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Needs.Linux("file modes", output)) return;
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
         File.WriteAllText(path, "{\"HiScore\": 900}");
@@ -248,7 +248,7 @@ public class FileStoreTests(ITestOutputHelper output)
     [Fact]
     public void A_damaged_file_that_cannot_be_moved_is_left_alone_and_never_copied()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Needs.Linux("file modes", output)) return;
         using var dir = new TempDir();
         Open(dir.Path).Dispose();
         var path = dir.File(FileStore.FileName);
@@ -274,7 +274,7 @@ public class FileStoreTests(ITestOutputHelper output)
     [InlineData(false)]
     public void A_store_that_is_a_link_is_written_through_to_its_target(bool targetExists)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Needs.Linux("symbolic links", output)) return;
         using var dir = new TempDir();
         var elsewhere = Directory.CreateDirectory(dir.File("elsewhere")).FullName;
         var target = Path.Combine(elsewhere, "real.json");
@@ -544,7 +544,7 @@ public class FileStoreTests(ITestOutputHelper output)
     [InlineData("", "relative/xdg", null)]
     public void The_default_folder_on_Linux_comes_only_from_absolute_paths(string? home, string? xdg, string? expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Needs.Linux("XDG folders", output)) return;
         var folder = FileStore.DefaultFolder(name => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null });
         Assert.Equal(expected, folder);
     }

@@ -138,6 +138,32 @@ public class HostProcessTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task Without_the_SDL3_library_beside_it_the_program_says_so_in_one_line()
+    {
+        using var dir = new TempDir();
+        // The program's folder without the library (and without the runtimes folder, where
+        // a build run from its own folder also finds it).
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory))
+            if (Path.GetFileName(file) != SdlLibrary.FileName) File.Copy(file, dir.File(Path.GetFileName(file)));
+        var info = new System.Diagnostics.ProcessStartInfo(dir.File(Path.GetFileName(PixadelProcess.Executable)))
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--frames", "2", "--data-dir", dir.File("data") }) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var err = await p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "pixadel did not exit");
+        output.WriteLine(err);
+        Assert.Equal(1, p.ExitCode);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"pixadel: SDL3 could not be loaded: {SdlLibrary.FileName} is not beside the program, in {dir.Path}{Path.DirectorySeparatorChar}; ship the two together.", line);
+        Assert.Empty(await stdout);
+    }
+
+    [Fact]
     public void A_screenshot_into_a_missing_folder_is_refused_before_any_window_opens()
     {
         using var dir = new TempDir();
@@ -224,7 +250,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [InlineData("HUP", 129)]
     public async Task A_signal_closes_a_live_run_as_its_window_would(string signal, int code)
     {
-        if (!Needs.Display(output)) return;
+        if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var info = PixadelProcess.WithDefaultSignals(PixadelProcess.StartInfo(["--data-dir", dir.Path, "--ads", "off"]));
         info.Environment["PIXADEL_STARTUP_TIME"] = "1";
@@ -411,7 +437,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [InlineData("link to /dev/zero")]
     public void A_store_that_is_no_file_is_moved_aside_and_the_game_runs(string kind)
     {
-        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        if (!Needs.Linux("pipes, devices and links in the save folder", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var path = dir.File(FileStore.FileName);
         if (kind == "named pipe") FileFaults.MakeFifo(path);
@@ -463,7 +489,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [InlineData("./home")]
     public void Without_an_absolute_home_and_no_data_dir_values_stay_in_memory_with_one_line(string? home)
     {
-        if (!Needs.Display(output)) return;
+        if (!Needs.Linux("the XDG data folder under HOME", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         // The sound library, too, would look for its settings in a relative home, and say so at length.
         var run = Start(["--frames", "5"], info =>
@@ -481,7 +507,7 @@ public class HostProcessTests(ITestOutputHelper output)
     [Fact]
     public void A_save_flushes_the_file_and_then_its_folder()
     {
-        if (!OperatingSystem.IsLinux() || !Needs.Display(output)) return;
+        if (!Needs.Linux("fsync seen through strace", output) || !Needs.Display(output)) return;
         Needs.Tool("strace", output);
         using var dir = new TempDir();
         var data = Directory.CreateDirectory(dir.File("data")).FullName;

@@ -19,6 +19,18 @@ public static class Needs
     public static bool PulseAudio(ITestOutputHelper output) =>
         Have(Run("pactl", "info").Code == 0, "a running PulseAudio server with pactl and parec (.ci/test starts one)", output);
 
+    /// <summary>
+    /// For a test of something only Linux has (X11, signals, XDG folders, file modes, the
+    /// desktop's opener): elsewhere it says so and returns early.
+    /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatformGuard("linux")]
+    public static bool Linux(string what, ITestOutputHelper output)
+    {
+        if (OperatingSystem.IsLinux()) return true;
+        output.WriteLine($"Not run here: this test is about Linux ({what}).");
+        return false;
+    }
+
     /// <summary>Whether the tool <paramref name="name"/> is on the PATH; without it the test is skipped (failed in CI).</summary>
     public static bool Tool(string name, ITestOutputHelper output) =>
         Have(Run("sh", "-c", $"command -v {name}").Code == 0, name, output);

@@ -254,7 +254,7 @@ public class ReplayProcessTests(ITestOutputHelper output)
     [Fact]
     public async Task A_live_recording_stopped_from_the_terminal_keeps_its_end_and_replays()
     {
-        if (!Needs.Display(output)) return;
+        if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         var file = dir.File("live.replay");
         var info = PixadelProcess.WithDefaultSignals(

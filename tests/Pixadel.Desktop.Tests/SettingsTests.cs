@@ -80,7 +80,8 @@ public class SettingsTests(ITestOutputHelper output)
     [Fact]
     public void A_size_on_the_command_line_wins_over_the_remembered_one_and_opens_a_window()
     {
-        if (!Needs.Display(output)) return;
+        // A live run here is ended with a terminate signal.
+        if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         Write(dir.Path, """{"width": 600, "height": 800, "x": 30, "y": 40, "fullscreen": true, "patterns": false}""");
         Assert.Empty(LiveRun(dir.Path, ["--size", "500x700"]));
@@ -131,7 +132,8 @@ public class SettingsTests(ITestOutputHelper output)
     [InlineData("{\"w\u00ffdth\": 1}", "not UTF-8")]
     public void A_damaged_file_is_passed_over_with_one_line_and_written_anew(string damaged, string why)
     {
-        if (!Needs.Display(output)) return;
+        // A live run here is ended with a terminate signal.
+        if (!Needs.Linux("signals", output) || !Needs.Display(output)) return;
         using var dir = new TempDir();
         // Latin-1, so that the one character past ASCII is a byte no UTF-8 text has.
         File.WriteAllBytes(Path.Combine(dir.Path, SettingsFile.FileName), System.Text.Encoding.Latin1.GetBytes(damaged));

@@ -1,7 +1,7 @@
 namespace Pixadel.Desktop.Tests;
 
 /// <summary>The window's icon as drawn: a dark tile with four minos, clear around it.</summary>
-public class WindowIconTests
+public class WindowIconTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static (byte R, byte G, byte B, byte A) At(byte[] rgba, int size, int x, int y)
     {
@@ -51,5 +51,29 @@ public class WindowIconTests
         Assert.Contains("Exec=pixadel", entry);
         Assert.Contains("Icon=pixadel", entry);
         Assert.Contains("Type=Application", entry);
+    }
+
+    [Theory]
+    [InlineData("windows/pixadel.ico")]
+    [InlineData("macos/pixadel.icns")]
+    public void The_packages_icon_files_are_the_window_icon_as_made_now(string file)
+    {
+        var made = file.EndsWith(".ico", StringComparison.Ordinal) ? IconFiles.Ico() : IconFiles.Icns();
+        // Made again with: dotnet run -c Release --project bench/Pixadel.Desktop.Bench -- icons packaging
+        Assert.True(made.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Repository(), "packaging", file))),
+            $"packaging/{file} is not the window's icon as drawn now");
+    }
+
+    [Fact]
+    public void The_desktop_entry_passes_desktop_file_validate()
+    {
+        if (!Needs.Linux("the Linux desktop's entry and its checker", output)) return;
+        var (code, said) = Needs.Run("desktop-file-validate", Path.Combine(Repository(), "packaging", "linux", "pixadel.desktop"));
+        if (code == -1)
+        {
+            Assert.False(Needs.InCi, "CI must provide desktop-file-validate (desktop-file-utils).");
+            return;
+        }
+        Assert.Equal((0, ""), (code, said.Trim()));
     }
 }

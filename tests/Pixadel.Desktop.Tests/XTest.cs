@@ -42,19 +42,16 @@ internal sealed partial class XTest : IDisposable
     /// <summary>The X test devices, or null (saying why) where this machine has none; in CI they must exist.</summary>
     public static XTest? Open(ITestOutputHelper output)
     {
-        if (!Needs.Display(output)) return null;
+        if (!Needs.Linux("X11's test extension", output) || !Needs.Display(output)) return null;
         XTest? x = null;
-        if (OperatingSystem.IsLinux())
+        try
         {
-            try
-            {
-                IgnoreVanishedWindows();
-                var d = XOpenDisplay(0);
-                if (d != 0) x = new XTest(d);
-            }
-            catch (DllNotFoundException)
-            {
-            }
+            IgnoreVanishedWindows();
+            var d = XOpenDisplay(0);
+            if (d != 0) x = new XTest(d);
+        }
+        catch (DllNotFoundException)
+        {
         }
         Needs.Have(x is not null, "an X server with the XTest extension", output);
         return x;
