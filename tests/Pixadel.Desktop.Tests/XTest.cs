@@ -192,25 +192,9 @@ internal sealed partial class XTest : IDisposable
     /// <summary>Gives the keyboard's focus to the windows of the process <paramref name="pid"/>; false while it shows none.</summary>
     public bool FocusWindowOf(int pid) => ForWindowsOf(pid, w => _ = XSetInputFocus(display, w, RevertToParent, 0));
 
-    private unsafe bool ForWindowsOf(int pid, Action<nuint> act)
-    {
-        // A window found may not be viewable yet, or be gone already: Xlib's own handler would end
-        // the test process over the error such a request gets.
-        var before = XSetErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&IgnoreError);
-        try
-        {
-            return ForWindowsOfUnguarded(pid, act);
-        }
-        finally
-        {
-            _ = XSetErrorHandler(before);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static int IgnoreError(nint display, nint error) => 0;
-
-    private bool ForWindowsOfUnguarded(int pid, Action<nuint> act)
+    // A window found may not be viewable yet, or be gone already: the handler installed at Open
+    // passes over the errors such requests get.
+    private bool ForWindowsOf(int pid, Action<nuint> act)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
         var found = false;
