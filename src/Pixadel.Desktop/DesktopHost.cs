@@ -15,6 +15,7 @@ internal sealed class DesktopHost
     private readonly TextWriter output;
     private readonly Replay? replay;
     private SdlAudio? audio;
+    private FileStore? heldStore;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
@@ -36,6 +37,9 @@ internal sealed class DesktopHost
         // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
         var store = GameRun.OpenStore(options, replay, Log);
         StartupTrace.Mark("store read");
+        // What the start sets (the count of launches) is written once the first frame is up.
+        heldStore = store as FileStore;
+        heldStore?.Hold();
         var settings = live ? store as FileStore : null;
         var writeSettings = false;
         // Once the folder has had its line, what else is wrong with it goes unsaid.
@@ -161,7 +165,7 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// After every frame: lets the sound connect or let go between frames, and after the first,
-    /// notes its time and starts the sound. The clips are made and the device opened once the
+    /// notes its time, writes the saved values its start changed, and starts the sound. The clips are made and the device opened once the
     /// window shows, each on a thread of its own, so that neither holds up a frame. Sound is off
     /// when a run starts, so nothing is lost.
     /// </summary>
@@ -176,6 +180,8 @@ internal sealed class DesktopHost
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
         StartupTrace.Report(err);
+        heldStore?.Release();
+        heldStore = null;
         PixadelSetup.PrepareSounds();
         audio = SdlAudio.Create(Log);
         // The audio thread's asks are answered between frames: a long sleep ends for them.
