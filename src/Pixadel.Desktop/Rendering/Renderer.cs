@@ -122,34 +122,8 @@ internal sealed unsafe class Renderer : IDisposable
             return null;
         }
         error = null;
-        if (SDL3.SDL_GetRendererName(r) == DriverChoice.Software) FaultInFramebuffer(window);
+        if (SDL3.SDL_GetRendererName(r) == DriverChoice.Software) FramebufferPages.GiveEarly(window);
         return new Renderer(r, null, log);
-    }
-
-    /// <summary>
-    /// The software renderer draws straight into the window's framebuffer, which the system gives
-    /// memory only as each page is first written: on a large window the first clear spends most
-    /// of its time there. A worker has the pages given now, while the first frame is made.
-    /// </summary>
-    private static void FaultInFramebuffer(SDL_Window* window)
-    {
-        var surface = SDL3.SDL_GetWindowSurface(window);
-        if (surface is null || surface->pixels == 0 || surface->pitch <= 0 || surface->h <= 0) return;
-        var (start, length) = (surface->pixels, (nuint)surface->pitch * (nuint)surface->h);
-        // Only the kernel touches the range: a framebuffer replaced meanwhile leaves nothing to harm.
-        ThreadPool.UnsafeQueueUserWorkItem(static range =>
-        {
-            // From the bottom up, a piece at a time: the first clear goes from the top down and
-            // gives the pages it reaches first itself; the two meet without waiting on each other.
-            const int Piece = 256 * 1024;
-            for (var end = range.length; end > 0;)
-            {
-                var from = end > Piece ? end - Piece : 0;
-                if (!Libc.Populate(range.start + (nint)from, end - from)) return;
-                end = from;
-            }
-            StartupTrace.Mark("framebuffer given (worker)");
-        }, (start, length), preferLocal: false);
     }
 
     /// <summary>A software renderer drawing into a surface of its own, for screenshots and tests without a display.</summary>

@@ -75,12 +75,6 @@ internal static partial class Libc
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int Close(int fd);
 
-    [LibraryImport("libc", EntryPoint = "madvise", SetLastError = true)]
-    private static partial int Madvise(nint address, nuint length, int advice);
-
-    // Linux 5.14 and later: fault in the pages of a range, writable, without changing what they hold.
-    private const int MADV_POPULATE_WRITE = 23;
-
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 
@@ -199,20 +193,6 @@ internal static partial class Libc
     public static void Unset(string name)
     {
         if (!OperatingSystem.IsWindows()) _ = Unsetenv(name);
-    }
-
-    /// <summary>
-    /// Linux: has the kernel give memory to every page of <paramref name="length"/> bytes from
-    /// <paramref name="start"/> now, as a first write would one page at a time, leaving what they
-    /// hold as it is; false when it cannot (an older kernel, another system).
-    /// </summary>
-    public static bool Populate(nint start, nuint length)
-    {
-        if (!OperatingSystem.IsLinux() || length == 0) return false;
-        // The range starts on a page; its end is rounded up by the kernel.
-        var page = (nint)Environment.SystemPageSize;
-        var aligned = start & ~(page - 1);
-        return Madvise(aligned, length + (nuint)(start - aligned), MADV_POPULATE_WRITE) == 0;
     }
 
     /// <summary>
