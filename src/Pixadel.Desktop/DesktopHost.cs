@@ -41,10 +41,15 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        // The saved values and the window's settings are read on a worker while SDL's video starts here.
-        var reading = Task.Run(() => ReadSaves(live));
+        // The saved values and the window's settings are read, and the game's loop made, on a
+        // worker while SDL's video starts here: it needs neither, and they need no window.
+        var reading = Task.Run(() =>
+        {
+            var saves = ReadSaves(live);
+            return (saves, Prepared: GameRun.Prepare(options, replay, output, err, saves.Store));
+        });
         var videoStarted = GameWindow.StartVideo(out var error);
-        var (store, settings, place, writeSettings) = reading.GetAwaiter().GetResult();
+        var ((store, settings, place, writeSettings), prepared) = reading.GetAwaiter().GetResult();
         if (!videoStarted) return Fail(store, error);
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
@@ -57,7 +62,7 @@ internal sealed class DesktopHost
         window.Patterns = place?.Patterns ?? false;
         window.Volume = place?.Volume ?? MasterVolume.Default;
 
-        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error, store);
+        using var run = GameRun.Start(prepared, window.PixelWidth, window.PixelHeight, out error);
         if (run is null)
         {
             Log($"pixadel: {error}.");
