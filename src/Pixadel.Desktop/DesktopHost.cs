@@ -41,12 +41,15 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        // The saved values and the window's settings are read, and the game's loop made, on a
-        // worker while SDL's video starts here: it needs neither, and they need no window.
+        // The saved values and the window's settings are read, and the game's loop and the
+        // window's icon made, on a worker while SDL's video starts here: it needs none of them,
+        // and they need no window.
         var reading = Task.Run(() =>
         {
             var saves = ReadSaves(live);
-            return (saves, Prepared: GameRun.Prepare(options, replay, output, err, saves.Store));
+            var prepared = GameRun.Prepare(options, replay, output, err, saves.Store);
+            WindowIcon.Prepare();
+            return (saves, prepared);
         });
         var videoStarted = GameWindow.StartVideo(out var error);
         var ((store, settings, place, writeSettings), prepared) = reading.GetAwaiter().GetResult();
