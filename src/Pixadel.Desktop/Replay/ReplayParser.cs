@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -19,7 +18,6 @@ internal sealed class ReplayParser
 
     private readonly List<ReplayChange> changes = new();
     private readonly HashSet<string> headerSeen = new(StringComparer.Ordinal);
-    private readonly List<(string Key, int Value)> store = new();
     private ReplayHeader header = ReplayHeader.Default;
     private int records;
     private bool inFrames;
@@ -100,46 +98,16 @@ internal sealed class ReplayParser
                 throw Fault($"this replay is format version {version}, newer than this pixadel reads (version {ReplayFormat.Version})");
             return;
         }
-        if (key is not ("seed" or "size" or "screen" or "ads" or "store"))
+        if (ReplayHeaderRecords.Find(key) is not { } known)
         {
             if (ReplayWords.TryFind(key, out _, out _))
                 throw Fault($"\"{Clip(words[0])}\" needs the frame it happens at, as in \"frame 40: {Clip(string.Join(' ', words))}\"");
             throw Fault($"unknown record \"{Clip(words[0])}\"");
         }
         if (inFrames) throw Fault($"\"{key}\" belongs in the header, before the first frame record");
-        if (key != "store" && !headerSeen.Add(key)) throw Fault($"a second \"{key}\" record");
-
-        switch (key)
-        {
-            case "seed":
-                if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    throw Fault("\"seed\" wants one whole number, as in \"seed 42\"");
-                header = header with { Seed = seed };
-                break;
-            case "size":
-                if (words.Length != 2 || !OptionValues.TrySize(words[1], out var w, out var h))
-                    throw Fault(ReplayWords.SizeWants);
-                header = header with { Width = w, Height = h };
-                break;
-            case "screen":
-                if (words.Length != 2) throw Fault($"\"screen\" wants one screen name, as in \"screen {PixadelSetup.FirstScreen}\"");
-                if (screens.Check(words[1]) is { } bad) throw Fault(bad);
-                header = header with { Screen = words[1] };
-                break;
-            case "ads":
-                if (words.Length != 2 || OptionValues.TryAds(words[1]) is not { } ads)
-                    throw Fault("\"ads\" wants fill, fail or off");
-                header = header with { Ads = ads };
-                break;
-            default:
-                if (words.Length != 3 || !int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-                    throw Fault($"\"store\" wants a key and a whole number, as in \"store {PixadelSetup.StoredKeys[0]} 1200\"");
-                if (!PixadelSetup.StoredKeys.Contains(words[1]))
-                    throw Fault($"unknown store key \"{Clip(words[1])}\"; the keys are {string.Join(", ", PixadelSetup.StoredKeys)}");
-                if (store.Exists(s => s.Key == words[1])) throw Fault($"a second value for the store key \"{words[1]}\"");
-                store.Add((words[1], value));
-                break;
-        }
+        if (!known.Repeats && !headerSeen.Add(key)) throw Fault($"a second \"{key}\" record");
+        var (read, fault) = known.Read(words, screens, header);
+        header = read ?? throw Fault(fault!);
     }
 
     // ---- frames ----
@@ -230,7 +198,7 @@ internal sealed class ReplayParser
             throw Fault("no \"end\" record and no frames: the file is cut short before its first frame, or is a script that needs an end (\"end 600\" runs 600 frames)");
         // Records come in frame order but a run of lengths or positions reaches ahead; the sort is stable.
         var ordered = changes.OrderBy(c => c.Frame).ToArray();
-        return new Replay(header with { Store = store.ToArray() }, last, ordered, cut);
+        return new Replay(header, last, ordered, cut);
     }
 
     /// <summary>Lines split at '\n' only (a '\r' before it is trimmed with the other spaces), each cut off past <see cref="MaxLineChars"/>.</summary>
@@ -279,5 +247,5 @@ internal sealed class ReplayParser
         }
     }
 
-    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    internal static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

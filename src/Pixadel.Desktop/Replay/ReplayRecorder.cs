@@ -36,11 +36,8 @@ internal sealed class ReplayRecorder : IDisposable
         seen.Width = header.Width;
         seen.Height = header.Height;
         Write($"{ReplayFormat.Magic} {ReplayFormat.Version}");
-        if (header.Seed is { } seed) Write($"seed {seed}");
-        Write($"size {OptionValues.Size(header.Width, header.Height)}");
-        Write($"screen {header.Screen}");
-        Write($"ads {OptionValues.Ads(header.Ads)}");
-        foreach (var (key, value) in header.Store) Write($"store {key} {value}");
+        foreach (var record in ReplayHeaderRecords.All)
+            foreach (var line in record.Write(header)) Write(line);
     }
 
     /// <summary>Frames recorded so far.</summary>

@@ -4,8 +4,7 @@ namespace Pixadel.Desktop;
 
 /// <summary>
 /// The words of a frame record, each once: the recorder writes through them, the parser reads
-/// through them, and the player applies what they read. A recording spells its words in this
-/// order; an error names the words in it.
+/// through them, the player applies what they read, and an error names them.
 /// </summary>
 internal static class ReplayWords
 {
@@ -35,14 +34,14 @@ internal static class ReplayWords
         Apply = (f, c) => f.Input.PointerPosition = new(c.X, c.Y),
     };
 
+    public static ReplayWord Present { get; } =
+        OnOff(ReplayChangeKind.Present, "present", "absent", f => f.Input.PointerPresent, (f, on) => f.Input.PointerPresent = on);
+
     public static ReplayWord Held { get; } = OnOff(ReplayChangeKind.Held, "press", "release", f => f.Input.PointerHeld, (f, on) =>
     {
         if (on) ReplayFormat.Press(ref f.Input);
         else ReplayFormat.Release(ref f.Input);
     });
-
-    public static ReplayWord Present { get; } =
-        OnOff(ReplayChangeKind.Present, "present", "absent", f => f.Input.PointerPresent, (f, on) => f.Input.PointerPresent = on);
 
     public static ReplayWord Touches { get; } = new()
     {
@@ -130,7 +129,8 @@ internal static class ReplayWords
         Apply = (f, _) => f.FailedLinks++,
     };
 
-    public static IReadOnlyList<ReplayWord> All { get; } = [Length, Position, Held, Present, Touches, Keys, Notice, Size, Link];
+    /// <summary>In the order README lists them and a recording writes them (a failed link comes after its frame, on a line of its own).</summary>
+    public static IReadOnlyList<ReplayWord> All { get; } = [Length, Position, Present, Held, Touches, Keys, Notice, Link, Size];
 
     private static readonly ReplayWord[] ByKind = ByKindOf(All);
 
