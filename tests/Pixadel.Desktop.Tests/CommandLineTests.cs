@@ -159,11 +159,8 @@ public class CommandLineTests
     [Fact]
     public void Readmes_table_of_options_is_the_one_the_command_line_declares()
     {
-        var readme = File.ReadAllLines(Path.Combine(Repository(), "README.md"));
-        var start = Array.IndexOf(readme, "| Option | Meaning |");
-        Assert.True(start >= 0, "README has no options table");
-        var table = readme.Skip(start).TakeWhile(l => l.StartsWith('|')).Select(l => l + "\n");
-        Assert.Equal(CommandLine.ReadmeTable(), string.Concat(table));
+        var table = RepositoryFolder.Table(RepositoryFolder.Lines("README.md"), "| Option | Meaning |");
+        Assert.Equal(CommandLine.ReadmeTable(), string.Concat(table.Select(l => l + "\n")));
     }
 
     [Fact]
@@ -180,12 +177,5 @@ public class CommandLineTests
         }
         var names = CommandLine.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
-    }
-
-    private static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pixadel.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("the tests run outside the repository");
     }
 }

@@ -370,4 +370,23 @@ public class ReplayFormatTests
             : new ReplayChange(0, k, X: x, A: (int)yOrA, B: b);
         Assert.Equal(text, ReplayWords.Of(k).Write(change));
     }
+
+    [Fact]
+    public void Readmes_tables_of_records_and_words_name_those_the_format_has_in_its_order()
+    {
+        var readme = RepositoryFolder.Lines("README.md");
+        var records = FirstWords(RepositoryFolder.Table(readme, "| Record | Meaning | Left out |"));
+        Assert.Equal([ReplayFormat.Magic, .. ReplayHeaderRecords.All.Select(r => r.Name), "frame", "end"], records);
+        // The keys are one row, by the first of them.
+        var words = FirstWords(RepositoryFolder.Table(readme, "| Word | Meaning | At first |"));
+        Assert.Equal(ReplayWords.All.SelectMany(w => w == ReplayWords.Keys ? [w.Name] : w.Spellings), words);
+    }
+
+    /// <summary>The first word of each piece of code in the table's first column, each once, in order.</summary>
+    private static List<string> FirstWords(string[] table) =>
+    [
+        .. table.Skip(2)
+            .SelectMany(row => System.Text.RegularExpressions.Regex.Matches(row.Split(" | ")[0], "`([^`]+)`").Select(m => m.Groups[1].Value.Split(' ')[0]))
+            .Distinct(),
+    ];
 }
