@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pixadel.Game;
 
 namespace Pixadel.Desktop.Options;
 
@@ -36,8 +37,8 @@ internal static class CommandLine
         },
         new()
         {
-            Name = "--screen", Value = "NAME", Help = "open this screen first (default MainMenu)",
-            Readme = "first screen: MainMenu (default), BrickGame, BlockGame, GameOver, RateMenu, InGame",
+            Name = "--screen", Value = "NAME", Help = $"open this screen first (default {PixadelSetup.FirstScreen})",
+            Readme = "first screen: " + string.Join(", ", ScreenList.Game.Names.Select(n => n == PixadelSetup.FirstScreen ? n + " (default)" : n)),
             Set = (o, v) => o with { Screen = v },
         },
         new()

@@ -81,20 +81,21 @@ internal static class ReplayWords
         },
     };
 
-    /// <summary>The notices by word and by on and off.</summary>
-    private static readonly AppNotice[][] NoticeWords = [[AppNotice.FocusOn, AppNotice.FocusOff], [AppNotice.PauseOn, AppNotice.PauseOff]];
+    /// <summary>The notices by word, and by on and off.</summary>
+    private static readonly string[] NoticeNames = ["focus", "pause"];
+    private static readonly AppNotice[][] Notices = [[AppNotice.FocusOn, AppNotice.FocusOff], [AppNotice.PauseOn, AppNotice.PauseOff]];
 
     public static ReplayWord Notice { get; } = new()
     {
         Kind = ReplayChangeKind.Notice,
-        Spellings = ["focus", "pause"],
+        Spellings = NoticeNames,
         Arity = ReplayArity.One,
-        Read = (word, v) => Either(v, "on", "off") is { } on ? new ReplayChange(0, ReplayChangeKind.Notice, A: (int)NoticeWords[word][on ? 0 : 1]) : null,
+        Read = (word, v) => Either(v, "on", "off") is { } on ? new ReplayChange(0, ReplayChangeKind.Notice, A: (int)Notices[word][on ? 0 : 1]) : null,
         Wants = word => $"\"{word}\" wants on or off",
         Write = c =>
         {
-            var word = Array.FindIndex(NoticeWords, w => w.Contains((AppNotice)c.A));
-            return (word == 0 ? "focus" : "pause") + (NoticeWords[word][0] == (AppNotice)c.A ? " on" : " off");
+            var word = Array.FindIndex(Notices, w => w.Contains((AppNotice)c.A));
+            return NoticeNames[word] + (Notices[word][0] == (AppNotice)c.A ? " on" : " off");
         },
         Apply = (f, c) => f.Notices.Add((AppNotice)c.A),
         Changes = (_, now, into) =>
