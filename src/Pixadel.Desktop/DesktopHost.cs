@@ -14,7 +14,7 @@ namespace Pixadel.Desktop;
 /// <summary>One run of the game in its window, as the command line asked for it.</summary>
 internal sealed class DesktopHost
 {
-    public const float FixedFrameTime = 1f / 60f;
+    public const float FixedFrameTime = FrameInput.FixedLength;
 
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
@@ -88,9 +88,15 @@ internal sealed class DesktopHost
         };
         try
         {
-            var code = options.Frames is { } frames ? RunFixed(window, run, frames)
-                : run.Player is { } player ? RunPaced(window, run, player)
-                : RunLive(window, run);
+            var frames = new FrameRunner(window, run.Feed)
+            {
+                Clock = sinceStart,
+                StopAsked = () => run.Stopped,
+                AfterFrames = () => MarkFirstFrame(loop, window),
+            };
+            var code = options.Frames is { } count ? RunFixed(window, run, frames, count)
+                : run.Player is { } player ? RunPaced(window, run, frames, player)
+                : RunLive(run, frames);
             // Written where the saved values are, and only by the game that holds their folder.
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
@@ -102,34 +108,26 @@ internal sealed class DesktopHost
         }
     }
 
-    private int RunFixed(GameWindow window, GameRun run, int frames)
+    private int RunFixed(GameWindow window, GameRun run, FrameRunner frames, int count)
     {
-        for (var i = 0; i < frames && !run.Stopped && !window.ShouldClose; i++)
+        for (var i = 0; i < count && !run.Stopped && !window.ShouldClose; i++)
         {
             var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
-            if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
+            if (Step(frames, frame, capture: i == count - 1) is { } failed) return failed;
         }
         return run.StopCode;
     }
 
-    private int RunLive(GameWindow window, GameRun run)
+    private int RunLive(GameRun run, FrameRunner frames)
     {
-        var clock = sinceStart;
-        var steady = new SteadyFrames();
         var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
-        FramePacer.Run(window,
-            frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
-            () => clock.Elapsed.TotalSeconds, () => run.Stopped,
-            () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
-            () => MarkFirstFrame(run.Loop, window),
-            stats,
-            framesStill: () => run.Loop.FramesStill(FixedFrameTime));
+        FramePacer.Run(frames, frames, stats);
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }
 
     /// <summary>A replay at the pace it was recorded: each frame waits, taking the window's events, until its length has passed.</summary>
-    private int RunPaced(GameWindow window, GameRun run, ReplayPlayer player)
+    private int RunPaced(GameWindow window, GameRun run, FrameRunner frames, ReplayPlayer player)
     {
         var start = sinceStart.Elapsed.TotalSeconds;
         var due = 0.0;
@@ -141,7 +139,7 @@ internal sealed class DesktopHost
             for (var wait = start + due - sinceStart.Elapsed.TotalSeconds; wait > 0 && !window.ShouldClose;
                  wait = start + due - sinceStart.Elapsed.TotalSeconds)
                 window.WaitForEvents((int)Math.Ceiling(wait * 1000));
-            if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
+            if (Step(frames, frame, capture: player.Frame == player.End) is { } failed) return failed;
         }
         return run.StopCode;
     }
@@ -154,11 +152,11 @@ internal sealed class DesktopHost
     }
 
     /// <summary>One frame, with the screenshot when it is the last; an exit code when the screenshot fails.</summary>
-    private int? Step(GameWindow window, GameRun run, FrameInput frame, bool capture)
+    private int? Step(FrameRunner frames, FrameInput frame, bool capture)
     {
         var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
-        window.Step(run.Feed, frame, shot, out var error);
-        MarkFirstFrame(run.Loop, window);
+        frames.Step(frame, shot, out var error);
+        frames.AfterWake();
         if (error is null) return null;
         Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;

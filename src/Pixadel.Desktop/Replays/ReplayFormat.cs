@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pixadel.Desktop.Events;
+using Pixadel.Desktop.Input;
 using Pixadel.Desktop.Options;
 using Pixadel.Engine;
 using Pixadel.Game;
@@ -16,7 +17,7 @@ internal static class ReplayFormat
     public const string Magic = "pixadel-replay";
 
     /// <summary>The frame length of a file that gives none: the fixed frame of <c>--frames</c> runs.</summary>
-    public const float DefaultLength = DesktopHost.FixedFrameTime;
+    public const float DefaultLength = FrameInput.FixedLength;
 
     private const string DefaultLengthText = "1/60";
 
