@@ -31,6 +31,32 @@ def sources():
                 yield path, (rel.split(os.sep)[0] if os.sep in rel else '(root)'), rel
 
 
+CONTROL = re.compile(r'^\s*(if|else|for|foreach|while|switch|using|lock|try|catch|finally|do|fixed|unsafe|checked|unchecked)\b')
+TYPE = re.compile(r'\b(class|struct|record|interface|enum|namespace)\b')
+
+
+def long_methods(files, limit=60):
+    """Methods (and constructors, accessors with a body) longer than the limit, from the signature to the closing brace."""
+    found = []
+    for path, _, rel in files:
+        lines = open(path, encoding='utf-8').read().split('\n')
+        for i, line in enumerate(lines[:-1]):
+            indent = len(line) - len(line.lstrip(' '))
+            if '(' not in line or line.strip().startswith(('//', '[', '{', '}')) or CONTROL.match(line) or TYPE.search(line.split('(')[0]):
+                continue
+            # A signature may run over several lines; its body opens at its own indentation.
+            j = i
+            while j < len(lines) - 1 and not lines[j].rstrip().endswith((')', '>')) and j - i < 6 and not lines[j].rstrip().endswith(';'):
+                j += 1
+            if lines[j].rstrip().endswith(';') or j + 1 >= len(lines) or lines[j + 1] != ' ' * indent + '{':
+                continue
+            end = next((k for k in range(j + 2, len(lines)) if lines[k] == ' ' * indent + '}'), None)
+            if end is not None and end - i + 1 > limit:
+                name = line.split('(')[0].split()[-1]
+                found.append((rel, i + 1, name, end - i + 1))
+    return found
+
+
 def main():
     files = list(sources())
     owner = {}
@@ -63,11 +89,13 @@ def main():
         print('Every use between rooms:')
         for (a, b), ts in sorted(uses.items()):
             print(f'  {a} -> {b}: {", ".join(sorted(ts))}')
+    methods = long_methods(files)
+    print('Methods over 60 lines:', ', '.join(f'{rel}:{line} {name} ({n})' for rel, line, name, n in methods) or 'none')
     long = sorted((n, rel) for rel, (_, _, n) in texts.items() if n > 350)
     print('Files over 350 lines:', ', '.join(f'{rel} ({n})' for n, rel in long) or 'none')
     loose = sorted(rel for rel, (room, _, _) in texts.items() if room == '(root)')
     print(f'Files loose in the root: {len(loose)} ({", ".join(loose)})')
-    sys.exit(1 if bad or long or len(loose) > 8 else 0)
+    sys.exit(1 if bad or long or methods or len(loose) > 8 else 0)
 
 
 main()

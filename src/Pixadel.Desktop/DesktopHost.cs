@@ -81,22 +81,10 @@ internal sealed class DesktopHost
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             run.Finish(1);
         });
-        window.VolumeChanged = step =>
-        {
-            if (audio is not null) audio.Volume = MasterVolume.Gain(step);
-            PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
-        };
+        window.VolumeChanged = step => VolumeChanged(loop, step);
         try
         {
-            var frames = new FrameRunner(window, run.Feed)
-            {
-                Clock = sinceStart,
-                StopAsked = () => run.Stopped,
-                AfterFrames = () => MarkFirstFrame(loop, window),
-            };
-            var code = options.Frames is { } count ? RunFixed(window, run, frames, count)
-                : run.Player is { } player ? RunPaced(window, run, frames, player)
-                : RunLive(run, frames);
+            var code = RunFrames(window, run);
             // Written where the saved values are, and only by the game that holds their folder.
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
@@ -106,6 +94,20 @@ internal sealed class DesktopHost
             run.Stopping = null;
             audio?.Dispose();
         }
+    }
+
+    /// <summary>The run's frames: a counted run's, a replay at its pace, or a live run's in real time.</summary>
+    private int RunFrames(GameWindow window, GameRun run)
+    {
+        var frames = new FrameRunner(window, run.Feed)
+        {
+            Clock = sinceStart,
+            StopAsked = () => run.Stopped,
+            AfterFrames = () => MarkFirstFrame(run.Loop, window),
+        };
+        return options.Frames is { } count ? RunFixed(window, run, frames, count)
+            : run.Player is { } player ? RunPaced(window, run, frames, player)
+            : RunLive(run, frames);
     }
 
     private int RunFixed(GameWindow window, GameRun run, FrameRunner frames, int count)
@@ -160,6 +162,13 @@ internal sealed class DesktopHost
         if (error is null) return null;
         Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
+    }
+
+    /// <summary>A key changed the volume: the sound takes it, and the game says it.</summary>
+    private void VolumeChanged(GameLoop loop, int step)
+    {
+        if (audio is not null) audio.Volume = MasterVolume.Gain(step);
+        PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
     }
 
     private void Log(string line) => err.WriteLine(Printable.Escape(line));

@@ -4,6 +4,7 @@ using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
 using Pixadel.Desktop.Saves;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Game;
 
 namespace Pixadel.Desktop;
