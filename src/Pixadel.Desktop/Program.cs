@@ -56,7 +56,7 @@ internal static class Program
             if (replay!.Cut)
                 Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
         }
-        if (options.Headless) return HeadlessReplay.Run(options, replay!, Console.Out, Console.Error);
+        if (options.Headless) return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
 
         try
         {
