@@ -2,45 +2,19 @@ namespace Pixadel.Desktop.Events;
 
 /// <summary>
 /// One event of the platform's, in the host's own terms: what the window, the input and the
-/// frame need to know, whatever library delivered it. Only the fields of its kind mean anything.
+/// frame need to know, whatever library delivered it. Only the fields of its kind mean anything:
+/// <see cref="Device"/> is a finger's or a gamepad's number; <see cref="X"/> and <see cref="Y"/> a
+/// pointer's place (window coordinates for the mouse, fractions of the window for a finger);
+/// <see cref="Down"/> whether a button went down; <see cref="FromTouch"/> marks a mouse event the
+/// platform made from a touch, which the finger events already tell; <see cref="Button"/> is the
+/// mouse button (1: the left one); <see cref="Key"/> a key's place on the keyboard whatever the
+/// layout, <see cref="Character"/> the code point the layout gives for it with the modifiers held
+/// (0: none), <see cref="Repeat"/> a key held long enough to repeat; <see cref="Value"/> a stick's
+/// push along its axis, from -1 to 1.
 /// </summary>
-internal readonly record struct HostEvent(HostEventKind Kind)
-{
-    /// <summary>The device: a finger or a gamepad, by the platform's number for it.</summary>
-    public ulong Device { get; init; }
-
-    /// <summary>A pointer's place: window coordinates for the mouse, fractions of the window for a finger.</summary>
-    public float X { get; init; }
-
-    public float Y { get; init; }
-
-    /// <summary>Whether a button went down (false: up).</summary>
-    public bool Down { get; init; }
-
-    /// <summary>A mouse event that the platform made from a touch, which the finger events already tell.</summary>
-    public bool FromTouch { get; init; }
-
-    /// <summary>The mouse button (1: the left one).</summary>
-    public int Button { get; init; }
-
-    /// <summary>A key's place on the keyboard, whatever the layout.</summary>
-    public ScanCode Key { get; init; }
-
-    /// <summary>The character the layout gives for the key with the modifiers held, as a code point (0: none).</summary>
-    public int Character { get; init; }
-
-    public KeyMods Mods { get; init; }
-
-    /// <summary>A key held down long enough to repeat.</summary>
-    public bool Repeat { get; init; }
-
-    public PadButton PadButton { get; init; }
-
-    public PadAxis PadAxis { get; init; }
-
-    /// <summary>A stick's push along its axis, from -1 to 1.</summary>
-    public float Value { get; init; }
-}
+internal readonly record struct HostEvent(HostEventKind Kind, ulong Device = 0, float X = 0, float Y = 0, bool Down = false,
+    bool FromTouch = false, int Button = 0, ScanCode Key = ScanCode.Unknown, int Character = 0, KeyMods Mods = KeyMods.None,
+    bool Repeat = false, PadButton PadButton = PadButton.South, PadAxis PadAxis = PadAxis.LeftX, float Value = 0);
 
 internal enum HostEventKind
 {

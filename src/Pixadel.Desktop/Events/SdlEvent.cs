@@ -21,39 +21,21 @@ internal static class SdlEvent
         SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN => new(HostEventKind.LeftFullscreen),
         SDL_EventType.SDL_EVENT_WINDOW_MOUSE_ENTER => new(HostEventKind.MouseEntered),
         SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE => new(HostEventKind.MouseLeft),
-        SDL_EventType.SDL_EVENT_MOUSE_MOTION => new(HostEventKind.MouseMotion)
-        {
-            X = e.motion.x,
-            Y = e.motion.y,
-            FromTouch = e.motion.which == SDL_TOUCH_MOUSEID,
-        },
-        SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP => new(HostEventKind.MouseButton)
-        {
-            X = e.button.x,
-            Y = e.button.y,
-            Down = e.button.down,
-            Button = e.button.button,
-            FromTouch = e.button.which == SDL_TOUCH_MOUSEID,
-        },
+        SDL_EventType.SDL_EVENT_MOUSE_MOTION =>
+            new(HostEventKind.MouseMotion, X: e.motion.x, Y: e.motion.y, FromTouch: e.motion.which == SDL_TOUCH_MOUSEID),
+        SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP => new(HostEventKind.MouseButton, X: e.button.x,
+            Y: e.button.y, Down: e.button.down, Button: e.button.button, FromTouch: e.button.which == SDL_TOUCH_MOUSEID),
         SDL_EventType.SDL_EVENT_FINGER_DOWN => Finger(HostEventKind.FingerDown, e.tfinger),
         SDL_EventType.SDL_EVENT_FINGER_MOTION => Finger(HostEventKind.FingerMotion, e.tfinger),
         SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED => Finger(HostEventKind.FingerUp, e.tfinger),
         SDL_EventType.SDL_EVENT_KEY_DOWN => KeyDown(e.key),
-        SDL_EventType.SDL_EVENT_KEY_UP => new(HostEventKind.KeyUp) { Key = (ScanCode)e.key.scancode },
-        SDL_EventType.SDL_EVENT_GAMEPAD_ADDED => new(HostEventKind.PadAdded) { Device = (uint)e.gdevice.which },
-        SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED => new(HostEventKind.PadRemoved) { Device = (uint)e.gdevice.which },
-        SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP => new(HostEventKind.PadButton)
-        {
-            Device = (uint)e.gbutton.which,
-            PadButton = (PadButton)e.gbutton.button,
-            Down = e.gbutton.down,
-        },
-        SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION => new(HostEventKind.PadAxis)
-        {
-            Device = (uint)e.gaxis.which,
-            PadAxis = (PadAxis)e.gaxis.axis,
-            Value = e.gaxis.value / 32767f,
-        },
+        SDL_EventType.SDL_EVENT_KEY_UP => new(HostEventKind.KeyUp, Key: (ScanCode)e.key.scancode),
+        SDL_EventType.SDL_EVENT_GAMEPAD_ADDED => new(HostEventKind.PadAdded, Device: (uint)e.gdevice.which),
+        SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED => new(HostEventKind.PadRemoved, Device: (uint)e.gdevice.which),
+        SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP =>
+            new(HostEventKind.PadButton, Device: (uint)e.gbutton.which, PadButton: (PadButton)e.gbutton.button, Down: e.gbutton.down),
+        SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION =>
+            new(HostEventKind.PadAxis, Device: (uint)e.gaxis.which, PadAxis: (PadAxis)e.gaxis.axis, Value: e.gaxis.value / 32767f),
         _ => new(HostEventKind.Other),
     };
 
@@ -67,16 +49,15 @@ internal static class SdlEvent
             && e.motion.windowID != window && e.motion.windowID != 0;
     }
 
-    private static HostEvent Finger(HostEventKind kind, in SDL_TouchFingerEvent f) =>
-        new(kind) { Device = (ulong)f.fingerID, X = f.x, Y = f.y };
+    private static HostEvent Finger(HostEventKind kind, in SDL_TouchFingerEvent f) => new(kind, Device: (ulong)f.fingerID, X: f.x, Y: f.y);
 
     private static HostEvent KeyDown(in SDL_KeyboardEvent key)
     {
-        if (key.repeat) return new(HostEventKind.KeyDown) { Key = (ScanCode)key.scancode, Repeat = true };
+        if (key.repeat) return new(HostEventKind.KeyDown, Key: (ScanCode)key.scancode, Repeat: true);
         // The character the layout gives with the modifiers held: SDL's events carry the unshifted one.
         var character = SDL_GetKeyFromScancode(key.scancode, key.mod, false);
         if (character == SDL_Keycode.SDLK_UNKNOWN) character = key.key;
-        return new(HostEventKind.KeyDown) { Key = (ScanCode)key.scancode, Character = (int)character, Mods = Mods(key.mod) };
+        return new(HostEventKind.KeyDown, Key: (ScanCode)key.scancode, Character: (int)character, Mods: Mods(key.mod));
     }
 
     private static KeyMods Mods(SDL_Keymod mod)
