@@ -30,7 +30,8 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
     // The replayed frame size the window was last made to follow.
     private (int Width, int Height) followed;
 
-    private GameWindow(IWindow window, IPlatformEvents events, Presenter presenter)
+    /// <summary>A window of any back-end; <see cref="Open"/> makes SDL's.</summary>
+    internal GameWindow(IWindow window, IPlatformEvents events, Presenter presenter)
     {
         this.window = window;
         this.events = events;

@@ -29,8 +29,14 @@ internal sealed unsafe class SdlWindow : IWindow
     public int PixelHeight { get; private set; }
     public float PixelDensity { get; private set; } = 1;
     public float UnitsPerLogicalUnit => unitsPerLogical;
+
+    /// <summary>Whether the window covers its display: set when it goes fullscreen, and as the system says it entered or left it.</summary>
     public bool Fullscreen { get; private set; }
+
+    /// <summary>Whether the pointer is the system's hand (over a control) rather than its arrow.</summary>
     public bool HandShown { get; private set; }
+
+    /// <summary>Whether the window is mapped: it is shown with the first frame it presents, or at once when it opens fullscreen.</summary>
     public bool Shown { get; private set; }
 
     internal SDL_Window* Handle => window;
