@@ -42,7 +42,9 @@ def long_methods(files, limit=60):
         lines = open(path, encoding='utf-8').read().split('\n')
         for i, line in enumerate(lines[:-1]):
             indent = len(line) - len(line.lstrip(' '))
-            if '(' not in line or line.strip().startswith(('//', '[', '{', '}')) or CONTROL.match(line) or TYPE.search(line.split('(')[0]):
+            head = line.split('(')[0]
+            if '(' not in line or line.strip().startswith(('//', '[', '{', '}', 'new', 'return')) or CONTROL.match(line) or TYPE.search(head) \
+                    or '=' in head or len(head.split()) < 2:
                 continue
             # A signature may run over several lines; its body opens at its own indentation.
             j = i

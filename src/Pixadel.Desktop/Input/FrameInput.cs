@@ -14,15 +14,13 @@ internal sealed class FrameInput
     /// <summary>The length of a frame at 60 a second: a counted run's every frame, and a live one's as a rule.</summary>
     public const float FixedLength = 1f / 60f;
 
-    private static readonly HostOptions Defaults = new();
-
     /// <summary>Seconds since the last frame, as measured (the game clock caps it, real time does not).</summary>
     public float Length = FixedLength;
 
     public RawInput Input;
 
     /// <summary>Window size in pixels.</summary>
-    public int Width = Defaults.Width, Height = Defaults.Height;
+    public int Width = HostOptions.DefaultWidth, Height = HostOptions.DefaultHeight;
 
     /// <summary>Notices in the order they happened, delivered at the start of this frame.</summary>
     public List<AppNotice> Notices { get; } = new();
