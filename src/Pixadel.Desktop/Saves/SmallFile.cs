@@ -273,7 +273,7 @@ internal static class SmallFile
         }
     }
 
-    // A loop, not a search of a set: a set is made at the type's first use, which is at the start's first read.
+    // A loop rather than a search set, which would be built, and in a ReadyToRun build its code compiled, at the type's first use.
     private static bool IsLowerHex(ReadOnlySpan<char> text)
     {
         foreach (var c in text)
