@@ -17,6 +17,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
     private readonly DrawnFrame drawn = new();
+    private readonly FramePainter painter;
     private readonly FrameInput devices = new();
     private readonly X11Wait? x11;
     private readonly Dictionary<SDL_JoystickID, nint> gamepads = new();
@@ -49,6 +50,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     {
         this.window = window;
         this.renderer = renderer;
+        painter = new FramePainter(renderer);
         this.log = log;
         id = SDL_GetWindowID(window);
         x11 = X11Wait.For(window);
@@ -113,6 +115,9 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     public bool CanWaitQuietly => gamepads.Count == 0;
 
     internal SDL_Window* Handle => window;
+
+    /// <summary>How the frames are drawn: whole or in the regions that changed.</summary>
+    internal FramePainter Painter => painter;
 
     /// <summary>
     /// Has <paramref name="handler"/> end the run, with the display's name, when the display goes
@@ -354,7 +359,8 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         var changed = !drawn.SameAs(feed.Loop.DrawList, size, renderer!.Patterns);
         if (screenshot is null && (minimized || !changed && !repaint)) return false;
         if (Presented == 0) StartupTrace.Mark("first draw list");
-        renderer!.Draw(feed.Loop.DrawList, PixelWidth, PixelHeight);
+        // A screenshot is drawn whole, whatever the window holds.
+        painter.Draw(feed.Loop.DrawList, drawn.Items, PixelWidth, PixelHeight, repaint || !shown || screenshot is not null);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
         if (!shown)
@@ -362,7 +368,7 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
             StartupTrace.Mark("first frame drawn");
             ShowNow();
         }
-        renderer.Present();
+        painter.Present();
         repaint = false;
         Presented++;
         if (!gamepadsStarted) StartGamepads();
