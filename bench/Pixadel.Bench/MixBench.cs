@@ -1,5 +1,5 @@
 using System.Numerics;
-using Pixadel.Desktop;
+using Pixadel.Desktop.Audio;
 using Pixadel.Game.Sound;
 
 namespace Pixadel.Bench;

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Pixadel.Desktop;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Options;
+using Pixadel.Desktop.Replays;
 using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Flow;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 
-
 namespace Pixadel.Desktop.Bench;
 /// <summary>
 /// What each render driver costs the CPU per frame on the game's real screens, in a window on

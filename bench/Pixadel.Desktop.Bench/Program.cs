@@ -1,5 +1,5 @@
-using Pixadel.Desktop;
 using Pixadel.Desktop.Bench;
+using Pixadel.Desktop.Windowing;
 
 // Usage: dotnet run -c Release --project bench/Pixadel.Desktop.Bench -- COMMAND [options]
 //   render  [--driver offscreen|software|opengl|…] [--patterns]

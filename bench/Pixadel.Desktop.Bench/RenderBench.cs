@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Pixadel.Engine;
 
-
 namespace Pixadel.Desktop.Bench;
 /// <summary>
 /// A screen of 300 bevelled boxes, 40 labels, 36 icons and a particle burst, drawn again and

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 
-
 namespace Pixadel.Desktop.Bench;
 /// <summary>
 /// Screenshots of the game's screens without the game's window: each screen run for a number

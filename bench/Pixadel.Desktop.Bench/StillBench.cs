@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pixadel.Desktop.Rendering;
 
 namespace Pixadel.Desktop.Bench;
 

@@ -1,4 +1,11 @@
 using System.Diagnostics;
+using Pixadel.Desktop.Audio;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Options;
+using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Saves;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 using Pixadel.Game;
 

@@ -1,3 +1,4 @@
+using Pixadel.Desktop.Frames;
 using Pixadel.Engine;
 using Pixadel.Game;
 using static SDL.SDL3;

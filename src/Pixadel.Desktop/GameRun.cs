@@ -1,5 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Options;
+using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Saves;
 using Pixadel.Engine;
 using Pixadel.Game;
 

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Reflection;
+using Pixadel.Desktop.Audio;
+using Pixadel.Desktop.Options;
+using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Saves;
 using Pixadel.Game;
 
 namespace Pixadel.Desktop;

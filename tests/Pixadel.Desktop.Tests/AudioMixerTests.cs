@@ -1,3 +1,4 @@
+using Pixadel.Desktop.Audio;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pixadel.Desktop.Audio;
 using Pixadel.Engine;
 using Xunit.Abstractions;
 

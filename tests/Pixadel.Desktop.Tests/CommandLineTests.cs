@@ -1,3 +1,4 @@
+using Pixadel.Desktop.Options;
 using Pixadel.Game;
 
 namespace Pixadel.Desktop.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pixadel.Desktop.Rendering;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Pixadel.Desktop.Saves;
 using Pixadel.Game;
 using Xunit.Abstractions;
 

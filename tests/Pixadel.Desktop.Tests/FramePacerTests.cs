@@ -1,4 +1,8 @@
 using System.Numerics;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Rendering;
+using Pixadel.Desktop.Replays;
 using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Brick;

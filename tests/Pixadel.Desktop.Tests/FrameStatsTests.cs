@@ -1,3 +1,5 @@
+using Pixadel.Desktop.Frames;
+
 namespace Pixadel.Desktop.Tests;
 
 public class FrameStatsTests

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Pixadel.Desktop.Saves;
 using Pixadel.Desktop.Tests.Rendering;
 using Xunit.Abstractions;
 using Outcome = Pixadel.Desktop.Tests.PixadelProcess.Outcome;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Options;
 using Pixadel.Engine;
 using SDL;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pixadel.Desktop.Audio;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Flow;

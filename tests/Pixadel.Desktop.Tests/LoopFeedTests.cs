@@ -1,3 +1,7 @@
+using Pixadel.Desktop.Events;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Replays;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Tests;

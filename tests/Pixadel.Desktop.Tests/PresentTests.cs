@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 using Pixadel.Game;
 using Pixadel.Game.Brick;

@@ -1,3 +1,5 @@
+using Pixadel.Desktop.Input;
+
 namespace Pixadel.Desktop.Tests;
 
 public class PressQueueTests

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Pixadel.Desktop.Events;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Replays;
 using Pixadel.Engine;
 using Pixadel.Game;
 

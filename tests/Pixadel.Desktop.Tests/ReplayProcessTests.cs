@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Saves;
 using Pixadel.Desktop.Tests.Rendering;
 using Xunit.Abstractions;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
 using Pixadel.Engine;
 using SDL;
 

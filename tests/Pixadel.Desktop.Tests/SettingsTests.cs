@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Pixadel.Desktop.Audio;
+using Pixadel.Desktop.Saves;
+using Pixadel.Desktop.Windowing;
 using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;

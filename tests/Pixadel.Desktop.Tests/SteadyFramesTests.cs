@@ -1,4 +1,7 @@
 using System.Globalization;
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Replays;
 
 namespace Pixadel.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Pixadel.Desktop.Windowing;
 using static SDL.SDL3;
 
 namespace Pixadel.Desktop.Tests;

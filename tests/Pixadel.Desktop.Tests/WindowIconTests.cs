@@ -1,3 +1,5 @@
+using Pixadel.Desktop.Windowing;
+
 namespace Pixadel.Desktop.Tests;
 
 /// <summary>The window's icon as drawn: a dark tile with four minos, clear around it.</summary>

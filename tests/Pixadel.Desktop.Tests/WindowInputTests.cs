@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 using Xunit.Abstractions;
 using static SDL.SDL3;

@@ -1,3 +1,6 @@
+using Pixadel.Desktop.Frames;
+using Pixadel.Desktop.Input;
+using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Tests;

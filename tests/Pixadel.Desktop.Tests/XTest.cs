@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Pixadel.Desktop.Windowing;
 using Xunit.Abstractions;
 
 namespace Pixadel.Desktop.Tests;

@@ -1,7 +1,0 @@
-namespace Pixadel.Desktop;
-
-/// <summary>The outcome of reading the arguments: options, or a one-line reason they are wrong.</summary>
-internal readonly record struct ParseResult(HostOptions? Options, string? Error)
-{
-    public bool Ok => Error is null;
-}

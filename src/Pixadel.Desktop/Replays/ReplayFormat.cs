@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Pixadel.Desktop.Events;
+using Pixadel.Desktop.Options;
+using Pixadel.Engine;
+using Pixadel.Game;
+
+namespace Pixadel.Desktop.Replays;
+
+/// <summary>The spelling of a replay file, shared by the writer and the reader, and by the command line for the sizes and ads modes it takes too.</summary>
+internal static class ReplayFormat
+{
+    /// <summary>The version this build writes and the newest it reads.</summary>
+    public const int Version = 1;
+
+    public const string Magic = "pixadel-replay";
+
+    /// <summary>The frame length of a file that gives none: the fixed frame of <c>--frames</c> runs.</summary>
+    public const float DefaultLength = DesktopHost.FixedFrameTime;
+
+    private const string DefaultLengthText = "1/60";
+
+    /// <summary>A number exactly as it will read back (the shortest such text).</summary>
+    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    public static bool TryNumber(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+
+    public static string Length(float seconds) => Same(seconds, DefaultLength) ? DefaultLengthText : Number(seconds);
+
+    /// <summary>Reads a frame length: seconds as a decimal, or a fraction of whole numbers such as 1/60.</summary>
+    public static bool TryLength(string text, out float seconds)
+    {
+        seconds = 0;
+        var slash = text.IndexOf('/');
+        if (slash >= 0)
+        {
+            if (!int.TryParse(text.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out var a)
+                || !int.TryParse(text.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var b) || b == 0)
+                return false;
+            // In float, as the host divides: 1/60 is exactly the fixed frame.
+            seconds = (float)a / b;
+        }
+        else if (!TryNumber(text, out seconds))
+        {
+            return false;
+        }
+        return seconds >= 0 && float.IsFinite(seconds);
+    }
+
+    public static string Point(Vector2 p) => Number(p.X) + "," + Number(p.Y);
+
+    public static bool TryPoint(string text, out Vector2 point)
+    {
+        point = default;
+        var comma = text.IndexOf(',');
+        if (comma <= 0 || !TryNumber(text[..comma], out var x) || !TryNumber(text[(comma + 1)..], out var y)) return false;
+        point = new Vector2(x, y);
+        return true;
+    }
+
+    public static string Size(int width, int height) => width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
+
+    public static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= CommandLine.MaxSide && height is >= 1 and <= CommandLine.MaxSide;
+    }
+
+    public static string Ads(AdsMode mode) => mode switch { AdsMode.Fail => "fail", AdsMode.Off => "off", _ => "fill" };
+
+    public static AdsMode? TryAds(string text) => text switch
+    {
+        "fill" => AdsMode.Fill,
+        "fail" => AdsMode.Fail,
+        "off" => AdsMode.Off,
+        _ => null,
+    };
+
+    public static string Notice(AppNotice notice) => notice switch
+    {
+        AppNotice.FocusOn => "focus on",
+        AppNotice.FocusOff => "focus off",
+        AppNotice.PauseOn => "pause on",
+        _ => "pause off",
+    };
+
+    /// <summary>
+    /// A press of the pointer. Held, the mouse counts as one finger; a script that only says
+    /// "press" gets that finger without saying so.
+    /// </summary>
+    public static void Press(ref RawInput input)
+    {
+        input.PointerHeld = true;
+        if (input.TouchCount == 0) input.TouchCount = 1;
+    }
+
+    public static void Release(ref RawInput input)
+    {
+        input.PointerHeld = false;
+        input.TouchCount = 0;
+    }
+
+    /// <summary>The same bits: 0 and -0 are not the same input to the game's arithmetic.</summary>
+    public static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    public static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+}

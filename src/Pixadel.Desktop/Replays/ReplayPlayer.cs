@@ -1,0 +1,65 @@
+using System.Numerics;
+using Pixadel.Desktop.Events;
+using Pixadel.Desktop.Input;
+
+namespace Pixadel.Desktop.Replays;
+
+/// <summary>Turns a replay back into its frames, one at a time, as a host's devices would give them.</summary>
+internal sealed class ReplayPlayer
+{
+    private readonly Replay replay;
+    private readonly FrameInput frame = new();
+    private int next;
+
+    public ReplayPlayer(Replay replay)
+    {
+        this.replay = replay;
+        frame.Length = ReplayFormat.DefaultLength;
+        frame.Width = replay.Header.Width;
+        frame.Height = replay.Header.Height;
+    }
+
+    /// <summary>Frames handed out so far.</summary>
+    public int Frame { get; private set; }
+
+    public int End => replay.End;
+
+    /// <summary>
+    /// The next frame, or null after the last. The same object comes back each time, changed:
+    /// what is not changed stays as it was, and notices are this frame's only.
+    /// </summary>
+    public FrameInput? Next()
+    {
+        if (Frame >= replay.End) return null;
+        Frame++;
+        frame.Notices.Clear();
+        frame.FailedLinks = 0;
+        var changes = replay.Changes;
+        for (; next < changes.Count && changes[next].Frame == Frame; next++)
+            Apply(changes[next]);
+        return frame;
+    }
+
+    private void Apply(in ReplayChange c)
+    {
+        ref var input = ref frame.Input;
+        switch (c.Kind)
+        {
+            case ReplayChangeKind.Length: frame.Length = c.X; break;
+            case ReplayChangeKind.Position: input.PointerPosition = new Vector2(c.X, c.Y); break;
+            case ReplayChangeKind.Present: input.PointerPresent = c.A != 0; break;
+            case ReplayChangeKind.Held:
+                if (c.A != 0) ReplayFormat.Press(ref input);
+                else ReplayFormat.Release(ref input);
+                break;
+            case ReplayChangeKind.Touches: input.TouchCount = c.A; break;
+            case ReplayChangeKind.Key: input[RecordedKeys.All[c.A].Key] = c.B != 0; break;
+            case ReplayChangeKind.Notice: frame.Notices.Add((AppNotice)c.A); break;
+            case ReplayChangeKind.Link: frame.FailedLinks++; break;
+            case ReplayChangeKind.Size:
+                frame.Width = c.A;
+                frame.Height = c.B;
+                break;
+        }
+    }
+}
