@@ -1,4 +1,4 @@
-using Drawn = Pixadel.Desktop.DrawnFrame.Drawn;
+using Drawn = Pixadel.Desktop.Rendering.DrawnFrame.Drawn;
 
 namespace Pixadel.Desktop.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixadel.Desktop.Rendering;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Rendering;

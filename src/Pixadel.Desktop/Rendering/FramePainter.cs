@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixadel.Engine;
-using Drawn = Pixadel.Desktop.DrawnFrame.Drawn;
+using Drawn = Pixadel.Desktop.Rendering.DrawnFrame.Drawn;
 
 namespace Pixadel.Desktop.Rendering;
 
@@ -19,6 +19,8 @@ internal sealed class FramePainter(Renderer renderer)
     private readonly bool enabled = Environment.GetEnvironmentVariable(RegionsVariable) != "0";
     private PixelRect[] reach = new PixelRect[256];
     private bool whole = true;
+
+    internal Renderer Renderer => renderer;
 
     /// <summary>Whether the last frame was drawn whole.</summary>
     public bool DrewWhole => whole;
