@@ -76,6 +76,9 @@ public class RegionTests(ITestOutputHelper output)
             cells.Add(Put(s, new BoxLook { Size = new Vector2(0.9f), Color = Colors[i % 4], Bevel = 0.5f, Roundness = 0.2f }, -3.5f + i, 2));
         more.Add(Put(s, new TextLabel { Text = "1200", Height = 0.6f, Color = Color.White }, 0, -1));
         more.Add(Put(s, new IconLook { Icon = Enum.GetValues<Icon>()[0], Size = 0.8f, Color = Colors[3] }, 2, -3));
+        // Two boxes, one half over the other.
+        more.Add(Put(s, new BoxLook { Size = new Vector2(1.2f), Color = Colors[0], Roundness = 0.3f }, -2, -3, z: 0.5f));
+        more.Add(Put(s, new BoxLook { Size = new Vector2(1.2f), Color = Colors[2], Roundness = 0.3f }, -1.4f, -3.4f, z: 0.2f));
     };
 
     private static bool Covers(IReadOnlyList<PixelRect> regions, PixelRect r)
@@ -97,6 +100,7 @@ public class RegionTests(ITestOutputHelper output)
     [InlineData("a cell is added")]
     [InlineData("the label's text changes")]
     [InlineData("the icon turns")]
+    [InlineData("the lower of two stacked boxes comes on top")]
     public void A_change_redraws_the_old_and_new_pixels_of_what_changed_and_the_frame_equals_one_drawn_whole(string change)
     {
         List<SceneObject> cells = [], more = [];
@@ -122,6 +126,7 @@ public class RegionTests(ITestOutputHelper output)
                 break;
             case "the label's text changes": ((TextLabel)label.Look!).Text = "12000"; break;
             case "the icon turns": more[1].LocalAngle = 30; break;
+            case "the lower of two stacked boxes comes on top": more[2].LocalPosition = new Vector3(-2, -3, 0); break;
         }
         loop.Frame(FrameTime);
         Assert.True(surface.Paint(loop));
@@ -146,6 +151,9 @@ public class RegionTests(ITestOutputHelper output)
             case "the label's text changes":
                 Assert.True(Covers(regions, oldLabel), "the label's old pixels");
                 Assert.True(Covers(regions, after[Index(label)]), "the label's new pixels");
+                break;
+            case "the lower of two stacked boxes comes on top":
+                Assert.True(Covers(regions, after[Index(more[2])]), "the box come on top");
                 break;
             case "the icon turns":
                 Assert.True(Covers(regions, oldIcon), "the icon's old pixels");
