@@ -32,7 +32,7 @@ public static class ReplayBench
         Console.WriteLine($"replay: {Frames} frames of Brick ({Frames / 3600.0:0.#} min at 60 frames/s), {games} games");
         Console.WriteLine($"  recording: {bytes:N0} bytes ({bytes / (Frames / 3600.0):N0} bytes per minute), {path}");
 
-        var replay = Replay.Load(path, out var error) ?? throw new InvalidOperationException(error);
+        var replay = Replay.Load(path, ScreenList.Game, out var error) ?? throw new InvalidOperationException(error);
         var same = true;
         foreach (var logged in new[] { false, true })
         {

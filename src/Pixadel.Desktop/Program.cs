@@ -4,7 +4,6 @@ using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
 using Pixadel.Desktop.Saves;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop;
 
@@ -35,7 +34,7 @@ internal static class Program
             Console.Out.WriteLine($"pixadel {VersionText}");
             return 0;
         }
-        if (options.Screen is { } name && CheckScreen(name) is { } bad)
+        if (options.Screen is { } name && ScreenList.Game.Check(name) is { } bad)
         {
             Console.Error.WriteLine($"pixadel: {bad}");
             return 2;
@@ -44,7 +43,7 @@ internal static class Program
         Replay? replay = null;
         if (options.Replay is { } path)
         {
-            replay = Replay.Load(path, out var unplayable);
+            replay = Replay.Load(path, ScreenList.Game, out var unplayable);
             if (replay is not null && options.Frames > replay.End)
                 unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
             if (unplayable is not null)
@@ -86,13 +85,4 @@ internal static class Program
     /// <summary>The version the build was given, with the commit it was built from when the build knew it.</summary>
     internal static string VersionText =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-
-    /// <summary>Why <paramref name="name"/> cannot be the first screen, or null when it can.</summary>
-    internal static string? CheckScreen(string name)
-    {
-        var screens = PixadelSetup.CreateScreens();
-        return screens.Contains(name)
-            ? null
-            : Printable.Escape($"unknown screen \"{name}\"; the screens are {string.Join(", ", screens.Names)}");
-    }
 }

@@ -73,7 +73,7 @@ public class CommandLineTests
     public void An_echoed_value_with_control_characters_stays_one_clean_line(string[] args, string shown)
     {
         var result = CommandLine.Parse(args);
-        var error = result.Ok ? Program.CheckScreen(result.Options!.Screen!) : result.Error;
+        var error = result.Ok ? ScreenList.Game.Check(result.Options!.Screen!) : result.Error;
         Assert.NotNull(error);
         Assert.Contains(shown, error);
         Assert.DoesNotContain(error, c => char.IsControl(c));
@@ -150,9 +150,32 @@ public class CommandLineTests
     [Fact]
     public void Unknown_screen_lists_the_screens()
     {
-        Assert.Null(Program.CheckScreen("BrickGame"));
-        var why = Program.CheckScreen("Brick");
+        Assert.Null(ScreenList.Game.Check("BrickGame"));
+        var why = ScreenList.Game.Check("Brick");
         Assert.NotNull(why);
         foreach (var name in PixadelSetup.CreateScreens().Names) Assert.Contains(name, why);
+    }
+
+    [Fact]
+    public void Readmes_table_of_options_is_the_one_the_command_line_declares()
+    {
+        var table = RepositoryFolder.Table(RepositoryFolder.Lines("README.md"), "| Option | Meaning |");
+        Assert.Equal(CommandLine.ReadmeTable(), string.Concat(table.Select(l => l + "\n")));
+    }
+
+    [Fact]
+    public void The_usage_text_names_every_option_with_its_value_and_each_option_reads()
+    {
+        var lines = CommandLine.Usage.Split('\n');
+        Assert.Equal(CommandLine.Options.Count, lines.Count(l => l.StartsWith("  --", StringComparison.Ordinal)));
+        foreach (var option in CommandLine.Options)
+        {
+            var written = option.Value is null ? option.Name : $"{option.Name} {option.Value}";
+            Assert.Contains(lines, l => l.StartsWith($"  {written} ", StringComparison.Ordinal) && l.EndsWith(option.Help, StringComparison.Ordinal));
+            foreach (var alias in option.Aliases.Prepend(option.Name))
+                Assert.Equal(option.TakesValue, !CommandLine.Parse(option.TakesValue ? [alias] : ["--help", alias]).Ok);
+        }
+        var names = CommandLine.Options.SelectMany(o => o.Aliases.Prepend(o.Name)).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
     }
 }

@@ -302,4 +302,91 @@ public class ReplayFormatTests
         }
         Assert.Equal("1/60", ReplayFormat.Length(DesktopHost.FixedFrameTime));
     }
+
+    /// <summary>Changes that between them use every spelling of every word, with values at the edges of what reads.</summary>
+    private static IEnumerable<ReplayChange> EveryWord()
+    {
+        foreach (var length in new[] { DesktopHost.FixedFrameTime, 0f, 0.02f, 2.5e-7f, 12345.678f })
+            yield return new ReplayChange(0, ReplayChangeKind.Length, X: length);
+        foreach (var (x, y) in new[] { (0f, 0f), (-0f, 1.5f), (270f, -480.25f) })
+            yield return new ReplayChange(0, ReplayChangeKind.Position, X: x, Y: y);
+        foreach (var kind in new[] { ReplayChangeKind.Held, ReplayChangeKind.Present })
+            foreach (var on in new[] { 1, 0 })
+                yield return new ReplayChange(0, kind, A: on);
+        foreach (var touches in new[] { 0, 1, 5 })
+            yield return new ReplayChange(0, ReplayChangeKind.Touches, A: touches);
+        for (var key = 0; key < RecordedKeys.All.Count; key++)
+            foreach (var down in new[] { 1, 0 })
+                yield return new ReplayChange(0, ReplayChangeKind.Key, A: key, B: down);
+        foreach (var notice in Enum.GetValues<AppNotice>())
+            yield return new ReplayChange(0, ReplayChangeKind.Notice, A: (int)notice);
+        foreach (var (w, h) in new[] { (1, 1), (540, 960), (16384, 16384) })
+            yield return new ReplayChange(0, ReplayChangeKind.Size, A: w, B: h);
+        yield return new ReplayChange(0, ReplayChangeKind.Link);
+    }
+
+    [Fact]
+    public void Every_word_reads_back_as_it_was_written_and_plays_as_it_reads()
+    {
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var change in EveryWord())
+        {
+            var word = ReplayWords.Of(change.Kind);
+            var text = word.Write(change);
+            written.Add(text.Split(' ')[0]);
+            var replay = Replay.Parse($"frame 1: {text}\nend 1");
+            Assert.Equal([change with { Frame = 1 }], replay.Changes);
+            // In upper case too, as a script may write it.
+            Assert.Equal(replay.Changes, Replay.Parse($"frame 1: {text.ToUpperInvariant()}\nend 1").Changes);
+
+            var played = new ReplayPlayer(replay).Next()!;
+            var applied = new FrameInput { Width = ReplayHeader.Default.Width, Height = ReplayHeader.Default.Height };
+            word.Apply(applied, change);
+            Assert.Equal((applied.Length, applied.Input, applied.Width, applied.Height, applied.FailedLinks),
+                (played.Length, played.Input, played.Width, played.Height, played.FailedLinks));
+            Assert.Equal(applied.Notices, played.Notices);
+        }
+        // Each kind of change has its word, and every spelling of it was written above.
+        Assert.Equal(Enum.GetValues<ReplayChangeKind>(), ReplayWords.All.Select(w => w.Kind).Order());
+        Assert.Equal(ReplayWords.All.SelectMany(w => w.Spellings).Order(), written.Order());
+    }
+
+    // The spelling on disk: a change to any of these is a change of the format, which old files would not read.
+    [Theory]
+    [InlineData("dt 0.02", 0, 0.02f, 0, 0)]
+    [InlineData("pointer -0,1.5", 1, -0f, 1.5f, 0)]
+    [InlineData("release", 3, 0f, 0, 0)]
+    [InlineData("present", 2, 0f, 1, 0)]
+    [InlineData("touches 3", 4, 0f, 3, 0)]
+    [InlineData("Left down", 5, 0f, 0, 1)]
+    [InlineData("pause off", 6, 0f, 3, 0)]
+    [InlineData("size 600x800", 7, 0f, 600, 800)]
+    [InlineData("link failed", 8, 0f, 0, 0)]
+    public void A_word_is_written_as_the_format_has_always_spelt_it(string text, int kind, float x, float yOrA, int b)
+    {
+        var k = (ReplayChangeKind)kind;
+        var change = k == ReplayChangeKind.Position
+            ? new ReplayChange(0, k, X: x, Y: yOrA)
+            : new ReplayChange(0, k, X: x, A: (int)yOrA, B: b);
+        Assert.Equal(text, ReplayWords.Of(k).Write(change));
+    }
+
+    [Fact]
+    public void Readmes_tables_of_records_and_words_name_those_the_format_has_in_its_order()
+    {
+        var readme = RepositoryFolder.Lines("README.md");
+        var records = FirstWords(RepositoryFolder.Table(readme, "| Record | Meaning | Left out |"));
+        Assert.Equal([ReplayFormat.Magic, .. ReplayHeaderRecords.All.Select(r => r.Name), "frame", "end"], records);
+        // The keys are one row, by the first of them.
+        var words = FirstWords(RepositoryFolder.Table(readme, "| Word | Meaning | At first |"));
+        Assert.Equal(ReplayWords.All.SelectMany(w => w == ReplayWords.Keys ? [w.Name] : w.Spellings), words);
+    }
+
+    /// <summary>The first word of each piece of code in the table's first column, each once, in order.</summary>
+    private static List<string> FirstWords(string[] table) =>
+    [
+        .. table.Skip(2)
+            .SelectMany(row => System.Text.RegularExpressions.Regex.Matches(row.Split(" | ")[0], "`([^`]+)`").Select(m => m.Groups[1].Value.Split(' ')[0]))
+            .Distinct(),
+    ];
 }

@@ -1,5 +1,5 @@
 using Pixadel.Desktop.Events;
-using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Options;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Input;
@@ -17,7 +17,7 @@ internal sealed class FrameInput
     public RawInput Input;
 
     /// <summary>Window size in pixels.</summary>
-    public int Width = ReplayHeader.Default.Width, Height = ReplayHeader.Default.Height;
+    public int Width = HostOptions.DefaultWidth, Height = HostOptions.DefaultHeight;
 
     /// <summary>Notices in the order they happened, delivered at the start of this frame.</summary>
     public List<AppNotice> Notices { get; } = new();

@@ -5,8 +5,11 @@ namespace Pixadel.Desktop.Options;
 /// <summary>How this run was asked for on the command line.</summary>
 internal sealed record HostOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window's size when nothing else gives one.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
     /// <summary>The size was asked for, so it wins over the one the settings remember.</summary>
     public bool SizeGiven { get; init; }
     public int? Seed { get; init; }

@@ -1,4 +1,5 @@
 using System.Text;
+using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Saves;
 
 namespace Pixadel.Desktop.Replays;
@@ -28,15 +29,15 @@ internal sealed class Replay
     /// <summary>The file has no end record: the run was cut short, and it plays to the last frame it reaches.</summary>
     public bool Cut { get; }
 
-    /// <summary>Reads a replay from its text; a fault throws <see cref="ReplayFormatException"/>.</summary>
-    public static Replay Parse(string text) => ReplayParser.Parse(text);
+    /// <summary>Reads a replay of the game from its text; a fault throws <see cref="ReplayFormatException"/>.</summary>
+    public static Replay Parse(string text) => ReplayParser.Parse(text, ScreenList.Game);
 
     /// <summary>
     /// Reads the replay at <paramref name="path"/>, or says in one line why it cannot be played:
     /// only a regular file is read (a pipe, a device or a socket is refused without waiting on
-    /// it), and only up to <see cref="MaxFileBytes"/>.
+    /// it), and only up to <see cref="MaxFileBytes"/>. Its first screen must be one of <paramref name="screens"/>.
     /// </summary>
-    public static Replay? Load(string path, out string? error)
+    public static Replay? Load(string path, ScreenList screens, out string? error)
     {
         error = null;
         Stream stream;
@@ -58,7 +59,7 @@ internal sealed class Replay
         try
         {
             using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return ReplayParser.Parse(reader, MaxFileBytes, $"{MaxFileBytes / (1024 * 1024)} MB");
+            return ReplayParser.Parse(reader, screens, MaxFileBytes, $"{MaxFileBytes / (1024 * 1024)} MB");
         }
         catch (ReplayFormatException e)
         {

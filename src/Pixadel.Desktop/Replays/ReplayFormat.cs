@@ -1,13 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Pixadel.Desktop.Events;
-using Pixadel.Desktop.Options;
 using Pixadel.Engine;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop.Replays;
 
-/// <summary>The spelling of a replay file, shared by the writer and the reader, and by the command line for the sizes and ads modes it takes too.</summary>
+/// <summary>The spelling of a replay file's values, shared by the writer and the reader.</summary>
 internal static class ReplayFormat
 {
     /// <summary>The version this build writes and the newest it reads.</summary>
@@ -58,36 +55,6 @@ internal static class ReplayFormat
         point = new Vector2(x, y);
         return true;
     }
-
-    public static string Size(int width, int height) => width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
-
-    public static bool TrySize(string text, out int width, out int height)
-    {
-        width = height = 0;
-        var x = text.IndexOfAny(['x', 'X']);
-        return x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 1 and <= CommandLine.MaxSide && height is >= 1 and <= CommandLine.MaxSide;
-    }
-
-    public static string Ads(AdsMode mode) => mode switch { AdsMode.Fail => "fail", AdsMode.Off => "off", _ => "fill" };
-
-    public static AdsMode? TryAds(string text) => text switch
-    {
-        "fill" => AdsMode.Fill,
-        "fail" => AdsMode.Fail,
-        "off" => AdsMode.Off,
-        _ => null,
-    };
-
-    public static string Notice(AppNotice notice) => notice switch
-    {
-        AppNotice.FocusOn => "focus on",
-        AppNotice.FocusOff => "focus off",
-        AppNotice.PauseOn => "pause on",
-        _ => "pause off",
-    };
 
     /// <summary>
     /// A press of the pointer. Held, the mouse counts as one finger; a script that only says

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Pixadel.Desktop.Events;
 using Pixadel.Desktop.Options;
-using Pixadel.Game;
 
 namespace Pixadel.Desktop.Replays;
 
@@ -21,30 +19,34 @@ internal sealed class ReplayParser
 
     private readonly List<ReplayChange> changes = new();
     private readonly HashSet<string> headerSeen = new(StringComparer.Ordinal);
-    private readonly List<(string Key, int Value)> store = new();
     private ReplayHeader header = ReplayHeader.Default;
     private int records;
     private bool inFrames;
     private int lastStart;
-    private int lengthsUntil;
-    private int positionsUntil;
+    // By kind: the last frame the values of a list word (lengths, positions) reach so far.
+    private readonly int[] valuesUntil = new int[Enum.GetValues<ReplayChangeKind>().Length];
     private long lastUsed;
+    private readonly ScreenList screens;
     private int? end;
     private int line;
 
-    public static Replay Parse(string text)
+    private ReplayParser(ScreenList screens) => this.screens = screens;
+
+    /// <summary>Reads a replay from its text; a "screen" record must name one of <paramref name="screens"/>.</summary>
+    public static Replay Parse(string text, ScreenList screens)
     {
         using var reader = new StringReader(text);
-        return Parse(reader, long.MaxValue, "");
+        return Parse(reader, screens, long.MaxValue, "");
     }
 
     /// <summary>
-    /// Reads a replay from <paramref name="reader"/>, refusing it past <paramref name="maxChars"/>
+    /// Reads a replay from <paramref name="reader"/>, a "screen" record naming one of
+    /// <paramref name="screens"/>, refusing it past <paramref name="maxChars"/>
     /// characters (<paramref name="limitText"/> says how much that is).
     /// </summary>
-    public static Replay Parse(TextReader reader, long maxChars, string limitText)
+    public static Replay Parse(TextReader reader, ScreenList screens, long maxChars, string limitText)
     {
-        var parser = new ReplayParser();
+        var parser = new ReplayParser(screens);
         var lines = new LineReader(reader);
         var lastLine = 1;
         for (var n = 0; ; n++)
@@ -97,46 +99,16 @@ internal sealed class ReplayParser
                 throw Fault($"this replay is format version {version}, newer than this pixadel reads (version {ReplayFormat.Version})");
             return;
         }
-        if (key is not ("seed" or "size" or "screen" or "ads" or "store"))
+        if (ReplayHeaderRecords.Find(key) is not { } known)
         {
-            if (RecordedKeys.IndexOf(key) >= 0 || IsFrameWord(key))
+            if (ReplayWords.TryFind(key, out _, out _))
                 throw Fault($"\"{Clip(words[0])}\" needs the frame it happens at, as in \"frame 40: {Clip(string.Join(' ', words))}\"");
             throw Fault($"unknown record \"{Clip(words[0])}\"");
         }
         if (inFrames) throw Fault($"\"{key}\" belongs in the header, before the first frame record");
-        if (key != "store" && !headerSeen.Add(key)) throw Fault($"a second \"{key}\" record");
-
-        switch (key)
-        {
-            case "seed":
-                if (words.Length != 2 || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                    throw Fault("\"seed\" wants one whole number, as in \"seed 42\"");
-                header = header with { Seed = seed };
-                break;
-            case "size":
-                if (words.Length != 2 || !ReplayFormat.TrySize(words[1], out var w, out var h))
-                    throw Fault($"\"size\" wants WIDTHxHEIGHT in pixels (1 to {CommandLine.MaxSide}), as in \"size 540x960\"");
-                header = header with { Width = w, Height = h };
-                break;
-            case "screen":
-                if (words.Length != 2) throw Fault($"\"screen\" wants one screen name, as in \"screen {PixadelSetup.FirstScreen}\"");
-                if (Program.CheckScreen(words[1]) is { } bad) throw Fault(bad);
-                header = header with { Screen = words[1] };
-                break;
-            case "ads":
-                if (words.Length != 2 || ReplayFormat.TryAds(words[1]) is not { } ads)
-                    throw Fault("\"ads\" wants fill, fail or off");
-                header = header with { Ads = ads };
-                break;
-            default:
-                if (words.Length != 3 || !int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-                    throw Fault($"\"store\" wants a key and a whole number, as in \"store {PixadelSetup.StoredKeys[0]} 1200\"");
-                if (!PixadelSetup.StoredKeys.Contains(words[1]))
-                    throw Fault($"unknown store key \"{Clip(words[1])}\"; the keys are {string.Join(", ", PixadelSetup.StoredKeys)}");
-                if (store.Exists(s => s.Key == words[1])) throw Fault($"a second value for the store key \"{words[1]}\"");
-                store.Add((words[1], value));
-                break;
-        }
+        if (!known.Repeats && !headerSeen.Add(key)) throw Fault($"a second \"{key}\" record");
+        var (read, fault) = known.Read(words, screens, header);
+        header = read ?? throw Fault(fault!);
     }
 
     // ---- frames ----
@@ -156,100 +128,44 @@ internal sealed class ReplayParser
 
         for (var i = 0; i < words.Length; i++)
         {
-            var word = words[i].ToLowerInvariant();
-            switch (word)
+            if (!ReplayWords.TryFind(words[i].ToLowerInvariant(), out var word, out var spelling))
+                throw Fault($"unknown key or word \"{Clip(words[i])}\"; the keys are {RecordedKeys.Names}, and a frame also takes {ReplayWords.OtherWords}");
+            switch (word.Arity)
             {
-                case "dt":
-                    i = Lengths(frame, words, i + 1) - 1;
+                case ReplayArity.List:
+                    i = Values(frame, word, words, i + 1) - 1;
                     break;
-                case "pointer":
-                    i = Positions(frame, words, i + 1) - 1;
-                    break;
-                case "present" or "absent":
-                    Add(frame, ReplayChangeKind.Present, a: word == "present" ? 1 : 0);
-                    break;
-                case "press" or "release":
-                    Add(frame, ReplayChangeKind.Held, a: word == "press" ? 1 : 0);
-                    break;
-                case "touches":
-                    if (i + 1 >= words.Length || !int.TryParse(words[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var touches))
-                        throw Fault("\"touches\" wants a count of fingers, as in \"touches 1\"");
-                    Add(frame, ReplayChangeKind.Touches, a: touches);
-                    i++;
-                    break;
-                case "focus" or "pause":
-                    var on = i + 1 < words.Length ? words[i + 1].ToLowerInvariant() : "";
-                    if (on is not ("on" or "off")) throw Fault($"\"{word}\" wants on or off");
-                    var notice = word == "focus"
-                        ? on == "on" ? AppNotice.FocusOn : AppNotice.FocusOff
-                        : on == "on" ? AppNotice.PauseOn : AppNotice.PauseOff;
-                    Add(frame, ReplayChangeKind.Notice, a: (int)notice);
-                    i++;
-                    break;
-                case "link":
-                    if (i + 1 >= words.Length || !string.Equals(words[i + 1], "failed", StringComparison.OrdinalIgnoreCase))
-                        throw Fault("\"link\" wants failed, as in \"link failed\"");
-                    Add(frame, ReplayChangeKind.Link);
-                    i++;
-                    break;
-                case "size":
-                    if (i + 1 >= words.Length || !ReplayFormat.TrySize(words[i + 1], out var w, out var h))
-                        throw Fault($"\"size\" wants WIDTHxHEIGHT in pixels (1 to {CommandLine.MaxSide}), as in \"size 540x960\"");
-                    Add(frame, ReplayChangeKind.Size, a: w, b: h);
-                    i++;
+                case ReplayArity.None:
+                    Add(frame, word.Read(spelling, null)!.Value);
                     break;
                 default:
-                    var key = RecordedKeys.IndexOf(word);
-                    if (key < 0)
-                        throw Fault($"unknown key or word \"{Clip(words[i])}\"; the keys are {RecordedKeys.Names}, and a frame also takes " +
-                                    "dt, pointer, press, release, present, absent, touches, focus, pause, size and link");
-                    var state = i + 1 < words.Length ? words[i + 1].ToLowerInvariant() : "";
-                    if (state is not ("down" or "up")) throw Fault($"the key \"{RecordedKeys.All[key].Name}\" wants down or up");
-                    Add(frame, ReplayChangeKind.Key, a: key, b: state == "down" ? 1 : 0);
+                    if (word.Read(spelling, i + 1 < words.Length ? words[i + 1] : null) is not { } change)
+                        throw Fault(word.Wants!(word.Spellings[spelling]));
+                    Add(frame, change);
                     i++;
                     break;
             }
         }
     }
 
-    /// <summary>Frame lengths from <paramref name="frame"/> on, one per frame; returns the index after them.</summary>
-    private int Lengths(int frame, string[] words, int from)
+    /// <summary>The values of a list word from <paramref name="frame"/> on, one per frame; returns the index after them.</summary>
+    private int Values(int frame, ReplayWord word, string[] words, int from)
     {
-        if (frame <= lengthsUntil) throw Fault($"frame {frame} is given a second length (the lengths before it run to frame {lengthsUntil})");
+        var list = word.List!;
+        ref var until = ref valuesUntil[(int)word.Kind];
+        if (frame <= until) throw Fault($"frame {frame} is given a second {list.One} (the {list.Many} before it run to frame {until})");
         var at = (long)frame;
         var i = from;
-        for (; i < words.Length && StartsNumber(words[i]); i++)
+        for (; i < words.Length && list.IsValue(words[i]); i++)
         {
             var (text, count) = Run(words[i]);
-            if (!ReplayFormat.TryLength(text, out var seconds))
-                throw Fault($"\"dt\" wants frame lengths in seconds, as in \"dt 0.02\", \"dt 1/60\" or \"dt 1/60*30\", not \"{Clip(words[i])}\"");
-            Add(Checked(at), ReplayChangeKind.Length, x: seconds);
+            if (word.Read(0, text) is not { } change) throw Fault(list.Wants(Clip(words[i])));
+            Add(Checked(at), change);
             at += count;
         }
-        if (i == from) throw Fault("\"dt\" wants one or more frame lengths in seconds, as in \"dt 1/60\"");
-        lengthsUntil = Checked(at - 1);
-        lastUsed = Math.Max(lastUsed, lengthsUntil);
-        return i;
-    }
-
-    /// <summary>Pointer positions from <paramref name="frame"/> on, one per frame; returns the index after them.</summary>
-    private int Positions(int frame, string[] words, int from)
-    {
-        if (frame <= positionsUntil)
-            throw Fault($"frame {frame} is given a second pointer position (the positions before it run to frame {positionsUntil})");
-        var at = (long)frame;
-        var i = from;
-        for (; i < words.Length && words[i].Contains(','); i++)
-        {
-            var (text, count) = Run(words[i]);
-            if (!ReplayFormat.TryPoint(text, out var p))
-                throw Fault($"\"pointer\" wants positions in window pixels, as in \"pointer 270,480\", not \"{Clip(words[i])}\"");
-            Add(Checked(at), ReplayChangeKind.Position, x: p.X, y: p.Y);
-            at += count;
-        }
-        if (i == from) throw Fault("\"pointer\" wants one or more positions in window pixels, as in \"pointer 270,480\"");
-        positionsUntil = Checked(at - 1);
-        lastUsed = Math.Max(lastUsed, positionsUntil);
+        if (i == from) throw Fault(list.Empty);
+        until = Checked(at - 1);
+        lastUsed = Math.Max(lastUsed, until);
         return i;
     }
 
@@ -265,8 +181,7 @@ internal sealed class ReplayParser
 
     private int Checked(long frame) => frame <= int.MaxValue ? (int)frame : throw Fault("the frames run past the last frame number there can be");
 
-    private void Add(int frame, ReplayChangeKind kind, float x = 0, float y = 0, int a = 0, int b = 0) =>
-        changes.Add(new ReplayChange(frame, kind, x, y, a, b));
+    private void Add(int frame, ReplayChange change) => changes.Add(change with { Frame = frame });
 
     private void End(string[] words)
     {
@@ -284,7 +199,7 @@ internal sealed class ReplayParser
             throw Fault("no \"end\" record and no frames: the file is cut short before its first frame, or is a script that needs an end (\"end 600\" runs 600 frames)");
         // Records come in frame order but a run of lengths or positions reaches ahead; the sort is stable.
         var ordered = changes.OrderBy(c => c.Frame).ToArray();
-        return new Replay(header with { Store = store.ToArray() }, last, ordered, cut);
+        return new Replay(header, last, ordered, cut);
     }
 
     /// <summary>Lines split at '\n' only (a '\r' before it is trimmed with the other spaces), each cut off past <see cref="MaxLineChars"/>.</summary>
@@ -333,10 +248,5 @@ internal sealed class ReplayParser
         }
     }
 
-    private static bool StartsNumber(string word) => word.Length > 0 && (char.IsAsciiDigit(word[0]) || word[0] is '.' or '-');
-
-    private static bool IsFrameWord(string word) =>
-        word is "dt" or "pointer" or "press" or "release" or "present" or "absent" or "touches" or "focus" or "pause" or "link";
-
-    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    internal static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

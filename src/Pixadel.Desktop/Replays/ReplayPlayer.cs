@@ -1,5 +1,3 @@
-using System.Numerics;
-using Pixadel.Desktop.Events;
 using Pixadel.Desktop.Input;
 
 namespace Pixadel.Desktop.Replays;
@@ -40,26 +38,5 @@ internal sealed class ReplayPlayer
         return frame;
     }
 
-    private void Apply(in ReplayChange c)
-    {
-        ref var input = ref frame.Input;
-        switch (c.Kind)
-        {
-            case ReplayChangeKind.Length: frame.Length = c.X; break;
-            case ReplayChangeKind.Position: input.PointerPosition = new Vector2(c.X, c.Y); break;
-            case ReplayChangeKind.Present: input.PointerPresent = c.A != 0; break;
-            case ReplayChangeKind.Held:
-                if (c.A != 0) ReplayFormat.Press(ref input);
-                else ReplayFormat.Release(ref input);
-                break;
-            case ReplayChangeKind.Touches: input.TouchCount = c.A; break;
-            case ReplayChangeKind.Key: input[RecordedKeys.All[c.A].Key] = c.B != 0; break;
-            case ReplayChangeKind.Notice: frame.Notices.Add((AppNotice)c.A); break;
-            case ReplayChangeKind.Link: frame.FailedLinks++; break;
-            case ReplayChangeKind.Size:
-                frame.Width = c.A;
-                frame.Height = c.B;
-                break;
-        }
-    }
+    private void Apply(in ReplayChange c) => ReplayWords.Of(c.Kind).Apply(frame, c);
 }

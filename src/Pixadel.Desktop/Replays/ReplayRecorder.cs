@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Pixadel.Desktop.Input;
-using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Replays;
 
@@ -19,9 +18,9 @@ internal sealed class ReplayRecorder : IDisposable
     private readonly StringBuilder words = new();
     private readonly ReplayStream<float> lengths;
     private readonly ReplayStream<Vector2> positions;
-    private RawInput last;
-    private int width;
-    private int height;
+    // The frame as the reader will have it from what is written so far, and the changes to the next.
+    private readonly FrameInput seen = new();
+    private readonly List<ReplayChange> found = new();
     private bool finished;
     // Seconds of the run since the file was last flushed, and the last frame the file reaches.
     private double sinceFlush;
@@ -33,16 +32,13 @@ internal sealed class ReplayRecorder : IDisposable
     public ReplayRecorder(TextWriter writer, ReplayHeader header)
     {
         this.writer = writer;
-        lengths = new ReplayStream<float>("dt", ReplayFormat.Length, ReplayFormat.Same, ReplayFormat.DefaultLength);
-        positions = new ReplayStream<Vector2>("pointer", ReplayFormat.Point, ReplayFormat.Same, default);
-        width = header.Width;
-        height = header.Height;
+        lengths = new ReplayStream<float>(ReplayWords.Length.Name, ReplayFormat.Length, ReplayFormat.Same, ReplayFormat.DefaultLength);
+        positions = new ReplayStream<Vector2>(ReplayWords.Position.Name, ReplayFormat.Point, ReplayFormat.Same, default);
+        seen.Width = header.Width;
+        seen.Height = header.Height;
         Write($"{ReplayFormat.Magic} {ReplayFormat.Version}");
-        if (header.Seed is { } seed) Write($"seed {seed}");
-        Write($"size {ReplayFormat.Size(header.Width, header.Height)}");
-        Write($"screen {header.Screen}");
-        Write($"ads {ReplayFormat.Ads(header.Ads)}");
-        foreach (var (key, value) in header.Store) Write($"store {key} {value}");
+        foreach (var record in ReplayHeaderRecords.All)
+            foreach (var line in record.Write(header)) Write(line);
     }
 
     /// <summary>Frames recorded so far.</summary>
@@ -63,24 +59,20 @@ internal sealed class ReplayRecorder : IDisposable
         positions.Add(f, frame.Input.PointerPosition);
 
         // What the reader will make of the words so far, so that only what it would get wrong is spelt out.
-        var now = frame.Input;
-        var seen = last;
         words.Clear();
-        if (now.PointerPresent != seen.PointerPresent) Word(now.PointerPresent ? "present" : "absent");
-        if (now.PointerHeld != seen.PointerHeld)
+        seen.Notices.Clear();
+        foreach (var word in ReplayWords.All)
         {
-            if (now.PointerHeld) ReplayFormat.Press(ref seen);
-            else ReplayFormat.Release(ref seen);
-            Word(now.PointerHeld ? "press" : "release");
+            if (word.Changes is not { } changes) continue;
+            found.Clear();
+            changes(seen, frame, found);
+            foreach (var change in found)
+            {
+                Word(word.Write(change));
+                word.Apply(seen, change);
+            }
         }
-        if (now.TouchCount != seen.TouchCount) Word($"touches {now.TouchCount}");
-        foreach (var (name, key) in RecordedKeys.All)
-            if (now[key] != seen[key]) Word(now[key] ? $"{name} down" : $"{name} up");
-        foreach (var notice in frame.Notices) Word(ReplayFormat.Notice(notice));
-        if (frame.Width != width || frame.Height != height) Word($"size {ReplayFormat.Size(frame.Width, frame.Height)}");
-        last = now;
-        width = frame.Width;
-        height = frame.Height;
+        seen.Input = frame.Input;
 
         if (words.Length > 0 || lengths.Due || positions.Due) WriteStreams();
         if (words.Length > 0) Write($"frame {f}:{words}");
@@ -97,7 +89,7 @@ internal sealed class ReplayRecorder : IDisposable
     {
         sinceFlush = 0;
         WriteStreams();
-        if (writtenUpTo < Frames) Write($"frame {Frames}: dt {ReplayFormat.Length(lengths.Last)}");
+        if (writtenUpTo < Frames) Write($"frame {Frames}: {ReplayWords.Length.Write(new ReplayChange(Frames, ReplayChangeKind.Length, X: lengths.Last))}");
         writtenUpTo = Frames;
         if (finished) return;
         try
@@ -118,7 +110,7 @@ internal sealed class ReplayRecorder : IDisposable
     {
         if (finished || Frames == 0) return;
         WriteStreams();
-        Write($"frame {Frames}: link failed");
+        Write($"frame {Frames}: {ReplayWords.Link.Write(new ReplayChange(Frames, ReplayChangeKind.Link))}");
         writtenUpTo = Frames;
     }
 
