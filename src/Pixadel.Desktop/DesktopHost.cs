@@ -22,6 +22,7 @@ internal sealed class DesktopHost
     private readonly TextWriter output;
     private readonly Replay? replay;
     private SdlAudio? audio;
+    private FileStore? heldStore;
 
     public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
     {
@@ -40,32 +41,31 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
-        var store = GameRun.OpenStore(options, replay, Log);
-        StartupTrace.Mark("store read");
-        var settings = live ? store as FileStore : null;
-        var writeSettings = false;
-        // Once the folder has had its line, what else is wrong with it goes unsaid.
-        Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
-        var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
-        StartupTrace.Mark("settings read");
+        // The saved values and the window's settings are read, and the game's loop and the
+        // window's icon made, on a worker while SDL's video starts here: it needs none of them,
+        // and they need no window.
+        var reading = Task.Run(() =>
+        {
+            var saves = ReadSaves(live);
+            var prepared = GameRun.Prepare(options, replay, output, err, saves.Store);
+            WindowIcon.Prepare();
+            return (saves, prepared);
+        });
+        var videoStarted = GameWindow.StartVideo(out var error);
+        var ((store, settings, place, writeSettings), prepared) = reading.GetAwaiter().GetResult();
+        if (!videoStarted) return Fail(store, error);
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
         else if (place is { Width: > 0 }) (width, height) = (place.Width, place.Height);
         // A live first window with no size asked for and none remembered takes what the display holds.
         var fit = live && !options.SizeGiven && place is not { Width: > 0 };
-        using var window = GameWindow.Open(width, height, Log, out var error, place, fit, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
-        if (window is null)
-        {
-            (store as IDisposable)?.Dispose();
-            Log($"pixadel: {error}.");
-            return 1;
-        }
+        using var window = GameWindow.Open(width, height, Log, out error, place, fit, rememberedSize: !options.SizeGiven && place is { Width: > 0 });
+        if (window is null) return Fail(store, error);
         window.HostKeys = live;
         window.Patterns = place?.Patterns ?? false;
         window.Volume = place?.Volume ?? MasterVolume.Default;
 
-        using var run = GameRun.Start(options, replay, window.PixelWidth, window.PixelHeight, output, err, out error, store);
+        using var run = GameRun.Start(prepared, window.PixelWidth, window.PixelHeight, out error);
         if (run is null)
         {
             Log($"pixadel: {error}.");
@@ -100,6 +100,31 @@ internal sealed class DesktopHost
             run.Stopping = null;
             audio?.Dispose();
         }
+    }
+
+    private int Fail(IKeyValueStore store, string? why)
+    {
+        (store as IDisposable)?.Dispose();
+        Log($"pixadel: {why}.");
+        return 1;
+    }
+
+    /// <summary>The run's saved values and, for a live run, the window's settings, as the folder has them.</summary>
+    private (IKeyValueStore Store, FileStore? Settings, WindowPlacement? Place, bool WriteSettings) ReadSaves(bool live)
+    {
+        // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
+        var store = GameRun.OpenStore(options, replay, Log);
+        StartupTrace.Mark("store read");
+        // What the start sets (the count of launches) is written once the first frame is up.
+        heldStore = store as FileStore;
+        heldStore?.Hold();
+        var settings = live ? store as FileStore : null;
+        var writeSettings = false;
+        // Once the folder has had its line, what else is wrong with it goes unsaid.
+        Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
+        var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
+        StartupTrace.Mark("settings read");
+        return (store, settings, place, writeSettings);
     }
 
     private int RunFixed(GameWindow window, GameRun run, int frames)
@@ -168,7 +193,7 @@ internal sealed class DesktopHost
 
     /// <summary>
     /// After every frame: lets the sound connect or let go between frames, and after the first,
-    /// notes its time and starts the sound. The clips are made and the device opened once the
+    /// notes its time, writes the saved values its start changed, and starts the sound. The clips are made and the device opened once the
     /// window shows, each on a thread of its own, so that neither holds up a frame. Sound is off
     /// when a run starts, so nothing is lost.
     /// </summary>
@@ -183,6 +208,8 @@ internal sealed class DesktopHost
         if (Environment.GetEnvironmentVariable("PIXADEL_STARTUP_TIME") is "1" or "steps")
             err.WriteLine($"First frame after {FirstFrameSeconds * 1000:F0} ms.");
         StartupTrace.Report(err);
+        heldStore?.Release();
+        heldStore = null;
         PixadelSetup.PrepareSounds();
         audio = SdlAudio.Create(Log);
         // The audio thread's asks are answered between frames: a long sleep ends for them.

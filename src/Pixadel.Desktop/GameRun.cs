@@ -64,13 +64,35 @@ internal sealed class GameRun : IDisposable
     /// the recording cannot be started.
     /// </summary>
     public static GameRun? Start(HostOptions options, Replay? replay, int width, int height, TextWriter output, TextWriter err,
-        out string? error, IKeyValueStore? opened = null)
+        out string? error, IKeyValueStore? opened = null) =>
+        Start(Prepare(options, replay, output, err, opened), width, height, out error);
+
+    /// <summary>
+    /// The run's loop, made from the options and the saved values before the window's size is
+    /// known: on any thread, while the window is made on its own. <see cref="Start(Prepared, int, int, out string?)"/> starts it.
+    /// </summary>
+    public static Prepared Prepare(HostOptions options, Replay? replay, TextWriter output, TextWriter err, IKeyValueStore? opened = null)
     {
         void Log(string line) => err.WriteLine(Printable.Escape(line));
-        error = null;
         var store = opened ?? OpenStore(options, replay, Log);
-        var header = replay?.Header ?? ReplayHeader.ForRun(options, width, height, store, recorded: options.Record is not null);
+        // The values as they are before the loop is made; the size is the window's, known later.
+        var header = replay?.Header ?? ReplayHeader.ForRun(options, 0, 0, store, recorded: options.Record is not null);
+        var feed = new LoopFeed(realTime =>
+            PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
+        var loop = feed.Loop;
+        StartupTrace.Mark("loop made");
+        loop.Log.Sink = Log;
+        if (options.LogEvents) loop.Events.Sink = output.WriteLine;
+        loop.RunsOnDevice = true;
+        return new Prepared(options, replay, err, store, header, feed);
+    }
 
+    /// <summary>Starts a prepared run in a window of <paramref name="width"/> × <paramref name="height"/> pixels; null, with a reason, when the recording cannot be started.</summary>
+    public static GameRun? Start(Prepared prepared, int width, int height, out string? error)
+    {
+        error = null;
+        var (options, store, feed) = (prepared.Options, prepared.Store, prepared.Feed);
+        var header = prepared.Replay is null ? prepared.Header with { Width = width, Height = height } : prepared.Header;
         ReplayRecorder? recorder = null;
         if (options.Record is { } path)
         {
@@ -85,18 +107,13 @@ internal sealed class GameRun : IDisposable
                 return null;
             }
         }
-
-        var feed = new LoopFeed(realTime =>
-            PixadelSetup.CreateLoop(store, realTime, header.Seed, header.Screen, new GameOptions { Ads = header.Ads }));
         feed.Recorder = recorder;
-        var loop = feed.Loop;
-        StartupTrace.Mark("loop made");
-        loop.Log.Sink = Log;
-        if (options.LogEvents) loop.Events.Sink = output.WriteLine;
-        loop.RunsOnDevice = true;
-        loop.WindowSize = new Vector2(header.Width, header.Height);
-        return new GameRun(feed, replay, recorder, options.Record, err, store as IDisposable);
+        feed.Loop.WindowSize = new Vector2(header.Width, header.Height);
+        return new GameRun(feed, prepared.Replay, recorder, options.Record, prepared.Err, store as IDisposable);
     }
+
+    /// <summary>A run's loop and what it was made from, waiting for its window's size.</summary>
+    internal sealed record Prepared(HostOptions Options, Replay? Replay, TextWriter Err, IKeyValueStore Store, ReplayHeader Header, LoopFeed Feed);
 
     /// <summary>The store of a run: a replay never touches the player's saves and starts from the values it recorded; any other run opens them.</summary>
     public static IKeyValueStore OpenStore(HostOptions options, Replay? replay, Action<string> log) =>

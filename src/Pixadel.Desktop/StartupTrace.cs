@@ -16,16 +16,23 @@ internal static class StartupTrace
     private static readonly List<(string Step, double Ms)> Marks = new();
     private static bool reported;
 
+    /// <summary>Notes that <paramref name="step"/> is done, on any thread.</summary>
     public static void Mark(string step)
     {
-        if (On && !reported) Marks.Add((step, Clock.Elapsed.TotalMilliseconds));
+        if (!On) return;
+        lock (Marks)
+            if (!reported) Marks.Add((step, Clock.Elapsed.TotalMilliseconds));
     }
 
     /// <summary>Writes the steps, in milliseconds from the process's start (known to the system's tick, about 10 ms), once.</summary>
     public static void Report(TextWriter err)
     {
-        if (!On || reported) return;
-        reported = true;
+        if (!On) return;
+        lock (Marks)
+        {
+            if (reported) return;
+            reported = true;
+        }
         double offset;
         try
         {

@@ -63,6 +63,39 @@ public class FileStoreTests(ITestOutputHelper output)
         Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Values_set_while_held_are_written_once_released_or_closed(bool closeInstead)
+    {
+        using var dir = new TempDir();
+        var store = Open(dir.Path);
+        store.SetInt("HiScore", 5);
+        store.Hold();
+        store.SetInt("EnterGameCount", 1);
+        store.SetInt("EnterGameCount", 2);
+        Assert.Equal(2, store.GetInt("EnterGameCount"));
+        Assert.False(Saved(store.FilePath!).ContainsKey("EnterGameCount"));
+        if (closeInstead)
+        {
+            store.Dispose();
+        }
+        else
+        {
+            store.Release();
+            Assert.Equal(2, Saved(store.FilePath!)["EnterGameCount"]);
+            // Released, each value is written as it is set again.
+            store.SetInt("HiScore", 9);
+            Assert.Equal(9, Saved(store.FilePath!)["HiScore"]);
+            store.Dispose();
+        }
+        using var again = Open(dir.Path);
+        Assert.Equal(2, again.GetInt("EnterGameCount"));
+        Assert.Equal(closeInstead ? 5 : 9, again.GetInt("HiScore"));
+        Assert.Equal([FolderLock.FileName, FileStore.FileName], Entries(dir.Path));
+        Assert.Empty(log);
+    }
+
     /// <summary>Puts something that is no usable save file where the store is.</summary>
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static void MakeUnusable(string path, string kind)

@@ -122,6 +122,7 @@ internal sealed unsafe class Renderer : IDisposable
             return null;
         }
         error = null;
+        if (SDL3.SDL_GetRendererName(r) == DriverChoice.Software) FramebufferPages.GiveEarly(window);
         return new Renderer(r, null, log);
     }
 

@@ -27,6 +27,8 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     // Set when the file must not be written at all: another game owns the folder, or what is
     // there could not be read and is still in place.
     private bool keepOffDisk;
+    private bool held;
+    private bool unsaved;
 
     private FileStore(string? folder, IEnumerable<string> keys, Action<string> log)
     {
@@ -103,11 +105,28 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
     {
         if (values.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
+        if (held) unsaved = true;
+        else Save();
+    }
+
+    /// <summary>
+    /// Until <see cref="Release"/>, values set are kept in memory and not yet written: the run's
+    /// first frame does not wait on the disk for what its start changed.
+    /// </summary>
+    public void Hold() => held = true;
+
+    /// <summary>Writes what was set while held, in one write, and writes each value as it is set from now on.</summary>
+    public void Release()
+    {
+        held = false;
+        if (!unsaved) return;
+        unsaved = false;
         Save();
     }
 
     public void Dispose()
     {
+        Release();
         keepOffDisk = true;
         folderLock?.Dispose();
         folderLock = null;

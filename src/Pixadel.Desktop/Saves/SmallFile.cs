@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text.Unicode;
 using Microsoft.Win32.SafeHandles;
 
@@ -222,7 +221,9 @@ internal static class SmallFile
     {
         for (var attempt = 0; ; attempt++)
         {
-            var temp = $"{target}{TempMark}{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}";
+            // Unguessable names buy nothing: the file is made only where nothing is. (A random number
+            // from the system's cryptography would load its library, milliseconds, at the first save.)
+            var temp = $"{target}{TempMark}{Random.Shared.Next():x8}";
             if (OperatingSystem.IsLinux())
             {
                 var handle = Libc.CreateNew(temp, out var errno);

@@ -134,15 +134,14 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
     }
 
     /// <summary>
-    /// Opens a window of <paramref name="width"/> × <paramref name="height"/> in the display's logical units, or
-    /// with <paramref name="fitDisplay"/> of that shape at the largest size the display with the pointer holds;
-    /// or says in <paramref name="error"/> in a few words why it cannot. A <paramref name="rememberedSize"/> is
-    /// made to fit the display's usable area: the display may be smaller than the one it was remembered on, or
-    /// the file not the game's.
+    /// Starts SDL's video with the hints the window needs, unless it is started; false, with the
+    /// reason in <paramref name="error"/>, when there is no display. The longest step of a start:
+    /// what does not need it is done meanwhile on other threads.
     /// </summary>
-    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
-        bool fitDisplay = false, bool rememberedSize = false)
+    public static bool StartVideo(out string? error)
     {
+        error = null;
+        if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) & SDL_InitFlags.SDL_INIT_VIDEO) != 0) return true;
         SDL_SetAppMetadata("Pixadel", null, "pixadel");
         // A click on a window that is not in front still presses what it lands on.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
@@ -156,9 +155,23 @@ internal sealed unsafe class GameWindow : IPacedWindow, IDisposable
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             error = $"no display to open a window on ({SDL_GetError()})";
-            return null;
+            return false;
         }
         StartupTrace.Mark("SDL video started");
+        return true;
+    }
+
+    /// <summary>
+    /// Opens a window of <paramref name="width"/> × <paramref name="height"/> in the display's logical units, or
+    /// with <paramref name="fitDisplay"/> of that shape at the largest size the display with the pointer holds;
+    /// or says in <paramref name="error"/> in a few words why it cannot. A <paramref name="rememberedSize"/> is
+    /// made to fit the display's usable area: the display may be smaller than the one it was remembered on, or
+    /// the file not the game's.
+    /// </summary>
+    public static GameWindow? Open(int width, int height, Action<string> log, out string? error, WindowPlacement? place = null,
+        bool fitDisplay = false, bool rememberedSize = false)
+    {
+        if (!StartVideo(out error)) return null;
         // Hidden until the renderer is in place: an OpenGL renderer may have to make the window anew.
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         var w = SDL_CreateWindow("Pixadel", width, height, flags);

@@ -56,6 +56,11 @@ internal static class WindowIcon
         return rgba;
     }
 
+    private static readonly Lazy<byte[]> WindowPixels = new(() => Pixels());
+
+    /// <summary>Draws the window's icon now (on any thread), so that setting it later takes no time.</summary>
+    public static void Prepare() => _ = WindowPixels.Value;
+
     /// <summary>Sets the icon of <paramref name="window"/>; false when SDL would not take it.</summary>
     public static unsafe bool Set(SDL_Window* window)
     {
@@ -63,7 +68,7 @@ internal static class WindowIcon
         if (surface is null) return false;
         try
         {
-            var pixels = Pixels();
+            var pixels = WindowPixels.Value;
             for (var y = 0; y < Size; y++)
                 new ReadOnlySpan<byte>(pixels, y * Size * 4, Size * 4).CopyTo(new Span<byte>((byte*)surface->pixels + y * surface->pitch, Size * 4));
             return SDL_SetWindowIcon(window, surface);
