@@ -43,7 +43,7 @@ public static class ReplayBench
                 var played = new StringWriter { NewLine = "\n" };
                 var options = new HostOptions { Replay = path, Headless = true, LogEvents = logged };
                 var clock = Stopwatch.StartNew();
-                var code = HeadlessReplay.Run(options, replay, played, TextWriter.Null);
+                var code = GameRun.PlayHeadless(options, replay, played, TextWriter.Null);
                 var seconds = clock.Elapsed.TotalSeconds;
                 if (code != 0) throw new InvalidOperationException($"the replay ended with code {code}");
                 best = Math.Min(best, seconds);

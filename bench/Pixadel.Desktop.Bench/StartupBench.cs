@@ -17,23 +17,7 @@ internal static unsafe class StartupBench
         var fontsBold = FontFile.Bold;
         Console.WriteLine($"faces read and parsed: {t.Elapsed.TotalMilliseconds:F1} ms ({fontsRegular.Name}, {fontsBold.Name})");
 
-        // The other way to build atlases: every character at a few fixed heights, up front.
-        t.Restart();
-        var glyphs = 0;
-        foreach (var file in new[] { fontsRegular, fontsBold })
-            foreach (var height in new[] { 24, 48, 96, 192 })
-            {
-                var face = new SizedFace(file, height, height);
-                for (var slot = 0; slot < Codepoints.Count; slot++)
-                {
-                    var (x0, y0, x1, y1) = file.Box(slot, face.RasterScale);
-                    if (x1 <= x0 || y1 <= y0) continue;
-                    var buffer = new byte[(x1 - x0) * (y1 - y0)];
-                    fixed (byte* b = buffer) file.Rasterise(slot, face.RasterScale, b, x1 - x0, y1 - y0, x1 - x0);
-                    glyphs++;
-                }
-            }
-        Console.WriteLine($"every character at 24, 48, 96 and 192 pixels in both faces, as fixed atlases would need: {glyphs} glyphs in {t.Elapsed.TotalMilliseconds:F1} ms on one core");
+        FixedAtlases(fontsRegular, fontsBold);
 
         using var window = BenchWindow.Open(w, h, out var error);
         if (window is null)
@@ -80,5 +64,26 @@ internal static unsafe class StartupBench
                               $"second frame {t.Elapsed.TotalMilliseconds:F1} ms");
         }
         return 0;
+    }
+
+    /// <summary>The other way to build atlases: every character at a few fixed heights, up front.</summary>
+    private static void FixedAtlases(FontFile fontsRegular, FontFile fontsBold)
+    {
+        var t = Stopwatch.StartNew();
+        var glyphs = 0;
+        foreach (var file in new[] { fontsRegular, fontsBold })
+            foreach (var height in new[] { 24, 48, 96, 192 })
+            {
+                var face = new SizedFace(file, height, height);
+                for (var slot = 0; slot < Codepoints.Count; slot++)
+                {
+                    var (x0, y0, x1, y1) = file.Box(slot, face.RasterScale);
+                    if (x1 <= x0 || y1 <= y0) continue;
+                    var buffer = new byte[(x1 - x0) * (y1 - y0)];
+                    fixed (byte* b = buffer) file.Rasterise(slot, face.RasterScale, b, x1 - x0, y1 - y0, x1 - x0);
+                    glyphs++;
+                }
+            }
+        Console.WriteLine($"every character at 24, 48, 96 and 192 pixels in both faces, as fixed atlases would need: {glyphs} glyphs in {t.Elapsed.TotalMilliseconds:F1} ms on one core");
     }
 }

@@ -14,7 +14,7 @@ namespace Pixadel.Desktop;
 /// <summary>One run of the game in its window, as the command line asked for it.</summary>
 internal sealed class DesktopHost
 {
-    public const float FixedFrameTime = 1f / 60f;
+    public const float FixedFrameTime = FrameInput.FixedLength;
 
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
@@ -81,16 +81,10 @@ internal sealed class DesktopHost
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             run.Finish(1);
         });
-        window.VolumeChanged = step =>
-        {
-            if (audio is not null) audio.Volume = MasterVolume.Gain(step);
-            PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
-        };
+        window.VolumeChanged = step => VolumeChanged(loop, step);
         try
         {
-            var code = options.Frames is { } frames ? RunFixed(window, run, frames)
-                : run.Player is { } player ? RunPaced(window, run, player)
-                : RunLive(window, run);
+            var code = RunFrames(window, run);
             // Written where the saved values are, and only by the game that holds their folder.
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             return run.Finish(code);
@@ -127,34 +121,40 @@ internal sealed class DesktopHost
         return (store, settings, place, writeSettings);
     }
 
-    private int RunFixed(GameWindow window, GameRun run, int frames)
+    /// <summary>The run's frames: a counted run's, a replay at its pace, or a live run's in real time.</summary>
+    private int RunFrames(GameWindow window, GameRun run)
     {
-        for (var i = 0; i < frames && !run.Stopped && !window.ShouldClose; i++)
+        var frames = new FrameRunner(window, run.Feed)
+        {
+            Clock = sinceStart,
+            StopAsked = () => run.Stopped,
+            AfterFrames = () => MarkFirstFrame(run.Loop, window),
+        };
+        return options.Frames is { } count ? RunFixed(window, run, frames, count)
+            : run.Player is { } player ? RunPaced(window, run, frames, player)
+            : RunLive(run, frames);
+    }
+
+    private int RunFixed(GameWindow window, GameRun run, FrameRunner frames, int count)
+    {
+        for (var i = 0; i < count && !run.Stopped && !window.ShouldClose; i++)
         {
             var frame = run.Player is { } player ? Replayed(window, player) : window.ReadDevices(FixedFrameTime);
-            if (Step(window, run, frame, capture: i == frames - 1) is { } failed) return failed;
+            if (Step(frames, frame, capture: i == count - 1) is { } failed) return failed;
         }
         return run.StopCode;
     }
 
-    private int RunLive(GameWindow window, GameRun run)
+    private int RunLive(GameRun run, FrameRunner frames)
     {
-        var clock = sinceStart;
-        var steady = new SteadyFrames();
         var stats = Environment.GetEnvironmentVariable("PIXADEL_FRAME_STATS") == "1" ? new FrameStats() : null;
-        FramePacer.Run(window,
-            frame => window.Step(run.Feed, window.ReadDevices(steady.Length(frame.Measured), frame.TakesEvents), null, out _, frame.Shown),
-            () => clock.Elapsed.TotalSeconds, () => run.Stopped,
-            () => run.Loop.FramesBeforeScheduledWork(FixedFrameTime),
-            () => MarkFirstFrame(run.Loop, window),
-            stats,
-            framesStill: () => run.Loop.FramesStill(FixedFrameTime));
+        FramePacer.Run(frames, frames, stats);
         if (stats is not null) err.WriteLine(stats.Summary());
         return run.StopCode;
     }
 
     /// <summary>A replay at the pace it was recorded: each frame waits, taking the window's events, until its length has passed.</summary>
-    private int RunPaced(GameWindow window, GameRun run, ReplayPlayer player)
+    private int RunPaced(GameWindow window, GameRun run, FrameRunner frames, ReplayPlayer player)
     {
         var start = sinceStart.Elapsed.TotalSeconds;
         var due = 0.0;
@@ -166,7 +166,7 @@ internal sealed class DesktopHost
             for (var wait = start + due - sinceStart.Elapsed.TotalSeconds; wait > 0 && !window.ShouldClose;
                  wait = start + due - sinceStart.Elapsed.TotalSeconds)
                 window.WaitForEvents((int)Math.Ceiling(wait * 1000));
-            if (Step(window, run, frame, capture: player.Frame == player.End) is { } failed) return failed;
+            if (Step(frames, frame, capture: player.Frame == player.End) is { } failed) return failed;
         }
         return run.StopCode;
     }
@@ -179,14 +179,21 @@ internal sealed class DesktopHost
     }
 
     /// <summary>One frame, with the screenshot when it is the last; an exit code when the screenshot fails.</summary>
-    private int? Step(GameWindow window, GameRun run, FrameInput frame, bool capture)
+    private int? Step(FrameRunner frames, FrameInput frame, bool capture)
     {
         var shot = capture && options.Screenshot is { } path ? Path.GetFullPath(path) : null;
-        window.Step(run.Feed, frame, shot, out var error);
-        MarkFirstFrame(run.Loop, window);
+        frames.Step(frame, shot, out var error);
+        frames.AfterWake();
         if (error is null) return null;
         Log($"pixadel: could not write the screenshot to {shot} ({error}).");
         return 1;
+    }
+
+    /// <summary>A key changed the volume: the sound takes it, and the game says it.</summary>
+    private void VolumeChanged(GameLoop loop, int step)
+    {
+        if (audio is not null) audio.Volume = MasterVolume.Gain(step);
+        PixadelSetup.ShowNotice(loop, MasterVolume.Notice(step));
     }
 
     private void Log(string line) => err.WriteLine(Printable.Escape(line));

@@ -115,6 +115,22 @@ internal sealed class GameRun : IDisposable
     /// <summary>A run's loop and what it was made from, waiting for its window's size.</summary>
     internal sealed record Prepared(HostOptions Options, Replay? Replay, TextWriter Err, IKeyValueStore Store, ReplayHeader Header, LoopFeed Feed);
 
+    /// <summary>Plays a replay with no window, display or audio device, as fast as the machine goes.</summary>
+    public static int PlayHeadless(HostOptions options, Replay replay, TextWriter output, TextWriter err)
+    {
+        using var run = Start(options, replay, replay.Header.Width, replay.Header.Height, output, err, out var error);
+        if (run is null)
+        {
+            err.WriteLine(Printable.Escape($"pixadel: {error}."));
+            return 1;
+        }
+        run.Loop.Host = new HeadlessHost { Opens = run.Feed.AnswerUnlaunched };
+        var player = run.Player!;
+        var frames = options.Frames ?? replay.End;
+        for (var i = 0; i < frames && !run.Stopped && !run.Loop.QuitRequested; i++) run.Feed.Frame(player.Next()!);
+        return run.Finish(run.StopCode);
+    }
+
     /// <summary>The store of a run: a replay never touches the player's saves and starts from the values it recorded; any other run opens them.</summary>
     public static IKeyValueStore OpenStore(HostOptions options, Replay? replay, Action<string> log) =>
         replay is null ? FileStore.OpenForRun(options.DataDir, PixadelSetup.StoredKeys, log) : replay.Header.CreateStore();

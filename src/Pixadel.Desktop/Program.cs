@@ -4,6 +4,7 @@ using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
 using Pixadel.Desktop.Saves;
+using Pixadel.Desktop.Windowing;
 
 namespace Pixadel.Desktop;
 
@@ -54,7 +55,7 @@ internal static class Program
             if (replay!.Cut)
                 Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
         }
-        if (options.Headless) return HeadlessReplay.Run(options, replay!, Console.Out, Console.Error);
+        if (options.Headless) return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
 
         try
         {

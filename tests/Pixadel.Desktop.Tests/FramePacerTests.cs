@@ -44,7 +44,7 @@ public class FramePacerTests
         var drawn = new DrawnFrame();
         var input = new FrameInput { Width = (int)Size.X, Height = (int)Size.Y };
         var paused = 0;
-        FramePacer.Run(window, frame =>
+        HostSteps.Paced(window, frame =>
             {
                 input.Length = steady.Length(frame.Measured);
                 input.Input = window.Read(frame.TakesEvents);
@@ -163,7 +163,7 @@ public class FramePacerTests
         var drawn = new DrawnFrame();
         var input = new FrameInput { Width = (int)Size.X, Height = (int)Size.Y };
         double? shownAt = null;
-        FramePacer.Run(window, frame =>
+        HostSteps.Paced(window, frame =>
             {
                 input.Length = steady.Length(frame.Measured);
                 input.Input = window.Read(frame.TakesEvents);

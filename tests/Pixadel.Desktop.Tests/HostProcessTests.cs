@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Pixadel.Desktop.Saves;
 using Pixadel.Desktop.Tests.Rendering;
+using Pixadel.Desktop.Windowing;
 using Xunit.Abstractions;
 using Outcome = Pixadel.Desktop.Tests.PixadelProcess.Outcome;
 

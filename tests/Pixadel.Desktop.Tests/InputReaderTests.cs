@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pixadel.Desktop.Events;
 using Pixadel.Desktop.Input;
 using Pixadel.Desktop.Options;
 using Pixadel.Engine;
@@ -316,7 +317,7 @@ public class InputReaderTests
     {
         Assert.Equal(KeyMap.Keys.Length, KeyMap.Keys.Select(k => k.Scancode).Distinct().Count());
         Assert.Equal(KeyMap.HostKeys.Length, KeyMap.HostKeys.Select(k => (k.Scancode, k.Mods)).Distinct().Count());
-        Assert.DoesNotContain(KeyMap.HostKeys, h => h.Mods == SDL_Keymod.SDL_KMOD_NONE && KeyMap.Keys.Any(k => k.Scancode == h.Scancode));
+        Assert.DoesNotContain(KeyMap.HostKeys, h => h.Mods == KeyMods.None && KeyMap.Keys.Any(k => k.Scancode == h.Scancode));
         foreach (var key in Enum.GetValues<Key>())
             Assert.True(KeyMap.Keys.Any(k => k.Key == key) || KeyMap.GamepadButtons.Any(b => b.Key == key), $"{key} has no key");
     }

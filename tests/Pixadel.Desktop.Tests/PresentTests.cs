@@ -41,7 +41,7 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
             for (var i = 0; i < 5; i++) window.Step(loop, 1f / 60);
             var (f0, p0) = (window.Frames, window.Presented);
             var clock = Stopwatch.StartNew();
-            FramePacer.Run(window, frame => window.Step(loop, (float)frame.Measured), () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
+            HostSteps.Paced(new FrameRunner(window, new LoopFeed(loop)), frame => window.Step(loop, (float)frame.Measured), () => clock.Elapsed.TotalSeconds, () => clock.Elapsed.TotalSeconds >= 1);
             return (window.Frames - f0, window.Presented - p0);
         });
         output.WriteLine($"{frames} frames, {presented} presented");

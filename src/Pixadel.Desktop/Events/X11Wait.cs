@@ -9,7 +9,7 @@ namespace Pixadel.Desktop.Events;
 /// round of its event pump on every call, which on a still screen costs more than the frame;
 /// here the pump runs only when the server has sent something.
 /// </summary>
-internal sealed unsafe partial class X11Wait
+internal sealed unsafe partial class X11Wait : IEventWait
 {
     private readonly nint display;
     private readonly int fd;

@@ -34,79 +34,97 @@ internal static class FramePacer
     public const int StillFrames = 600;
 
     /// <param name="window">The window whose events are taken between frames.</param>
-    /// <param name="frame">Runs one frame; says whether it was presented.</param>
-    /// <param name="now">Seconds on a steady clock.</param>
-    /// <param name="stop">Asked before each frame; the run ends when it says so or the window closes.</param>
-    /// <param name="framesFree">Frames that can run before the game's scheduled work may happen (none: every frame may).</param>
-    /// <param name="afterWake">Called after each wake's frames.</param>
+    /// <param name="frames">The frames to run, the clock they run on and when to stop.</param>
     /// <param name="stats">Told of every wake, when given.</param>
     /// <param name="quietFrames">Frames a quiet wake runs at most (1: every frame wakes).</param>
-    /// <param name="framesStill">Frames from the next on that surely change nothing while no event comes (none: any may).</param>
-    public static void Run(IPacedWindow window, Func<PacedFrame, bool> frame, Func<double> now, Func<bool> stop,
-        Func<int>? framesFree = null, Action? afterWake = null, FrameStats? stats = null, int quietFrames = QuietFrames,
-        Func<int>? framesStill = null)
+    public static void Run(IPacedWindow window, IPacedFrames frames, FrameStats? stats = null, int quietFrames = QuietFrames)
     {
-        var last = now();
-        var due = last;
-        var calmSince = last;
-        var events = window.EventsTaken;
-        var eventWaiting = false;
-        while (!window.ShouldClose && !stop())
+        var pace = new Pace(frames.Now()) { Events = window.EventsTaken };
+        while (!window.ShouldClose && !frames.Stopped)
         {
-            var quiet = quietFrames > 1 && !eventWaiting && window.CanWaitQuietly;
-            // The frames that change nothing, and after them the one that may.
-            var still = quiet ? framesStill?.Invoke() ?? 0 : 0;
-            var batch = still > 0 ? Math.Min(StillFrames - 1, still) + 1
-                : quiet && due - calmSince >= QuietAfter ? Math.Min(quietFrames - 1, framesFree?.Invoke() ?? 0) + 1
-                : 1;
-            double started;
-            int ran;
-            var presented = false;
-            if (batch == 1)
-            {
-                for (var wait = due - now(); wait > 0 && !window.ShouldClose && !stop(); wait = due - now())
-                    window.WaitForEvents(Milliseconds(wait));
-                if (window.ShouldClose || stop()) break;
-                started = now();
-                presented = frame(new PacedFrame(started - last, TakesEvents: true, Shown: true));
-                last = started;
-                ran = 1;
-                eventWaiting = false;
-            }
-            else
-            {
-                // The frame that wakes is the batch's last, due that many periods on.
-                var wake = due + (batch - 1) * Period;
-                for (var wait = wake - now(); wait > 0 && !eventWaiting && !window.ShouldClose && !stop(); wait = wake - now())
-                    eventWaiting = window.WaitLeavingEvents(Milliseconds(wait));
-                if (window.ShouldClose || stop()) break;
-                started = now();
-                // Woken early, only the frames due by now; after a long sleep no more than planned,
-                // the rest going into the next frame's length as it would at 60 a second.
-                ran = eventWaiting ? Math.Clamp((int)Math.Floor((started - due) / Period) + 1, 0, batch) : batch;
-                for (var i = 0; i < ran; i++)
-                {
-                    var at = due + i * Period;
-                    presented = frame(new PacedFrame(at - last, TakesEvents: false, Shown: i == ran - 1));
-                    last = at;
-                }
-            }
+            var batch = Batch(window, frames, pace, quietFrames);
+            var (ran, started, presented) = batch == 1 ? RunOne(window, frames, pace) : RunBatch(window, frames, pace, batch);
+            if (ran < 0) break;
             if (ran > 0)
             {
-                afterWake?.Invoke();
-                stats?.Wake(started, now(), presented, ran);
+                frames.AfterWake();
+                stats?.Wake(started, frames.Now(), presented, ran);
             }
-            if (presented || window.EventsTaken != events)
+            if (presented || window.EventsTaken != pace.Events)
             {
-                calmSince = started;
-                events = window.EventsTaken;
+                pace.CalmSince = started;
+                pace.Events = window.EventsTaken;
             }
             // After a stall (a debugger, a dragged window) the next frame comes a period later:
             // frames that were missed are not run in a burst to catch up.
-            due += ran * Period;
-            if (due < started) due = started + Period;
+            pace.Due += ran * Period;
+            if (pace.Due < started) pace.Due = started + Period;
         }
     }
 
+    /// <summary>How many frames the next wake runs: the frames that change nothing, and after them the one that may.</summary>
+    private static int Batch(IPacedWindow window, IPacedFrames frames, Pace pace, int quietFrames)
+    {
+        var quiet = quietFrames > 1 && !pace.EventWaiting && window.CanWaitQuietly;
+        var still = quiet ? frames.FramesStill() : 0;
+        return still > 0 ? Math.Min(StillFrames - 1, still) + 1
+            : quiet && pace.Due - pace.CalmSince >= QuietAfter ? Math.Min(quietFrames - 1, frames.FramesFree()) + 1
+            : 1;
+    }
+
+    /// <summary>One frame when it is due, taking the events that come before it; -1 frames run when the run ended while waiting.</summary>
+    private static (int Ran, double Started, bool Presented) RunOne(IPacedWindow window, IPacedFrames frames, Pace pace)
+    {
+        for (var wait = pace.Due - frames.Now(); wait > 0 && !window.ShouldClose && !frames.Stopped; wait = pace.Due - frames.Now())
+            window.WaitForEvents(Milliseconds(wait));
+        if (window.ShouldClose || frames.Stopped) return (-1, 0, false);
+        var started = frames.Now();
+        var presented = frames.Run(new PacedFrame(started - pace.Last, TakesEvents: true, Shown: true));
+        pace.Last = started;
+        pace.EventWaiting = false;
+        return (1, started, presented);
+    }
+
+    /// <summary>A quiet wake: sleeps until the batch's last frame is due or an event comes, then runs the frames due by then back to back.</summary>
+    private static (int Ran, double Started, bool Presented) RunBatch(IPacedWindow window, IPacedFrames frames, Pace pace, int batch)
+    {
+        // The frame that wakes is the batch's last, due that many periods on.
+        var wake = pace.Due + (batch - 1) * Period;
+        for (var wait = wake - frames.Now(); wait > 0 && !pace.EventWaiting && !window.ShouldClose && !frames.Stopped; wait = wake - frames.Now())
+            pace.EventWaiting = window.WaitLeavingEvents(Milliseconds(wait));
+        if (window.ShouldClose || frames.Stopped) return (-1, 0, false);
+        var started = frames.Now();
+        // Woken early, only the frames due by now; after a long sleep no more than planned,
+        // the rest going into the next frame's length as it would at 60 a second.
+        var ran = pace.EventWaiting ? Math.Clamp((int)Math.Floor((started - pace.Due) / Period) + 1, 0, batch) : batch;
+        var presented = false;
+        for (var i = 0; i < ran; i++)
+        {
+            var at = pace.Due + i * Period;
+            presented = frames.Run(new PacedFrame(at - pace.Last, TakesEvents: false, Shown: i == ran - 1));
+            pace.Last = at;
+        }
+        return (ran, started, presented);
+    }
+
     private static int Milliseconds(double seconds) => (int)Math.Ceiling(seconds * 1000);
+
+    /// <summary>Where a run is on its clock.</summary>
+    private sealed class Pace(double start)
+    {
+        /// <summary>When the last frame run was due (or began).</summary>
+        public double Last = start;
+
+        /// <summary>When the next frame is due.</summary>
+        public double Due = start;
+
+        /// <summary>Since when no event came and nothing new was presented.</summary>
+        public double CalmSince = start;
+
+        /// <summary>Events the window had taken when the calm began.</summary>
+        public long Events;
+
+        /// <summary>A quiet wake's wait was ended by an event, left waiting for the next frame.</summary>
+        public bool EventWaiting;
+    }
 }

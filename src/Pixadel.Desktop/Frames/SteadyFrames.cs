@@ -1,3 +1,5 @@
+using Pixadel.Desktop.Input;
+
 namespace Pixadel.Desktop.Frames;
 
 /// <summary>
@@ -16,7 +18,7 @@ internal sealed class SteadyFrames
     public float Length(double measured)
     {
         owed += measured;
-        var length = Math.Abs(owed - DesktopHost.FixedFrameTime) <= Tolerance ? DesktopHost.FixedFrameTime : (float)Math.Max(0, owed);
+        var length = Math.Abs(owed - FrameInput.FixedLength) <= Tolerance ? FrameInput.FixedLength : (float)Math.Max(0, owed);
         owed -= length;
         return length;
     }

@@ -11,8 +11,11 @@ namespace Pixadel.Desktop.Input;
 /// </summary>
 internal sealed class FrameInput
 {
+    /// <summary>The length of a frame at 60 a second: a counted run's every frame, and a live one's as a rule.</summary>
+    public const float FixedLength = 1f / 60f;
+
     /// <summary>Seconds since the last frame, as measured (the game clock caps it, real time does not).</summary>
-    public float Length = DesktopHost.FixedFrameTime;
+    public float Length = FixedLength;
 
     public RawInput Input;
 

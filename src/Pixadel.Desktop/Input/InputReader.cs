@@ -1,12 +1,12 @@
 using System.Numerics;
+using Pixadel.Desktop.Events;
 using Pixadel.Desktop.Options;
 using Pixadel.Engine;
-using SDL;
 
 namespace Pixadel.Desktop.Input;
 
 /// <summary>
-/// Turns SDL's input events, in the order they came, into the engine's raw input for each
+/// Turns the platform's input events, in the order they came, into the engine's raw input for each
 /// frame: the mouse's left button or the first finger down is the pointer, the mapped keys and
 /// gamepad controls the game's keys. Every change of held state reaches the game in a frame of
 /// its own. The window's own keys are kept apart, in <see cref="Commands"/>.
@@ -16,15 +16,16 @@ internal sealed class InputReader
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     // Sources of held keys: a scancode, or a gamepad's button or stick direction (above this).
     private const long GamepadSource = 1L << 40;
+    private const int LeftButton = 1;
 
     private readonly PressQueue<bool>[] keys = new PressQueue<bool>[KeyCount];
     private readonly int[] keysDown = new int[KeyCount];
     // What each held source holds, as it meant when it went down: a release means the same
     // key even when the modifiers or the layout's character changed in between.
     private readonly Dictionary<long, Key> held = new();
-    private readonly List<SDL_FingerID> fingers = new();
+    private readonly List<ulong> fingers = new();
     private PressQueue<PointerState> pointer;
-    private SDL_FingerID? primaryFinger;
+    private ulong? primaryFinger;
     private bool mouseHeld;
     private bool mouseInside;
     private Vector2 mousePosition;
@@ -35,59 +36,58 @@ internal sealed class InputReader
     /// <summary>Output size in pixels, which finger positions (fractions of the window) are scaled to.</summary>
     public Vector2 PixelSize { get; set; } = new(540, 960);
 
-    /// <summary>Takes one event from SDL's queue; events that are not input are left alone.</summary>
-    public unsafe void Handle(in SDL_Event e)
+    /// <summary>Takes one of the platform's events; events that are not input are left alone.</summary>
+    public void Handle(in HostEvent e)
     {
-        switch ((SDL_EventType)e.type)
+        switch (e.Kind)
         {
-            case SDL_EventType.SDL_EVENT_MOUSE_MOTION when e.motion.which != SDL3.SDL_TOUCH_MOUSEID:
-                mousePosition = new Vector2(e.motion.x, e.motion.y) * PixelScale;
+            case HostEventKind.MouseMotion when !e.FromTouch:
+                mousePosition = new Vector2(e.X, e.Y) * PixelScale;
                 // A mouse moving over the window is over it, whatever was said before.
                 mouseInside = true;
                 if (primaryFinger is null) pointer.Update(MouseState());
                 break;
-            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN or SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP
-                when e.button.which != SDL3.SDL_TOUCH_MOUSEID && e.button.button == SDL3.SDL_BUTTON_LEFT:
-                mousePosition = new Vector2(e.button.x, e.button.y) * PixelScale;
-                if (mouseHeld == e.button.down) break;
-                mouseHeld = e.button.down;
+            case HostEventKind.MouseButton when !e.FromTouch && e.Button == LeftButton:
+                mousePosition = new Vector2(e.X, e.Y) * PixelScale;
+                if (mouseHeld == e.Down) break;
+                mouseHeld = e.Down;
                 // A finger on the screen is the pointer until it lifts; the mouse waits its turn.
                 if (primaryFinger is null) pointer.Change(MouseState());
                 break;
-            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_ENTER:
+            case HostEventKind.MouseEntered:
                 mouseInside = true;
                 if (primaryFinger is null) pointer.Update(MouseState());
                 break;
-            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+            case HostEventKind.MouseLeft:
                 mouseInside = false;
                 if (primaryFinger is null) pointer.Update(MouseState());
                 break;
-            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
-                FingerDown(e.tfinger.fingerID, FingerPosition(e.tfinger));
+            case HostEventKind.FingerDown:
+                FingerDown(e.Device, FingerPosition(e));
                 break;
-            case SDL_EventType.SDL_EVENT_FINGER_MOTION when e.tfinger.fingerID == primaryFinger:
-                pointer.Update(pointer.Current with { Position = FingerPosition(e.tfinger) });
+            case HostEventKind.FingerMotion when e.Device == primaryFinger:
+                pointer.Update(pointer.Current with { Position = FingerPosition(e) });
                 break;
-            case SDL_EventType.SDL_EVENT_FINGER_UP or SDL_EventType.SDL_EVENT_FINGER_CANCELED:
-                FingerUp(e.tfinger.fingerID, FingerPosition(e.tfinger));
+            case HostEventKind.FingerUp:
+                FingerUp(e.Device, FingerPosition(e));
                 break;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
-                KeyDown(e.key);
+            case HostEventKind.KeyDown when !e.Repeat:
+                KeyDown(e);
                 break;
-            case SDL_EventType.SDL_EVENT_KEY_UP:
-                Release((long)e.key.scancode);
+            case HostEventKind.KeyUp:
+                Release((long)e.Key);
                 break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN or SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP:
-                var source = Gamepad(e.gbutton.which, e.gbutton.button);
-                if (!e.gbutton.down) Release(source);
-                else if (KeyMap.Find((SDL_GamepadButton)e.gbutton.button) is { } key) Hold(source, key);
+            case HostEventKind.PadButton:
+                var source = Gamepad(e.Device, (int)e.PadButton);
+                if (!e.Down) Release(source);
+                else if (KeyMap.Find(e.PadButton) is { } key) Hold(source, key);
                 break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-                StickMoved(e.gaxis.which, (SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value / 32767f);
+            case HostEventKind.PadAxis:
+                StickMoved(e.Device, e.PadAxis, e.Value);
                 break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+            case HostEventKind.PadRemoved:
                 // A gamepad pulled out with a button down must not leave its key held.
-                ReleaseGamepad(e.gdevice.which);
+                ReleaseGamepad(e.Device);
                 break;
         }
     }
@@ -115,9 +115,9 @@ internal sealed class InputReader
     // The held mouse counts as one finger, so the on-screen buttons answer it as they answer a touch.
     private int Touches => Math.Max(fingers.Count, mouseHeld ? 1 : 0);
 
-    private Vector2 FingerPosition(in SDL_TouchFingerEvent f) => new(f.x * PixelSize.X, f.y * PixelSize.Y);
+    private Vector2 FingerPosition(in HostEvent f) => new(f.X * PixelSize.X, f.Y * PixelSize.Y);
 
-    private void FingerDown(SDL_FingerID id, Vector2 at)
+    private void FingerDown(ulong id, Vector2 at)
     {
         if (!fingers.Contains(id)) fingers.Add(id);
         if (primaryFinger is null && !mouseHeld)
@@ -131,7 +131,7 @@ internal sealed class InputReader
         }
     }
 
-    private void FingerUp(SDL_FingerID id, Vector2 at)
+    private void FingerUp(ulong id, Vector2 at)
     {
         if (!fingers.Remove(id)) return;
         if (id == primaryFinger)
@@ -146,19 +146,16 @@ internal sealed class InputReader
         }
     }
 
-    private void KeyDown(in SDL_KeyboardEvent key)
+    private void KeyDown(in HostEvent key)
     {
-        // The character the layout gives with the modifiers held: SDL's events carry the unshifted one.
-        var character = SDL3.SDL_GetKeyFromScancode(key.scancode, key.mod, false);
-        if (character == SDL_Keycode.SDLK_UNKNOWN) character = key.key;
-        var (game, command) = KeyMap.Find(key.scancode, character, key.mod);
+        var (game, command) = KeyMap.Find(key.Key, key.Character, key.Mods);
         if (command is { } c) Commands.Add(c);
-        else if (game is { } k) Hold((long)key.scancode, k);
+        else if (game is { } k) Hold((long)key.Key, k);
     }
 
-    private static long Gamepad(SDL_JoystickID pad, int control) => GamepadSource | ((long)(uint)pad << 8) | (uint)control;
+    private static long Gamepad(ulong pad, int control) => GamepadSource | ((long)(uint)pad << 8) | (uint)control;
 
-    private void StickMoved(SDL_JoystickID pad, SDL_GamepadAxis axis, float value)
+    private void StickMoved(ulong pad, PadAxis axis, float value)
     {
         foreach (var (a, direction, key) in KeyMap.Stick)
         {
@@ -171,7 +168,7 @@ internal sealed class InputReader
         }
     }
 
-    private void ReleaseGamepad(SDL_JoystickID pad)
+    private void ReleaseGamepad(ulong pad)
     {
         var prefix = Gamepad(pad, 0) >> 8;
         foreach (var source in held.Keys.Where(s => s >> 8 == prefix).ToList()) Release(source);

@@ -32,6 +32,16 @@ internal sealed class IconPainter
         color = ink;
         baseAngle = angleDeg;
         Turn(0);
+        if (icon is Icon.ArrowRight or Icon.ArrowUp or Icon.ArrowLeft or Icon.ArrowDown or Icon.TurnLeft or Icon.Retry or Icon.Pause
+            or Icon.Play or Icon.SpeakerOn or Icon.SpeakerOff)
+            PaintControl(icon);
+        else
+            PaintSign(icon);
+    }
+
+    /// <summary>The icons of the controls: arrows, turns, play and pause, the speaker.</summary>
+    private void PaintControl(Icon icon)
+    {
         switch (icon)
         {
             case Icon.ArrowRight: Arrow(0); break;
@@ -57,6 +67,14 @@ internal sealed class IconPainter
                 Line(0.12f, 0.13f, 0.38f, -0.13f);
                 Line(0.12f, -0.13f, 0.38f, 0.13f);
                 break;
+        }
+    }
+
+    /// <summary>The other icons: home, share, close, star, check, lock, menu, copy.</summary>
+    private void PaintSign(Icon icon)
+    {
+        switch (icon)
+        {
             case Icon.Home:
                 Tri(-0.44f, 0.02f, 0.44f, 0.02f, 0, 0.42f);
                 Rect(0, -0.19f, 0.58f, 0.44f);

@@ -49,6 +49,16 @@ internal sealed class PatternPainter
         else if (a < -45) a += 90;
         (sin, cos) = MathF.SinCos(a * (MathF.PI / 180f));
 
+        if (pattern is CellPattern.HorizontalLines or CellPattern.VerticalLines or CellPattern.RisingLines or CellPattern.FallingLines
+            or CellPattern.Grid or CellPattern.Hatch or CellPattern.Plus or CellPattern.Saltire)
+            PaintLines(pattern);
+        else
+            PaintShapes(pattern);
+    }
+
+    /// <summary>The patterns of lines: rows, columns, diagonals and their crossings.</summary>
+    private void PaintLines(CellPattern pattern)
+    {
         switch (pattern)
         {
             case CellPattern.HorizontalLines:
@@ -85,6 +95,14 @@ internal sealed class PatternPainter
                 Line(-0.48f, -0.48f, 0.48f, 0.48f, 0.26f);
                 Line(-0.48f, 0.48f, 0.48f, -0.48f, 0.26f);
                 break;
+        }
+    }
+
+    /// <summary>The patterns of shapes: rings, boxes, dots, triangles and bars.</summary>
+    private void PaintShapes(CellPattern pattern)
+    {
+        switch (pattern)
+        {
             case CellPattern.Ring:
                 Ring(0.46f, 0.2f);
                 break;

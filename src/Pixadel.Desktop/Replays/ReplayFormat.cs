@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pixadel.Desktop.Input;
 using Pixadel.Engine;
 
 namespace Pixadel.Desktop.Replays;
@@ -13,7 +14,7 @@ internal static class ReplayFormat
     public const string Magic = "pixadel-replay";
 
     /// <summary>The frame length of a file that gives none: the fixed frame of <c>--frames</c> runs.</summary>
-    public const float DefaultLength = DesktopHost.FixedFrameTime;
+    public const float DefaultLength = FrameInput.FixedLength;
 
     private const string DefaultLengthText = "1/60";
 

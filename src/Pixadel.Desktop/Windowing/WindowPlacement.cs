@@ -19,8 +19,8 @@ internal sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bo
 
     /// <summary>A remembered size made to fit <paramref name="usable"/> (never below the window's least size).</summary>
     public static (int Width, int Height) Fit(int width, int height, Area usable) =>
-        (Math.Clamp(width, GameWindow.MinWidth, Math.Max(GameWindow.MinWidth, usable.Width)),
-         Math.Clamp(height, GameWindow.MinHeight, Math.Max(GameWindow.MinHeight, usable.Height)));
+        (Math.Clamp(width, SdlWindow.MinWidth, Math.Max(SdlWindow.MinWidth, usable.Width)),
+         Math.Clamp(height, SdlWindow.MinHeight, Math.Max(SdlWindow.MinHeight, usable.Height)));
 }
 
 /// <summary>A rectangle of the desktop, in its units.</summary>

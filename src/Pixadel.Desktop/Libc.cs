@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Pixadel.Desktop.Saves;
+namespace Pixadel.Desktop;
 
 /// <summary>
 /// The few C library calls that .NET does not offer: opening a file without waiting on a pipe,

@@ -1,4 +1,4 @@
-namespace Pixadel.Desktop;
+namespace Pixadel.Desktop.Windowing;
 
 /// <summary>The SDL3 library the program loads at start, beside itself, and the one line said when it cannot.</summary>
 internal static class SdlLibrary

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Pixadel.Engine;
+
+namespace Pixadel.Desktop.Rendering;
+
+/// <summary>
+/// Decides whether a frame reaches the screen, and puts it there: a frame is drawn and presented
+/// only when its picture differs from the one on screen, or the window needs it drawn again.
+/// </summary>
+internal sealed class Presenter(Renderer renderer) : IDisposable
+{
+    private readonly DrawnFrame drawn = new();
+    private readonly FramePainter painter = new(renderer);
+    private Renderer? renderer = renderer;
+    // What is on screen may be gone or out of date (exposed, resized, focus changed, patterns switched): the next frame presents even when unchanged.
+    private bool repaint = true;
+
+    /// <summary>Whether the window is minimised: nothing is presented until it is restored.</summary>
+    public bool Minimized { get; set; }
+
+    /// <summary>Frames drawn and presented since the window opened.</summary>
+    public long Presented { get; private set; }
+
+    /// <summary>Whether the renderer draws the colour-blind patterns on the cells.</summary>
+    public bool Patterns
+    {
+        get => renderer?.Patterns ?? false;
+        set
+        {
+            if (renderer is null || renderer.Patterns == value) return;
+            renderer.Patterns = value;
+            repaint = true;
+        }
+    }
+
+    /// <summary>How the frames are drawn: whole or in the regions that changed.</summary>
+    internal FramePainter Painter => painter;
+
+    /// <summary>Has the next frame presented, changed or not.</summary>
+    public void Repaint() => repaint = true;
+
+    /// <summary>
+    /// Draws and presents <paramref name="list"/> when it shows something new or the window needs
+    /// it; with <paramref name="screenshot"/>, always, writing it there as a PNG (a failure in
+    /// <paramref name="error"/>). <paramref name="beforePresent"/> runs between drawing and
+    /// presenting (the window shows with its first picture). Returns whether it presented.
+    /// </summary>
+    public bool Present(DrawList list, int pixelWidth, int pixelHeight, string? screenshot, out string? error, Action beforePresent)
+    {
+        error = null;
+        var changed = !drawn.SameAs(list, new Vector2(pixelWidth, pixelHeight), renderer!.Patterns);
+        if (screenshot is null && (Minimized || !changed && !repaint)) return false;
+        if (Presented == 0) StartupTrace.Mark("first draw list");
+        // Whole when what is on screen may be gone, and for a screenshot, whatever the window holds.
+        painter.Draw(list, drawn.Items, pixelWidth, pixelHeight, repaint || Presented == 0 || screenshot is not null);
+        // Read back before presenting: afterwards the back buffer holds nothing defined.
+        if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
+        beforePresent();
+        painter.Present();
+        repaint = false;
+        Presented++;
+        return true;
+    }
+
+    /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
+    public void Draw(DrawList list, int pixelWidth, int pixelHeight) => renderer!.Draw(list, pixelWidth, pixelHeight);
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+    }
+}
