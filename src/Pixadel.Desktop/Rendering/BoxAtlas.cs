@@ -76,6 +76,11 @@ internal sealed unsafe class BoxAtlas : IDisposable
         var w = (int)(r - l) + 1;
         var h = (int)(b - t) + 1;
         if (w > PageSide || h > PageSide) return false;
+        if (mesh.Measuring)
+        {
+            mesh.Cover(l, t, w, h);
+            return true;
+        }
 
         var key = new TileKey(w, h, layers.Length,
             Part(layers, edges, 0, l, t), Part(layers, edges, 1, l, t), Part(layers, edges, 2, l, t), Part(layers, edges, 3, l, t));
