@@ -94,13 +94,13 @@ side_by_side() {
   } | tee "$WORK/summary.$name"
 }
 
-# For `programs`: measure.sh with its arguments, in a virtual display of its own, in the
-# background. Each gets its display number here: virtual displays started at once with -a
+# For `programs`: measure.sh with its arguments, in a virtual display of its own (SCREEN pixels,
+# 1600x2600), in the background. Each gets its display number here: virtual displays started at once with -a
 # would all pick the same free number, and all but one fail.
 next_display=${BENCH_DISPLAY:-200}
 run() {
   while [ -e "/tmp/.X$next_display-lock" ] || [ -e "/tmp/.X11-unix/X$next_display" ]; do next_display=$((next_display + 1)); done
-  xvfb-run -n "$next_display" -s "-screen 0 1600x2600x24" bash "$HERE/measure.sh" "$out" "$@" &
+  xvfb-run -n "$next_display" -s "-screen 0 ${SCREEN:-1600x2600}x24" bash "$HERE/measure.sh" "$out" "$@" &
   next_display=$((next_display + 1))
 }
 

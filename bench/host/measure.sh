@@ -24,19 +24,31 @@ case $action in
     wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
     at 1; xdotool windowfocus "$wid" 2>/dev/null || true; xdotool mousemove 5 5; xdotool keydown Down
     ;;
+  play-down)
+    # quadrapassel: its play button pressed at 1 s (a key before a game is started crashes it), then Down held.
+    wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
+    at 1; xdotool windowfocus "$wid" 2>/dev/null || true; xdotool mousemove --window "$wid" 492 533 click 1
+    sleep 0.3; xdotool keydown Down
+    ;;
   keys)
     # The key list, opened with F1 at 1 s.
     wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
     at 1; xdotool windowfocus "$wid" 2>/dev/null || true; xdotool mousemove 5 5; xdotool key F1
     ;;
   drag)
-    # Block at 540 x 960: from 1 s on, the middle piece of the tray lifted, carried up and back and let go, every 100 ms.
+    # Block: from 1 s on, the middle piece of the tray lifted, carried up and back and let go below
+    # the tray, every 120 ms or so. Each step is held 20 ms, over a frame, so that every frame sees
+    # it; and the piece, drawn above the pointer while carried, is let go where it cannot land (let
+    # go over the tray it sometimes landed on the board, leaving the slot empty and nothing to drag).
+    # Places in the window's own size (540 x 960 as drawn).
     wid=$(xdotool search --sync --onlyvisible --pid "$pid" 2>/dev/null | head -1 || true)
     at 1; xdotool windowfocus "$wid" 2>/dev/null || true
+    eval "$(xdotool getwindowgeometry --shell "$wid" 2>/dev/null || echo WIDTH=540 HEIGHT=960)"
+    x=$((WIDTH / 2)) y0=$((HEIGHT * 797 / 960)) y1=$((HEIGHT * 740 / 960)) y2=$((HEIGHT * 700 / 960)) y3=$((HEIGHT * 920 / 960))
     ( while kill -0 "$pid" 2>/dev/null; do
-        xdotool mousemove --window "$wid" 270 797 mousedown 1 mousemove --window "$wid" 270 740 mousemove --window "$wid" 270 700 \
-          mousemove --window "$wid" 270 797 mouseup 1 2>/dev/null || true
-        sleep 0.1
+        xdotool mousemove --window "$wid" $x $y0 mousedown 1 sleep 0.02 mousemove --window "$wid" $x $y1 sleep 0.02 \
+          mousemove --window "$wid" $x $y2 sleep 0.02 mousemove --window "$wid" $x $y0 sleep 0.02 \
+          mousemove --window "$wid" $x $y3 sleep 0.02 mouseup 1 sleep 0.02 2>/dev/null || true
       done ) &
     ;;
   demo)

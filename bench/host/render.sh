@@ -15,11 +15,15 @@ programs() {
     [ -x "$exe" ] || continue
     run "down-540-$build" down 3 23 "$exe" --size 540x960 --screen BrickGame --ads off --data-dir "$data/$build-down"
     run "drag-540-$build" drag 3 23 "$exe" --size 540x960 --screen BlockGame --ads off --data-dir "$data/$build-drag"
+    for size in 1080x2340 2160x3840; do
+      SCREEN=2400x4000 run "down-$size-$build" down 3 23 "$exe" --size "$size" --screen BrickGame --ads off --data-dir "$data/$build-down-$size"
+      SCREEN=2400x4000 run "drag-$size-$build" drag 3 23 "$exe" --size "$size" --screen BlockGame --ads off --data-dir "$data/$build-drag-$size"
+    done
     run "start-$build" none 3 13 "$exe" --size 540x960 --data-dir "$data/$build-start"
     run "keys-$build" keys 3 13 "$exe" --size 540x960 --data-dir "$data/$build-keys"
     run "paused-brick-$build" pause 5 15 "$exe" --size 540x960 --screen BrickGame --data-dir "$data/$build-brick"
   done
-  run quadrapassel-down down 3 23 "$QUADRAPASSEL"
+  run quadrapassel-down play-down 3 23 "$QUADRAPASSEL"
   run quadrapassel-still none 3 13 "$QUADRAPASSEL"
 }
 side_by_side render "Drawing, over 20 s (still screens over 10 s)"

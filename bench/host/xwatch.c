@@ -3,8 +3,10 @@
  * at the window's centre first differs from what the screen showed there before the program
  * started (a window without a background of its own shows what was below it until it draws).
  * With a duration, it then counts drawn frames (the X server's DAMAGE extension) and the
- * longest gap between two of them. Build: gcc -O2 -o xwatch xwatch.c -lX11 -l:libXdamage.so.1
- * Usage: xwatch [-f SECONDS] program [args...]                                          */
+ * longest gap between two of them (damage within 3 ms of the last is the same frame, presented
+ * in parts). Build: gcc -O2 -o xwatch xwatch.c -lX11 -l:libXdamage.so.1
+ * With -t FILE as well, writes each drawn frame's time (ms from the start) to FILE, a line each.
+ * Usage: xwatch [-f SECONDS [-t FILE]] program [args...]                                */
 #include <X11/Xlib.h>
 #include <X11/Xutil.h>
 #include <stdio.h>
@@ -33,8 +35,14 @@ static double now_ms(void) {
 int main(int argc, char **argv) {
     double frames_for = 0;
     int a = 1;
+    FILE *times = NULL;
     if (argc > 2 && strcmp(argv[1], "-f") == 0) { frames_for = atof(argv[2]) * 1000; a = 3; }
-    if (a >= argc) { fprintf(stderr, "usage: xwatch [-f SECONDS] program [args...]\n"); return 2; }
+    if (frames_for > 0 && argc > a + 1 && strcmp(argv[a], "-t") == 0) {
+        times = fopen(argv[a + 1], "w");
+        if (!times) { perror(argv[a + 1]); return 2; }
+        a += 2;
+    }
+    if (a >= argc) { fprintf(stderr, "usage: xwatch [-f SECONDS [-t FILE]] program [args...]\n"); return 2; }
     Display *d = XOpenDisplay(NULL);
     if (!d) { fprintf(stderr, "xwatch: no display\n"); return 1; }
     int dmg_event, dmg_error;
@@ -65,8 +73,8 @@ int main(int argc, char **argv) {
     int fd = ConnectionNumber(d);
     for (;;) {
         double t = now_ms();
-        if (drawn >= 0 && (frames_for == 0 || t - drawn >= frames_for)) break;
-        if (t - start > 30000 || (win && drawn < 0 && t - start - mapped > 5000)) { fprintf(stderr, "xwatch: gave up waiting\n"); break; }
+        if (drawn >= 0 && (frames_for == 0 || t - first_frame_at >= frames_for)) break;
+        if (t - start > 30000 + frames_for || (win && drawn < 0 && t - start - mapped > 5000)) { fprintf(stderr, "xwatch: gave up waiting\n"); break; }
         if (win && drawn < 0) {
             /* Until the first drawing, look at the centre pixel every 0.2 ms. */
             XImage *img = XGetImage(d, root, cx, cy, 1, 1, AllPlanes, ZPixmap);
@@ -98,8 +106,10 @@ int main(int argc, char **argv) {
             damage = XDamageCreate(d, win, XDamageReportNonEmpty);
         } else if (win && e.type == dmg_event + XDamageNotify) {
             XDamageSubtract(d, damage, None, None);
-            if (drawn >= 0) {
+            /* A frame presented in parts damages the window once a part, within a moment. */
+            if (drawn >= 0 && (last < 0 || t - last >= 3)) {
                 frames++;
+                if (times) fprintf(times, "%.1f\n", t - start);
                 if (last >= 0 && t - last > worst) worst = t - last;
                 last = t;
             }
@@ -111,6 +121,7 @@ int main(int argc, char **argv) {
         printf(" frames %ld per_s %.1f worst_gap_ms %.1f", frames, span > 0 ? frames / span : 0, worst);
     }
     printf("\n");
+    if (times) fclose(times);
     kill(pid, SIGTERM);
     for (int i = 0; i < 40 && waitpid(pid, NULL, WNOHANG) == 0; i++) usleep(50000);
     kill(pid, SIGKILL);

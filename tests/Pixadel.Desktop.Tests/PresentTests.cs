@@ -84,6 +84,60 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
         Assert.Equal(presented, got);
     }
 
+    // What happens between two frames of a Brick game drawn in regions -> whether the frame after is drawn whole.
+    [Theory]
+    [InlineData("nothing but play", false)]
+    [InlineData("the window is exposed", true)]
+    [InlineData("the window is resized", true)]
+    [InlineData("the window is shown", true)]
+    [InlineData("a screenshot is asked for", true)]
+    public unsafe void Play_is_drawn_in_regions_that_leave_the_frame_whole_and_the_window_draws_whole_when_it_must(string what, bool whole)
+    {
+        if (!Needs.Display(output)) return;
+        var window = fixture.Window(540, 960);
+        using var dir = new TempDir();
+        var (regionFrames, drewWhole, differ) = fixture.Thread.Run(() =>
+        {
+            window.Resize(540, 960);
+            GameProcess.Reset();
+            var time = 0.0;
+            var loop = PixadelSetup.CreateLoop(new MemoryStore(), () => time, seed: 7, firstScreen: "BrickGame",
+                new GameOptions { Ads = AdsMode.Off });
+            var before = window.Painter.RegionFrames;
+            // Pieces fall: a few cells change from one drawn frame to the next.
+            for (var i = 0; i < 150; i++)
+            {
+                time += 1.0 / 60;
+                window.Step(loop, 1f / 60);
+            }
+            var regions = window.Painter.RegionFrames - before;
+            // What the window holds after frames drawn in parts, against the same frame drawn whole.
+            var held = Rendering.Pixels.Take(window.Painter.Renderer.ReadBack(out _));
+            window.Draw(loop.DrawList);
+            var differences = held.Differences(Rendering.Pixels.Take(window.Painter.Renderer.ReadBack(out _)));
+            string? shot = null;
+            switch (what)
+            {
+                case "the window is exposed": Push(window, SDL_EventType.SDL_EVENT_WINDOW_EXPOSED); break;
+                case "the window is resized": window.Resize(560, 960); break;
+                case "the window is shown": Push(window, SDL_EventType.SDL_EVENT_WINDOW_SHOWN); break;
+                case "a screenshot is asked for": shot = dir.File("shot.png"); break;
+            }
+            // A frame that changes something small, whatever else happened.
+            var presentedAny = false;
+            for (var i = 0; i < 60 && !presentedAny; i++)
+            {
+                time += 1.0 / 60;
+                presentedAny = window.Step(loop, 1f / 60, shot);
+            }
+            return (regions, window.Painter.DrewWhole, differences);
+        });
+        output.WriteLine($"{regionFrames} frames drawn in regions, {differ} pixels differ");
+        Assert.True(regionFrames > 0, "no frame of play was drawn in regions");
+        Assert.Equal(0, differ);
+        Assert.Equal(whole, drewWhole);
+    }
+
     [Fact]
     public void A_Brick_game_minimised_after_its_first_seconds_is_paused_when_restored()
     {

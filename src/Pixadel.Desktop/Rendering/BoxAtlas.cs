@@ -54,7 +54,8 @@ internal sealed unsafe class BoxAtlas : IDisposable
     /// <summary>
     /// Copies the box made of <paramref name="layers"/> (turned by the angle of that sine and
     /// cosine) from the atlas, drawing it there first if need be. False, having drawn nothing,
-    /// for a box that is not upright, has a side under three pixels, or does not fit a page.
+    /// for a box that is not upright, has a side under three pixels, does not fit a page or
+    /// reaches over the window's left or top edge.
     /// </summary>
     public bool TryDraw(ReadOnlySpan<Layer> layers, float sin, float cos)
     {
@@ -75,7 +76,14 @@ internal sealed unsafe class BoxAtlas : IDisposable
         t -= 1;
         var w = (int)(r - l) + 1;
         var h = (int)(b - t) + 1;
-        if (w > PageSide || h > PageSide) return false;
+        // A page is drawn through a viewport, which cannot start left of or above the page: a
+        // box over the window's left or top edge would be cut there, and the cut copy reused.
+        if (w > PageSide || h > PageSide || l < 0 || t < 0) return false;
+        if (mesh.Measuring)
+        {
+            mesh.Cover(l, t, w, h);
+            return true;
+        }
 
         var key = new TileKey(w, h, layers.Length,
             Part(layers, edges, 0, l, t), Part(layers, edges, 1, l, t), Part(layers, edges, 2, l, t), Part(layers, edges, 3, l, t));

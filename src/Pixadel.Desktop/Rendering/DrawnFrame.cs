@@ -12,16 +12,14 @@ internal sealed class DrawnFrame
 {
     private Drawn[] items = new Drawn[256];
     private int count;
-    private Color background;
-    private Camera? camera;
-    private float cameraSize;
-    private Vector2 cameraCenter;
-    private Vector2 size;
-    private bool patterns;
+    private FrameScene scene;
     private bool valid;
 
     /// <summary>Forgets the frame, so that the next one is drawn whatever it shows.</summary>
     public void Invalidate() => valid = false;
+
+    /// <summary>The remembered frame's items, in drawing order.</summary>
+    public ReadOnlySpan<Drawn> Items => items.AsSpan(0, count);
 
     /// <summary>
     /// Whether <paramref name="list"/> at <paramref name="pixelSize"/>, with the boxes' patterns
@@ -31,8 +29,8 @@ internal sealed class DrawnFrame
     public bool SameAs(DrawList list, Vector2 pixelSize, bool withPatterns = false)
     {
         var span = list.Items;
-        var same = valid && count == span.Length && background == list.Background && size == pixelSize && patterns == withPatterns
-                   && ReferenceEquals(camera, list.Camera) && CameraMatches(list.Camera);
+        var now = FrameScene.Of(list, pixelSize, withPatterns);
+        var same = valid && count == span.Length && scene == now;
         if (items.Length < span.Length) items = new Drawn[Math.Max(span.Length, items.Length * 2)];
         // One pass compares and, from the first difference on, remembers: each item is read once.
         for (var i = 0; i < span.Length; i++)
@@ -44,21 +42,13 @@ internal sealed class DrawnFrame
         }
         if (same) return true;
         count = span.Length;
-        background = list.Background;
-        camera = list.Camera;
-        cameraSize = camera?.OrthographicSize ?? 0;
-        cameraCenter = camera?.Center ?? default;
-        size = pixelSize;
-        patterns = withPatterns;
+        scene = now;
         valid = true;
         return false;
     }
 
-    private bool CameraMatches(Camera? cam) =>
-        cam is null || cam.OrthographicSize == cameraSize && cam.Center == cameraCenter;
-
     /// <summary>One item as the renderer sees it: its look's values, where it stands, and its age only where the look changes with it.</summary>
-    private readonly record struct Drawn(
+    internal readonly record struct Drawn(
         Look Look, int Layer, Color Color, Vector3 Position, float Angle, Vector2 Scale,
         Vector4 A, Vector4 B, Color Extra, string? Text, int Kind, int Number)
     {

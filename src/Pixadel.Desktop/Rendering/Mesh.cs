@@ -17,6 +17,7 @@ internal sealed unsafe class Mesh
     private SDL_Texture* texture;
     private SDL_BlendMode blend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
     private SDL_Renderer* target;
+    private float left, top, right, bottom;
 
     /// <summary>Added to every position: SDL's software rasteriser truncates to whole pixels, so half a pixel makes that a rounding.</summary>
     public Vector2 Nudge { get; set; }
@@ -24,6 +25,24 @@ internal sealed unsafe class Mesh
     /// <summary>Calls to SDL's renderer, and triangles drawn, since <see cref="Begin"/>.</summary>
     public int Calls { get; private set; }
     public int Triangles { get; private set; }
+
+    /// <summary>While set, nothing is drawn: what would be drawn only widens <see cref="Reach"/>.</summary>
+    public bool Measuring { get; set; }
+
+    /// <summary>Starts a new <see cref="Reach"/>.</summary>
+    public void BeginReach() => (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    /// <summary>The pixels that what was added since <see cref="BeginReach"/> can touch (empty for nothing).</summary>
+    public PixelRect Reach => PixelRect.Around(left, top, right, bottom);
+
+    /// <summary>Widens <see cref="Reach"/> to a rectangle drawn some other way.</summary>
+    public void Cover(float x, float y, float w, float h)
+    {
+        left = MathF.Min(left, x);
+        top = MathF.Min(top, y);
+        right = MathF.Max(right, x + w);
+        bottom = MathF.Max(bottom, y + h);
+    }
 
     public void Begin(SDL_Renderer* renderer)
     {
@@ -62,6 +81,10 @@ internal sealed unsafe class Mesh
         ref var v = ref vertices[vertexCount];
         v.position.x = p.X + Nudge.X;
         v.position.y = p.Y + Nudge.Y;
+        left = MathF.Min(left, v.position.x);
+        top = MathF.Min(top, v.position.y);
+        right = MathF.Max(right, v.position.x);
+        bottom = MathF.Max(bottom, v.position.y);
         v.color = color;
         v.tex_coord.x = uv.X;
         v.tex_coord.y = uv.Y;
@@ -97,6 +120,8 @@ internal sealed unsafe class Mesh
     public void FillRects(ReadOnlySpan<SDL_FRect> rects, SDL_FColor color)
     {
         if (rects.IsEmpty || target is null) return;
+        foreach (ref readonly var r in rects) Cover(r.x, r.y, r.w, r.h);
+        if (Measuring) return;
         Flush();
         SDL3.SDL_SetRenderDrawBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL3.SDL_SetRenderDrawColorFloat(target, color.r, color.g, color.b, color.a);
@@ -106,7 +131,7 @@ internal sealed unsafe class Mesh
 
     public void Flush()
     {
-        if (indexCount > 0 && target is not null)
+        if (indexCount > 0 && target is not null && !Measuring)
         {
             if (texture is null) SDL3.SDL_SetRenderDrawBlendMode(target, blend);
             fixed (SDL_Vertex* v = vertices)

@@ -10,6 +10,7 @@ namespace Pixadel.Desktop.Rendering;
 internal sealed class Presenter(Renderer renderer) : IDisposable
 {
     private readonly DrawnFrame drawn = new();
+    private readonly FramePainter painter = new(renderer);
     private Renderer? renderer = renderer;
     // What is on screen may be gone or out of date (exposed, resized, focus changed, patterns switched): the next frame presents even when unchanged.
     private bool repaint = true;
@@ -32,6 +33,9 @@ internal sealed class Presenter(Renderer renderer) : IDisposable
         }
     }
 
+    /// <summary>How the frames are drawn: whole or in the regions that changed.</summary>
+    internal FramePainter Painter => painter;
+
     /// <summary>Has the next frame presented, changed or not.</summary>
     public void Repaint() => repaint = true;
 
@@ -47,11 +51,12 @@ internal sealed class Presenter(Renderer renderer) : IDisposable
         var changed = !drawn.SameAs(list, new Vector2(pixelWidth, pixelHeight), renderer!.Patterns);
         if (screenshot is null && (Minimized || !changed && !repaint)) return false;
         if (Presented == 0) StartupTrace.Mark("first draw list");
-        renderer.Draw(list, pixelWidth, pixelHeight);
+        // Whole when what is on screen may be gone, and for a screenshot, whatever the window holds.
+        painter.Draw(list, drawn.Items, pixelWidth, pixelHeight, repaint || Presented == 0 || screenshot is not null);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
         beforePresent();
-        renderer.Present();
+        painter.Present();
         repaint = false;
         Presented++;
         return true;

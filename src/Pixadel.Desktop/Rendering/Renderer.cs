@@ -67,63 +67,148 @@ internal sealed unsafe partial class Renderer : IDisposable
 
     internal SDL_Renderer* Handle => renderer;
 
+    /// <summary>
+    /// Whether what was drawn stays in the back buffer after presenting, so that a frame may be
+    /// drawn over the last one in parts: SDL's software renderer draws into the window's own
+    /// pixels (or its surface), which presenting copies out and leaves as they are.
+    /// </summary>
+    public bool KeepsFrame => DriverName == DriverChoice.Software;
+
     /// <summary>Clears and draws <paramref name="list"/> into the back buffer of <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/> pixels; does not present.</summary>
     public void Draw(DrawList list, int pixelWidth, int pixelHeight)
+    {
+        Begin(list, pixelWidth, pixelHeight);
+        var bg = list.Background;
+        SDL3.SDL_SetRenderDrawColor(renderer, bg.R, bg.G, bg.B, 255);
+        SDL3.SDL_RenderClear(renderer);
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++) DrawItem(in items[i]);
+        End();
+    }
+
+    /// <summary>
+    /// Finds the pixels each item of <paramref name="list"/> would reach, drawing nothing, into
+    /// <paramref name="reach"/> (as long as the list).
+    /// </summary>
+    public void Measure(DrawList list, int pixelWidth, int pixelHeight, Span<PixelRect> reach)
+    {
+        Begin(list, pixelWidth, pixelHeight);
+        mesh.Measuring = true;
+        try
+        {
+            var items = list.Items;
+            for (var i = 0; i < items.Length; i++)
+            {
+                mesh.BeginReach();
+                DrawItem(in items[i]);
+                reach[i] = mesh.Reach;
+            }
+        }
+        finally
+        {
+            mesh.Measuring = false;
+        }
+        mesh.Begin(renderer);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="list"/> again only within <paramref name="regions"/>, over what the
+    /// back buffer holds: each region cleared to the background and drawn by the items whose
+    /// <paramref name="reach"/> (from <see cref="Measure"/>) meets it, in their order. Only for a
+    /// renderer that <see cref="KeepsFrame"/>.
+    /// </summary>
+    public void DrawRegions(DrawList list, int pixelWidth, int pixelHeight, IReadOnlyList<PixelRect> regions, ReadOnlySpan<PixelRect> reach)
+    {
+        Begin(list, pixelWidth, pixelHeight);
+        var bg = ToSdl(list.Background);
+        bg.a = 1;
+        var items = list.Items;
+        Span<SDL_FRect> fill = stackalloc SDL_FRect[1];
+        foreach (var region in regions)
+        {
+            mesh.Flush();
+            var clip = new SDL_Rect { x = region.X, y = region.Y, w = region.W, h = region.H };
+            SDL3.SDL_SetRenderClipRect(renderer, &clip);
+            fill[0] = new SDL_FRect { x = region.X, y = region.Y, w = region.W, h = region.H };
+            mesh.FillRects(fill, bg);
+            for (var i = 0; i < items.Length; i++)
+                if (reach[i].Intersects(region)) DrawItem(in items[i]);
+            mesh.Flush();
+        }
+        SDL3.SDL_SetRenderClipRect(renderer, null);
+        End();
+    }
+
+    private void Begin(DrawList list, int pixelWidth, int pixelHeight)
     {
         window = new Vector2(pixelWidth, pixelHeight);
         glyphs.BeginFrame();
         mesh.Begin(renderer);
         atlas?.BeginFrame();
-        var bg = list.Background;
-        SDL3.SDL_SetRenderDrawColor(renderer, bg.R, bg.G, bg.B, 255);
-        SDL3.SDL_RenderClear(renderer);
-
         var cam = list.Camera;
         ppu = cam?.PixelsPerUnit(window) ?? 0;
         if (ppu > 0) camCenter = cam!.Center;
+        if (ppu <= 0) return;
+        // New glyphs all at once, before the first triangle is queued.
+        foreach (ref readonly var item in list.Items)
+            if (item.Look is TextLabel label && label.Color.A > 0)
+                text.Want(label.Text, LabelPixels(label, in item), label.Bold);
+        glyphs.RasteriseWanted();
+    }
 
-        var items = list.Items;
-        if (ppu > 0)
-        {
-            // New glyphs all at once, before the first triangle is queued.
-            foreach (ref readonly var item in items)
-                if (item.Look is TextLabel label && label.Color.A > 0)
-                    text.Want(label.Text, LabelPixels(label, in item), label.Bold);
-            glyphs.RasteriseWanted();
-        }
-
-        for (var i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            switch (item.Look)
-            {
-                case Fade fade:
-                    DrawFade(fade, item.Age);
-                    break;
-                case var _ when ppu <= 0:
-                    break;
-                case BoxLook box:
-                    DrawBox(box, in item);
-                    break;
-                case TextLabel label:
-                    DrawText(label, in item);
-                    break;
-                case IconLook icon:
-                    DrawIcon(icon, in item);
-                    break;
-                case ParticleBurst burst:
-                    DrawBurst(burst, in item);
-                    break;
-            }
-        }
+    private void End()
+    {
         mesh.Flush();
         Calls = mesh.Calls;
         Triangles = mesh.Triangles;
     }
 
+    private void DrawItem(in DrawItem item)
+    {
+        switch (item.Look)
+        {
+            case Fade fade:
+                DrawFade(fade, item.Age);
+                break;
+            case var _ when ppu <= 0:
+                break;
+            case BoxLook box:
+                DrawBox(box, in item);
+                break;
+            case TextLabel label:
+                DrawText(label, in item);
+                break;
+            case IconLook icon:
+                DrawIcon(icon, in item);
+                break;
+            case ParticleBurst burst:
+                DrawBurst(burst, in item);
+                break;
+        }
+    }
+
     public void Present() => SDL3.SDL_RenderPresent(renderer);
 
-    /// <summary>Writes what <see cref="Draw"/> last drew as a PNG; call it before <see cref="Present"/>.</summary>
+    /// <summary>
+    /// Shows only <paramref name="regions"/> of what was drawn, where the back buffer is the
+    /// window's own surface; elsewhere, or should that fail, the whole frame.
+    /// </summary>
+    public void Present(IReadOnlyList<PixelRect> regions)
+    {
+        var shown = SDL3.SDL_GetRenderWindow(renderer);
+        if (shown is null || ownedSurface is not null || regions.Count == 0 || !KeepsFrame || !SDL3.SDL_FlushRenderer(renderer))
+        {
+            Present();
+            return;
+        }
+        Span<SDL_Rect> rects = stackalloc SDL_Rect[regions.Count];
+        for (var i = 0; i < rects.Length; i++)
+            rects[i] = new SDL_Rect { x = regions[i].X, y = regions[i].Y, w = regions[i].W, h = regions[i].H };
+        fixed (SDL_Rect* r = rects)
+            if (!SDL3.SDL_UpdateWindowSurfaceRects(shown, r, rects.Length)) Present();
+    }
+
+    /// <summary>Writes what <see cref="Draw"/> last drew as a PNG; call it before <see cref="Present()"/>.</summary>
     public bool SavePng(string path, out string? error)
     {
         var surface = ReadBack(out error);

@@ -124,6 +124,9 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
 
     internal SDL_Window* Handle => ((SdlWindow)window).Handle;
 
+    /// <summary>How the frames are drawn: whole or in the regions that changed.</summary>
+    internal FramePainter Painter => presenter.Painter;
+
     /// <summary>
     /// Has <paramref name="handler"/> end the run, with the display's name, when the display goes
     /// away under the window (on X11; the process exits with code 1 right after).

@@ -26,6 +26,9 @@ internal sealed class GameOverCard : Component
     protected override void OnUpdate() =>
         Apply(fadeInSeconds <= 0 ? 1 : (float)Math.Clamp((Clock.Time - shownAt) / fadeInSeconds, 0, 1));
 
+    // Once a frame has brought the labels fully up, the next ones would set them as they are.
+    protected override bool Idle => fadeInSeconds <= 0 || Clock.Time - shownAt >= fadeInSeconds;
+
     private void Collect(SceneObject o)
     {
         foreach (var c in o.Children)

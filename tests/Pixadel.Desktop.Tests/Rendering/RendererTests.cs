@@ -291,4 +291,27 @@ public class RendererTests(ITestOutputHelper output)
         var (px, _) = Shoot(Build, 300, 300, "translucent", output);
         Assert.InRange(px[150, 150].R, 124, 132);
     }
+
+    [Theory]
+    [InlineData(-4.6f, 0)]
+    [InlineData(0, 4.6f)]
+    [InlineData(-4.6f, 4.6f)]
+    [InlineData(4.6f, -4.6f)]
+    public void A_box_first_drawn_over_the_window_edge_is_whole_once_inside(float x, float y)
+    {
+        SceneObject? box = null;
+        void Build(Screen s)
+        {
+            CameraOver(s, Background);
+            box = Put(s, new BoxLook { Size = new Vector2(1.5f), Color = Blue, Bevel = 0.3f, Roundness = 0.3f }, x, y);
+        }
+        var loop = Run(Build, 300, 300, 2);
+        using var renderer = Renderer.CreateOffscreen(300, 300, output.WriteLine, out var error) ?? throw new InvalidOperationException(error);
+        renderer.Draw(loop.DrawList, 300, 300);
+        box!.LocalPosition = new Vector3(0, 0, 0);
+        loop.Frame(FrameTime);
+        var seen = Draw(loop, 300, 300, "edge-then-inside", output, renderer);
+        var fresh = Draw(loop, 300, 300, "inside", output);
+        Assert.Equal(0, fresh.Differences(seen));
+    }
 }

@@ -78,6 +78,40 @@ public class GameOverTests
     }
 
     [Fact]
+    public void Once_the_words_are_up_the_fade_waits_for_the_result_screen_without_steps_and_as_with_them()
+    {
+        var skipping = FadeToResults(skip: true, out var idle);
+        var stepping = FadeToResults(skip: false, out var steppedIdle);
+        // From a second past the fade's start (the words fully up) to the result screen at 10.25 s,
+        // at 8 frames a second: the frames but those with work due run without steps.
+        Assert.True(idle > 30, $"{idle} idle frames");
+        Assert.Equal(0, steppedIdle);
+        Assert.Equal(stepping.Count, skipping.Count);
+        for (var i = 0; i < stepping.Count; i++) Assert.True(stepping[i] == skipping[i], $"frame {i + 1} differs");
+    }
+
+    /// <summary>The game ended by a drop, run to the result screen's load: each frame's draw list, and the idle frames after the words came up.</summary>
+    private static List<string> FadeToResults(bool skip, out long idle)
+    {
+        var f = NoRoomForASquare(out var pieces);
+        f.H.Loop.SkipsIdleFrames = skip;
+        f.Drop(pieces[0], 0, 0);
+        var t0 = f.H.Clock.Time;
+        var lists = new List<string>();
+        long idleFrom = -1;
+        while (f.H.Loop.PendingScreen != "GameOver" && f.H.Clock.Time - t0 < 12)
+        {
+            f.H.Frame(Step);
+            lists.Add(string.Join(";", f.H.Loop.DrawList.Items.ToArray().Select(i =>
+                $"{i.Look.GetType().Name} {i.Look.Color} {i.Position} {i.Age} {(i.Look as TextLabel)?.Text}")));
+            if (idleFrom < 0 && f.H.Clock.Time - t0 >= 5.25) idleFrom = f.H.Loop.IdleFrames;
+        }
+        Assert.Equal("GameOver", f.H.Loop.PendingScreen);
+        idle = f.H.Loop.IdleFrames - idleFrom;
+        return lists;
+    }
+
+    [Fact]
     public void The_fade_shows_the_final_score_coming_up_with_it()
     {
         var f = NoRoomForASquare(out var pieces);

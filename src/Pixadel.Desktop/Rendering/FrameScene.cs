@@ -1,0 +1,11 @@
+using System.Numerics;
+using Pixadel.Engine;
+
+namespace Pixadel.Desktop.Rendering;
+
+/// <summary>What a frame shows besides its items: a change in any of these changes every pixel.</summary>
+internal readonly record struct FrameScene(Color Background, Vector2 Size, bool Patterns, Camera? Camera, float CameraSize, Vector2 CameraCenter)
+{
+    public static FrameScene Of(DrawList list, Vector2 pixelSize, bool patterns) =>
+        new(list.Background, pixelSize, patterns, list.Camera, list.Camera?.OrthographicSize ?? 0, list.Camera?.Center ?? default);
+}
