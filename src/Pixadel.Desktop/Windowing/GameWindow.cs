@@ -81,9 +81,6 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     public float PixelDensity => window.PixelDensity;
 
-    /// <summary>Window coordinates per logical unit (2 on a doubled X11 display; 1 where SDL sizes windows in logical units itself).</summary>
-    public float UnitsPerLogicalUnit => window.UnitsPerLogicalUnit;
-
     /// <summary>Closing was asked for: by the window, the game or the quit key. The run ends.</summary>
     public bool ShouldClose { get; private set; }
 
