@@ -31,9 +31,6 @@ internal sealed class ChangedRegions
     /// <summary>The regions the last <see cref="Find"/> found, apart from each other.</summary>
     public IReadOnlyList<PixelRect> Regions => regions;
 
-    /// <summary>Forgets what the window holds: the next frame is drawn whole.</summary>
-    public void Forget() => valid = false;
-
     /// <summary>
     /// Finds where the frame of <paramref name="now"/>, whose items reach <paramref name="nowBounds"/>,
     /// differs from the remembered one, in <see cref="Regions"/> (none when it draws the same

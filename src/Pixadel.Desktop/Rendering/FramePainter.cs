@@ -70,7 +70,4 @@ internal sealed class FramePainter(Renderer renderer)
         if (whole) renderer.Present();
         else if (changed.Regions.Count > 0) renderer.Present(changed.Regions);
     }
-
-    /// <summary>Forgets what the window holds (its pixels are not what was drawn): the next frame is drawn whole.</summary>
-    public void Forget() => changed.Forget();
 }
