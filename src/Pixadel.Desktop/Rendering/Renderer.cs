@@ -88,16 +88,17 @@ internal sealed unsafe partial class Renderer : IDisposable
 
     /// <summary>
     /// Finds the pixels each item of <paramref name="list"/> would reach, drawing nothing, into
-    /// <paramref name="reach"/> (as long as the list).
+    /// <paramref name="reach"/> (as long as the list): of every item, or of those from
+    /// <paramref name="from"/> up to <paramref name="to"/>.
     /// </summary>
-    public void Measure(DrawList list, int pixelWidth, int pixelHeight, Span<PixelRect> reach)
+    public void Measure(DrawList list, int pixelWidth, int pixelHeight, Span<PixelRect> reach, int from = 0, int to = int.MaxValue)
     {
         Begin(list, pixelWidth, pixelHeight);
         mesh.Measuring = true;
         try
         {
             var items = list.Items;
-            for (var i = 0; i < items.Length; i++)
+            for (var i = Math.Max(0, from); i < Math.Min(to, items.Length); i++)
             {
                 mesh.BeginReach();
                 DrawItem(in items[i]);
