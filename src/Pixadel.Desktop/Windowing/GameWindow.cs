@@ -218,9 +218,6 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
             Resize((int)MathF.Round(replayed.Width / PixelDensity), (int)MathF.Round(replayed.Height / PixelDensity));
     }
 
-    /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
-    internal void Draw(DrawList list) => presenter.Draw(list, PixelWidth, PixelHeight);
-
     /// <summary>
     /// Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it;
     /// false when none came. The next frame takes only what was queued since.
