@@ -125,8 +125,10 @@ internal sealed unsafe partial class Renderer : IDisposable
         bg.a = 1;
         var items = list.Items;
         Span<SDL_FRect> fill = stackalloc SDL_FRect[1];
-        foreach (var region in regions)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        for (var k = 0; k < regions.Count; k++)
         {
+            var region = regions[k];
             mesh.Flush();
             var clip = new SDL_Rect { x = region.X, y = region.Y, w = region.W, h = region.H };
             SDL3.SDL_SetRenderClipRect(renderer, &clip);
