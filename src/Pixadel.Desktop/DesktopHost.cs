@@ -78,6 +78,8 @@ internal sealed class DesktopHost
         window.OnDisplayLost(display =>
         {
             Log($"pixadel: the display {display} went away; the game ends.");
+            // The process ends right after this: what the start set and still holds is written now.
+            heldStore?.Release();
             if (settings is not null && writeSettings) SettingsFile.Save(settings, window.Placement());
             run.Finish(1);
         });

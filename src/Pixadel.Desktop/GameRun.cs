@@ -63,9 +63,8 @@ internal sealed class GameRun : IDisposable
     /// from the options, the saved values and the window's real size. Null, with a reason, when
     /// the recording cannot be started.
     /// </summary>
-    public static GameRun? Start(HostOptions options, Replay? replay, int width, int height, TextWriter output, TextWriter err,
-        out string? error, IKeyValueStore? opened = null) =>
-        Start(Prepare(options, replay, output, err, opened), width, height, out error);
+    public static GameRun? Start(HostOptions options, Replay? replay, int width, int height, TextWriter output, TextWriter err, out string? error) =>
+        Start(Prepare(options, replay, output, err), width, height, out error);
 
     /// <summary>
     /// The run's loop, made from the options and the saved values before the window's size is

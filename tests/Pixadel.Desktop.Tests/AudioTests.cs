@@ -37,14 +37,13 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
                 Until(audio, () => audio.Opens == 1 && !audio.Running, "the first device opened and closed again");
                 // A quiet burst; silence until the device has closed; then the same clip three
                 // times as loud, twice at once, which opens the device again.
-                audio.Play(clip, 1f);
-                Until(audio, () => audio.Opens == 2, "a play opens the device");
-                Until(audio, () => !audio.Running, "a silent mix closes the device");
-                audio.Play(clip, 3f);
-                audio.Play(clip, 3f);
-                Assert.Equal(2, audio.VoiceCount(clip));
-                Until(audio, () => audio.Opens == 3, "a play opens it again");
-                Until(audio, () => !audio.Running, "and it closes once the clips have played");
+                Heard(audio, () => audio.Play(clip, 1f), "a play opens the device and closes it once it is silent");
+                Heard(audio, () =>
+                {
+                    audio.Play(clip, 3f);
+                    audio.Play(clip, 3f);
+                    Assert.Equal(2, audio.VoiceCount(clip));
+                }, "a play opens it again and it closes once the clips have played");
             }
             finally
             {
@@ -69,6 +68,24 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
         // Three times the scale and two voices adding up, held under the limiter's ceiling: well over four times the first.
         Assert.InRange(bursts[1].Peak, 0, AudioMixer.Ceiling + 0.01);
         Assert.True(bursts[1].Peak > 4 * bursts[0].Peak, $"second burst {bursts[1].Peak:F3} against {bursts[0].Peak:F3}");
+    }
+
+    /// <summary>
+    /// Plays, and waits for the device to open for it and close once the mix is silent again.
+    /// A device slow to open on a busy machine drops a play that waited too long for it, by
+    /// design; the play is then asked for again, until one is heard.
+    /// </summary>
+    private void Heard(SdlAudio audio, Action play, string what)
+    {
+        while (true)
+        {
+            var (opens, dropped) = (audio.Opens, audio.DroppedLate);
+            play();
+            Until(audio, () => audio.Opens == opens + 1, what);
+            Until(audio, () => !audio.Running, what);
+            if (audio.DroppedLate == dropped) return;
+            output.WriteLine($"the device came too late for a play ({what}); played again");
+        }
     }
 
     private void Until(SdlAudio audio, Func<bool> done, string what)
@@ -131,8 +148,9 @@ public class AudioTests(WindowFixture fixture, ITestOutputHelper output)
                 quietBlocks++;
                 continue;
             }
-            // A gap of 100 ms starts a new burst.
-            if (quietBlocks > 10) bursts.Add((b / 100.0, peak));
+            // A gap of 300 ms starts a new burst (the device closes after 500 ms of silence; a
+            // stream starved for a moment on a busy machine leaves shorter gaps).
+            if (quietBlocks > 30) bursts.Add((b / 100.0, peak));
             else bursts[^1] = (bursts[^1].Start, Math.Max(bursts[^1].Peak, peak));
             quietBlocks = 0;
         }

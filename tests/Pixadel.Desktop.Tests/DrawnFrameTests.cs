@@ -51,6 +51,7 @@ public class DrawnFrameTests
     [InlineData("box hidden", true)]
     [InlineData("camera moved", true)]
     [InlineData("camera zoomed", true)]
+    [InlineData("camera kept wider in place", true)]
     [InlineData("background changed", true)]
     [InlineData("window resized", true)]
     [InlineData("burst seed changed", true)]
@@ -85,6 +86,8 @@ public class DrawnFrameTests
             case "box hidden": scene.Box.SetActive(false); break;
             case "camera moved": scene.Camera.LocalPosition = new Vector3(1, 0, 0); break;
             case "camera zoomed": scene.Camera.GetComponent<Camera>()!.OrthographicSize = 6; break;
+            // Wider than the window's shape: its width now sets the scale.
+            case "camera kept wider in place": scene.Camera.GetComponent<Camera>()!.MinAspect = 0.75f; break;
             case "background changed": scene.Camera.GetComponent<Camera>()!.Background = Color.White; break;
             case "window resized": size = new Vector2(600, 960); break;
             case "burst seed changed": ((ParticleBurst)scene.Burst.Look!).Seed = 9; break;

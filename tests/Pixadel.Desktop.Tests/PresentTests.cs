@@ -113,7 +113,7 @@ public class PresentTests(WindowFixture fixture, ITestOutputHelper output)
             var regions = window.Painter.RegionFrames - before;
             // What the window holds after frames drawn in parts, against the same frame drawn whole.
             var held = Rendering.Pixels.Take(window.Painter.Renderer.ReadBack(out _));
-            window.Draw(loop.DrawList);
+            window.Painter.Renderer.Draw(loop.DrawList, window.PixelWidth, window.PixelHeight);
             var differences = held.Differences(Rendering.Pixels.Take(window.Painter.Renderer.ReadBack(out _)));
             string? shot = null;
             switch (what)

@@ -131,10 +131,12 @@ public class SdlAudioTests
         device.Gate.Set();
         Until(audio, () => audio.Running, "the device opened");
         Assert.Equal(0, audio.VoiceCount());
+        Assert.Equal(1, audio.DroppedLate);
         Assert.All(device.Pull(256), s => Assert.Equal(0f, s));
         // The next play is heard at once.
         audio.Play(Clip, 1);
         Assert.True(device.Pull(256).Max() > 0.05f);
+        Assert.Equal(1, audio.DroppedLate);
     }
 
     /// <summary>The one line said so far, checked at <paramref name="step"/>.</summary>

@@ -40,6 +40,7 @@ internal sealed class AudioMixer
     private int count;
     private long started;
     private long framesSinceSound;
+    private int droppedLate;
     private float volume = 1f;
     private float volumeNow = 1f;
 
@@ -77,6 +78,12 @@ internal sealed class AudioMixer
     public long FramesSinceSound
     {
         get { lock (gate) return framesSinceSound; }
+    }
+
+    /// <summary>Plays dropped since the mixer was made because they waited too long for a device.</summary>
+    public int DroppedLate
+    {
+        get { lock (gate) return droppedLate; }
     }
 
     /// <summary>How many voices sound now, of one clip or (null) of all.</summary>
@@ -136,7 +143,11 @@ internal sealed class AudioMixer
         lock (gate)
         {
             for (var v = 0; v < count; v++)
-                if (!voices[v].Begun && now - voices[v].Asked > MaxWaitSeconds) Remove(v--);
+                if (!voices[v].Begun && now - voices[v].Asked > MaxWaitSeconds)
+                {
+                    Remove(v--);
+                    droppedLate++;
+                }
         }
     }
 

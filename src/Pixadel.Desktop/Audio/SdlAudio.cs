@@ -93,6 +93,9 @@ internal sealed class SdlAudio : IAudioOutput, IDisposable
 
     public int VoiceCount(AudioClip? clip = null) => mixer.VoiceCount(clip);
 
+    /// <summary>Plays dropped because the device they waited for came too late to hear them on time.</summary>
+    public int DroppedLate => mixer.DroppedLate;
+
     /// <summary>Between frames on the game's thread: connects to the system's sound, or lets it go, when the audio thread asks.</summary>
     public void Tick()
     {

@@ -31,8 +31,23 @@ internal sealed class ChangedRegions
     /// <summary>The regions the last <see cref="Find"/> found, apart from each other.</summary>
     public IReadOnlyList<PixelRect> Regions => regions;
 
-    /// <summary>Forgets what the window holds: the next frame is drawn whole.</summary>
-    public void Forget() => valid = false;
+    /// <summary>
+    /// Gives <paramref name="reach"/> the remembered reach of the items that open and close
+    /// <paramref name="now"/> as they opened and closed the remembered frame (an item's reach
+    /// follows from its values and the scene alone), and returns the items between, whose reach
+    /// is still to be measured: from <c>From</c> up to, not including, <c>To</c>.
+    /// </summary>
+    public (int From, int To) Reuse(ReadOnlySpan<Drawn> now, in FrameScene nowScene, Span<PixelRect> reach)
+    {
+        if (!valid || scene != nowScene) return (0, now.Length);
+        var old = items.AsSpan(0, count);
+        var head = 0;
+        for (; head < now.Length && head < old.Length && now[head].Equals(old[head]); head++) reach[head] = bounds[head];
+        var tail = 0;
+        for (; head + tail < now.Length && head + tail < old.Length && now[^(tail + 1)].Equals(old[^(tail + 1)]); tail++)
+            reach[now.Length - 1 - tail] = bounds[old.Length - 1 - tail];
+        return (head, now.Length - tail);
+    }
 
     /// <summary>
     /// Finds where the frame of <paramref name="now"/>, whose items reach <paramref name="nowBounds"/>,

@@ -48,8 +48,10 @@ internal sealed class FramePainter(Renderer renderer)
         }
         if (reach.Length < items.Length) reach = new PixelRect[Math.Max(items.Length, reach.Length * 2)];
         var itemReach = reach.AsSpan(0, items.Length);
-        renderer.Measure(list, pixelWidth, pixelHeight, itemReach);
         var scene = FrameScene.Of(list, new Vector2(pixelWidth, pixelHeight), renderer.Patterns);
+        // Only the items that are not as they were are measured: a falling piece, a score.
+        var (from, to) = changed.Reuse(items, scene, itemReach);
+        if (from < to) renderer.Measure(list, pixelWidth, pixelHeight, itemReach, from, to);
         whole = drawWhole || !changed.Find(items, itemReach, scene);
         if (whole)
         {
@@ -70,7 +72,4 @@ internal sealed class FramePainter(Renderer renderer)
         if (whole) renderer.Present();
         else if (changed.Regions.Count > 0) renderer.Present(changed.Regions);
     }
-
-    /// <summary>Forgets what the window holds (its pixels are not what was drawn): the next frame is drawn whole.</summary>
-    public void Forget() => changed.Forget();
 }

@@ -62,9 +62,6 @@ internal sealed class Presenter(Renderer renderer) : IDisposable
         return true;
     }
 
-    /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
-    public void Draw(DrawList list, int pixelWidth, int pixelHeight) => renderer!.Draw(list, pixelWidth, pixelHeight);
-
     public void Dispose()
     {
         renderer?.Dispose();

@@ -88,16 +88,17 @@ internal sealed unsafe partial class Renderer : IDisposable
 
     /// <summary>
     /// Finds the pixels each item of <paramref name="list"/> would reach, drawing nothing, into
-    /// <paramref name="reach"/> (as long as the list).
+    /// <paramref name="reach"/> (as long as the list): of every item, or of those from
+    /// <paramref name="from"/> up to <paramref name="to"/>.
     /// </summary>
-    public void Measure(DrawList list, int pixelWidth, int pixelHeight, Span<PixelRect> reach)
+    public void Measure(DrawList list, int pixelWidth, int pixelHeight, Span<PixelRect> reach, int from = 0, int to = int.MaxValue)
     {
         Begin(list, pixelWidth, pixelHeight);
         mesh.Measuring = true;
         try
         {
             var items = list.Items;
-            for (var i = 0; i < items.Length; i++)
+            for (var i = Math.Max(0, from); i < Math.Min(to, items.Length); i++)
             {
                 mesh.BeginReach();
                 DrawItem(in items[i]);
@@ -124,8 +125,10 @@ internal sealed unsafe partial class Renderer : IDisposable
         bg.a = 1;
         var items = list.Items;
         Span<SDL_FRect> fill = stackalloc SDL_FRect[1];
-        foreach (var region in regions)
+        // By index: a foreach over the list's interface would box its enumerator every frame.
+        for (var k = 0; k < regions.Count; k++)
         {
+            var region = regions[k];
             mesh.Flush();
             var clip = new SDL_Rect { x = region.X, y = region.Y, w = region.W, h = region.H };
             SDL3.SDL_SetRenderClipRect(renderer, &clip);

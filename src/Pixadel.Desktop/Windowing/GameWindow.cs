@@ -81,9 +81,6 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     public float PixelDensity => window.PixelDensity;
 
-    /// <summary>Window coordinates per logical unit (2 on a doubled X11 display; 1 where SDL sizes windows in logical units itself).</summary>
-    public float UnitsPerLogicalUnit => window.UnitsPerLogicalUnit;
-
     /// <summary>Closing was asked for: by the window, the game or the quit key. The run ends.</summary>
     public bool ShouldClose { get; private set; }
 
@@ -220,9 +217,6 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
         if (PixelWidth != replayed.Width || PixelHeight != replayed.Height)
             Resize((int)MathF.Round(replayed.Width / PixelDensity), (int)MathF.Round(replayed.Height / PixelDensity));
     }
-
-    /// <summary>Draws <paramref name="list"/> into the back buffer without presenting it (for measuring the renderer).</summary>
-    internal void Draw(DrawList list) => presenter.Draw(list, PixelWidth, PixelHeight);
 
     /// <summary>
     /// Waits up to <paramref name="timeoutMs"/> for an event and takes it with any behind it;

@@ -13,9 +13,6 @@ internal interface IWindow : IDisposable
     /// <summary>Output pixels per window coordinate (2 on a doubled display).</summary>
     float PixelDensity { get; }
 
-    /// <summary>Window coordinates per logical unit (2 on a doubled X11 display; 1 where the system sizes windows in logical units itself).</summary>
-    float UnitsPerLogicalUnit { get; }
-
     /// <summary>Whether the window covers its display, borderless.</summary>
     bool Fullscreen { get; }
 

@@ -28,7 +28,6 @@ internal sealed unsafe class SdlWindow : IWindow
     public int PixelWidth { get; private set; }
     public int PixelHeight { get; private set; }
     public float PixelDensity { get; private set; } = 1;
-    public float UnitsPerLogicalUnit => unitsPerLogical;
 
     /// <summary>Whether the window covers its display: set when it goes fullscreen, and as the system says it entered or left it.</summary>
     public bool Fullscreen { get; private set; }
