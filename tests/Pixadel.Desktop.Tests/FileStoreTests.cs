@@ -240,6 +240,42 @@ public class FileStoreTests(ITestOutputHelper output)
         Assert.Equal(hiScore, saved.GetValueOrDefault("HiScore"));
     }
 
+    /// <summary>What the file's reader takes and refuses at the edges of JSON; a null score where the file is moved aside.</summary>
+    public static TheoryData<string, int?, string?> JsonEdges => new()
+    {
+        { "{\"HiScore\": 5 /* best */}", null, "it is not JSON, line 1" },
+        { "// scores\n{\"HiScore\": 5}", null, "it is not JSON, line 1" },
+        { "{\"HiScore\": 5,\n\n\"BlockHiScore\": 1,\n}", null, "it is not JSON, line 4" },
+        { "{\"HiScore\": 5}\n\n{}", null, "it is not JSON, line 3" },
+        { " \n\t", null, "it is not JSON, line 2" },
+        { "{\"other\": " + new string('[', 63) + new string(']', 63) + ", \"HiScore\": 5}", 5, null },
+        { "{\"other\": " + new string('[', 64) + new string(']', 64) + ", \"HiScore\": 5}", null, "it is not JSON, line 1" },
+        { new string('[', 64) + new string(']', 64), null, "it holds no JSON object" },
+        // What is wrong with the JSON is said before a key that is no text.
+        { "{\"\\ud800\": 1,\n\"HiScore\": 5", null, "it is not JSON, line 2" },
+        { "{\"\\udc00\\ud800\": 1, \"HiScore\": 5}", null, "a key in it is not valid text" },
+        // A key is the text its escapes make; the keys inside a value are never read.
+        { "{\"Hi\\u0053core\": 5}", 5, null },
+        { "{\"\\ud83d\\ude00\": 1, \"HiScore\": 5, \"other\": {\"\\ud800\": [1]}}", 5, null },
+        { "{\"HiScore\": -0}", 0, null },
+        { "{\"HiScore\": 1e2}", 0, "\"HiScore\", which is not" },
+        { "{\"HiScore\": 7, \"HiScore\": {\"a\": 1}, \"HiScore\": 6}", 6, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(JsonEdges))]
+    public void Comments_commas_depth_and_escapes_are_taken_as_JSON_has_them(string content, int? hiScore, string? line)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(FileStore.FileName), content, new UTF8Encoding(false));
+        using var store = Open(dir.Path);
+        Assert.Equal(hiScore ?? 0, store.GetInt("HiScore"));
+        Assert.Equal(hiScore is not null, File.Exists(dir.File(FileStore.FileName)));
+        if (hiScore is null) Assert.False(store.HasKey("HiScore"));
+        if (line is null) Assert.Empty(log);
+        else Assert.Contains(line, Assert.Single(log));
+    }
+
     [Fact]
     public void Keys_the_game_does_not_know_are_neither_kept_nor_written_back()
     {

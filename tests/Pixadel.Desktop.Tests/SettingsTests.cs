@@ -114,6 +114,44 @@ public class SettingsTests(ITestOutputHelper output)
         Assert.Equal(3, Settings(dir.Path).GetProperty("volume").GetInt32());
     }
 
+    /// <summary>What the settings' reader takes and refuses at the edges of JSON and of each key's values; null where the file is passed over.</summary>
+    public static TheoryData<string, string?, string?> JsonEdges => new()
+    {
+        { "null", null, "it holds no settings" },
+        { "null\nnull", null, "it is not JSON of the settings, line 2" },
+        { "\n\n[700, 800]", null, "it is not JSON of the settings, line 3" },
+        { "{\"width\": 700, \"height\": 800,}", null, "it is not JSON of the settings, line 1" },
+        { "{\"width\": 700 /* wide */, \"height\": 800}", null, "it is not JSON of the settings, line 1" },
+        { "{\"width\": 700,\n\"height\":\n\"tall\"}", null, "it is not JSON of the settings, line 3" },
+        { "{\"width\": 700,\n\"\\ud800\"\n: 1}", null, "it is not JSON of the settings, line 3" },
+        { "{\"fullscreen\": 1}", null, "it is not JSON of the settings, line 1" },
+        { "{\"volume\": 5.0}", null, "it is not JSON of the settings, line 1" },
+        { "{\"x\": 2147483648}", null, "it is not JSON of the settings, line 1" },
+        { "{\"width\": {\"a\": 1}}", null, "it is not JSON of the settings, line 1" },
+        // Names are the text their escapes make, in their own case; other keys and what they hold are passed over.
+        { "{\"w\\u0069dth\": 700, \"height\": 800, \"x\": null, \"y\": -0, \"patterns\": true}", "700x800 at ,0 patterns", null },
+        { "{\"other\": {\"\\ud800\": [1, {}]}, \"width\": 700, \"height\": 800}", "700x800 at ,", null },
+        { "{\"Width\": 700, \"height\": 800}", "0x0 at ,", "the window size is not one to open with" },
+        { "{\"width\": 700, \"height\": 800, \"width\": null}", "0x0 at ,", "the window size is not one to open with" },
+        { "{\"width\": 700, \"height\": 800, \"fullscreen\": false, \"fullscreen\": true, \"volume\": null}", "700x800 at , fullscreen", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(JsonEdges))]
+    public void Settings_are_read_as_JSON_has_them_and_a_value_of_another_kind_passes_the_file_over(string content, string? expected, string? line)
+    {
+        using var dir = new TempDir();
+        Write(dir.Path, content);
+        var lines = new List<string>();
+        var place = SettingsFile.Load(dir.Path, lines.Add, out var writable);
+        Assert.Equal(expected, place is null ? null
+            : $"{place.Width}x{place.Height} at {place.X},{place.Y}{(place.Fullscreen ? " fullscreen" : "")}{(place.Patterns ? " patterns" : "")}");
+        Assert.Equal(MasterVolume.Default, place?.Volume ?? MasterVolume.Default);
+        Assert.True(writable);
+        if (line is null) Assert.Empty(lines);
+        else Assert.Contains(line, Assert.Single(lines));
+    }
+
     [Fact]
     public void A_byte_order_mark_before_the_json_is_read_past()
     {

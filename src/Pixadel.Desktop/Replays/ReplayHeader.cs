@@ -31,8 +31,18 @@ internal sealed record ReplayHeader
         Height = height,
         Screen = options.Screen ?? PixadelSetup.FirstScreen,
         Ads = options.Ads,
-        Store = [.. PixadelSetup.StoredKeys.Where(store.HasKey).Select(k => (k, store.GetInt(k)))],
+        Store = Held(store),
     };
+
+    // A loop rather than a query: a query of these types is compiled at the start of a ReadyToRun build.
+    private static List<(string, int)> Held(Engine.IKeyValueStore store)
+    {
+        var keys = PixadelSetup.StoredKeys;
+        var held = new List<(string, int)>(keys.Count);
+        for (var i = 0; i < keys.Count; i++)
+            if (store.HasKey(keys[i])) held.Add((keys[i], store.GetInt(keys[i])));
+        return held;
+    }
 
     /// <summary>A store in memory holding the values at start.</summary>
     public Engine.MemoryStore CreateStore()

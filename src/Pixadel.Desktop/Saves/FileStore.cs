@@ -217,45 +217,74 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
                 return;
         }
 
-        JsonDocument doc;
+        List<(string Key, int? Value)> found;
         try
         {
-            doc = JsonDocument.Parse(contents.WithoutBom);
+            found = Properties(contents.WithoutBom.Span, out var isObject, out var textKeys);
+            if (!isObject)
+            {
+                SetAside("it holds no JSON object");
+                return;
+            }
+            // A key escaped as half of a UTF-16 pair ("\ud800") is no text at all.
+            if (!textKeys)
+            {
+                SetAside("a key in it is not valid text");
+                return;
+            }
         }
         catch (JsonException e)
         {
             SetAside("it is not JSON" + (e.LineNumber is { } line ? $", line {line + 1}" : ""));
             return;
         }
-        using (doc)
+        Take(found);
+    }
+
+    /// <summary>
+    /// The root object's known keys in the order written, each with its value when that is a whole
+    /// number from 0 up (scores and counters are never negative), after the whole text has been
+    /// read: a file that is not JSON at all says so before what else is wrong with it.
+    /// </summary>
+    private List<(string Key, int? Value)> Properties(ReadOnlySpan<byte> json, out bool isObject, out bool textKeys)
+    {
+        var found = new List<(string, int?)>();
+        var reader = SmallJson.Reader(json);
+        reader.Read();
+        isObject = reader.TokenType == JsonTokenType.StartObject;
+        textKeys = true;
+        if (!isObject)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAside("it holds no JSON object");
-                return;
-            }
+            SmallJson.ToEnd(json, ref reader);
+            return found;
+        }
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = null;
             try
             {
-                Take(doc.RootElement);
+                key = reader.GetString();
             }
             catch (InvalidOperationException)
             {
-                // A key escaped as half of a UTF-16 pair ("\ud800") is no text at all.
-                SetAside("a key in it is not valid text");
+                textKeys = false;
             }
+            reader.Read();
+            var value = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v) && v >= 0 ? v : (int?)null;
+            reader.Skip();
+            if (key is not null && keys.Contains(key)) found.Add((key, value));
         }
+        SmallJson.ToEnd(json, ref reader);
+        return found;
     }
 
     /// <summary>Keeps every known key with a usable value; a duplicate key counts as written last.</summary>
-    private void Take(JsonElement root)
+    private void Take(List<(string Key, int? Value)> found)
     {
         var dropped = new List<string>();
-        foreach (var property in root.EnumerateObject())
+        foreach (var (key, usable) in found)
         {
-            var key = property.Name;
-            if (!keys.Contains(key)) continue;
-            // Scores and counters are never negative; a negative value is not the game's.
-            if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value) && value >= 0)
+            if (usable is { } value)
             {
                 values[key] = value;
                 dropped.Remove(key);
@@ -300,7 +329,10 @@ internal sealed class FileStore : IKeyValueStore, IDisposable
         if (keepOffDisk || !TakeLock() || !StillHoldsFolder()) return;
         try
         {
-            SmallFile.Replace(FilePath!, JsonSerializer.SerializeToUtf8Bytes(values, StoreJson.Default.DictionaryStringInt32));
+            SmallFile.Replace(FilePath!, SmallJson.Object(writer =>
+            {
+                foreach (var (key, value) in values) writer.WriteNumber(key, value);
+            }));
             Memory = MemoryReason.None;
             MemoryLine = null;
         }

@@ -45,7 +45,7 @@ internal static class SettingsFile
         Stored? stored;
         try
         {
-            stored = JsonSerializer.Deserialize(contents.WithoutBom.Span, SettingsJson.Default.Stored);
+            stored = Parse(contents.WithoutBom.Span);
         }
         catch (JsonException e)
         {
@@ -71,20 +71,85 @@ internal static class SettingsFile
     }
 
     /// <summary>Writes <paramref name="place"/> beside the values of <paramref name="store"/> in one step; a failure is said as the store says its own.</summary>
-    public static void Save(FileStore store, WindowPlacement place)
-    {
-        var stored = new Stored
+    public static void Save(FileStore store, WindowPlacement place) =>
+        store.WriteBeside(FileName, SmallJson.Object(writer =>
         {
-            Width = place.Width,
-            Height = place.Height,
-            X = place.X,
-            Y = place.Y,
-            Fullscreen = place.Fullscreen,
-            Patterns = place.Patterns,
-            Volume = place.Volume,
-        };
-        store.WriteBeside(FileName, JsonSerializer.SerializeToUtf8Bytes(stored, SettingsJson.Default.Stored));
+            writer.WriteNumber(WidthKey, place.Width);
+            writer.WriteNumber(HeightKey, place.Height);
+            WriteNumberOrNull(writer, XKey, place.X);
+            WriteNumberOrNull(writer, YKey, place.Y);
+            writer.WriteBoolean(FullscreenKey, place.Fullscreen);
+            writer.WriteBoolean(PatternsKey, place.Patterns);
+            writer.WriteNumber(VolumeKey, place.Volume);
+        }));
+
+    private static void WriteNumberOrNull(Utf8JsonWriter writer, string key, int? value)
+    {
+        if (value is { } v) writer.WriteNumber(key, v);
+        else writer.WriteNull(key);
     }
+
+    private const string WidthKey = "width", HeightKey = "height", XKey = "x", YKey = "y",
+        FullscreenKey = "fullscreen", PatternsKey = "patterns", VolumeKey = "volume";
+
+    /// <summary>
+    /// The settings in <paramref name="json"/>: null for a JSON null, keys of other names passed
+    /// over, a key written twice counted as written last. Throws <see cref="JsonException"/>,
+    /// with the line, at the first thing that is not JSON or not a value of its key.
+    /// </summary>
+    internal static Stored? Parse(ReadOnlySpan<byte> json)
+    {
+        var reader = SmallJson.Reader(json);
+        reader.Read();
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            SmallJson.ToEnd(json, ref reader);
+            return null;
+        }
+        if (reader.TokenType != JsonTokenType.StartObject) throw SmallJson.At(json, reader, "The settings are no object.");
+        var stored = new Stored();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key;
+            try
+            {
+                key = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                key = null;
+            }
+            reader.Read();
+            // Said where its value is, as the serializer that wrote these files said it.
+            if (key is null) throw SmallJson.At(json, reader, "A key is not valid text.");
+            switch (key)
+            {
+                case WidthKey: stored.Width = Int(json, reader); break;
+                case HeightKey: stored.Height = Int(json, reader); break;
+                case XKey: stored.X = Int(json, reader); break;
+                case YKey: stored.Y = Int(json, reader); break;
+                case FullscreenKey: stored.Fullscreen = Bool(json, reader); break;
+                case PatternsKey: stored.Patterns = Bool(json, reader); break;
+                case VolumeKey: stored.Volume = Int(json, reader); break;
+                default: reader.Skip(); break;
+            }
+        }
+        SmallJson.ToEnd(json, ref reader);
+        return stored;
+    }
+
+    private static int? Int(ReadOnlySpan<byte> json, in Utf8JsonReader reader) =>
+        reader.TokenType == JsonTokenType.Null ? null
+        : reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value) ? value
+        : throw SmallJson.At(json, reader, "A value is not a whole number of 32 bits.");
+
+    private static bool? Bool(ReadOnlySpan<byte> json, in Utf8JsonReader reader) => reader.TokenType switch
+    {
+        JsonTokenType.Null => null,
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw SmallJson.At(json, reader, "A value is not true or false."),
+    };
 
     /// <summary>Says that the file is passed over, and whether it will be written anew: only a regular file of the folder's own is.</summary>
     private static bool Ignore(Action<string> log, string path, string why, bool writable = true)
@@ -96,7 +161,7 @@ internal static class SettingsFile
         return writable;
     }
 
-    /// <summary>The file's shape; a field that is missing keeps its default.</summary>
+    /// <summary>What the file holds; a field that is missing stays null.</summary>
     internal sealed class Stored
     {
         public int? Width { get; set; }

@@ -245,8 +245,6 @@ internal static class SmallFile
 
     private const string TempMark = ".tmp-";
 
-    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
-
     private static readonly HashSet<string> Swept = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -265,7 +263,7 @@ internal static class SmallFile
             foreach (var entry in Directory.EnumerateFileSystemEntries(folder, name + ".tmp*"))
             {
                 var rest = Path.GetFileName(entry).AsSpan(name.Length);
-                var ours = rest is ".tmp" || rest.StartsWith(TempMark) && rest.Length == TempMark.Length + 8 && !rest[TempMark.Length..].ContainsAnyExcept(HexDigits);
+                var ours = rest is ".tmp" || rest.StartsWith(TempMark) && rest.Length == TempMark.Length + 8 && IsLowerHex(rest[TempMark.Length..]);
                 if (ours && KindAt(entry) is null && File.Exists(entry)) File.Delete(entry);
             }
         }
@@ -273,6 +271,14 @@ internal static class SmallFile
         {
             // Left for another time: the write itself does not need them gone.
         }
+    }
+
+    // A loop rather than a search set, which would be built, and in a ReadyToRun build its code compiled, at the type's first use.
+    private static bool IsLowerHex(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (!char.IsAsciiHexDigitLower(c)) return false;
+        return true;
     }
 
     private static string ThroughLinks(string path)
