@@ -74,9 +74,9 @@ def main():
     uses = {}
     for rel, (room, text, _) in texts.items():
         # A member's name is no use of a type: after a dot (o.Replay), or being declared or set
-        # (Replay { get; }, Replay = value).
+        # (Replay { get; }, Replay => replay, Replay = value).
         names = {m.group(0) for m in WORD.finditer(text)
-                 if text[m.start() - 1:m.start()] != '.' and not re.match(r'\s*(\{|=(?![=>]))', text[m.end():])}
+                 if text[m.start() - 1:m.start()] != '.' and not re.match(r'\s*(\{|=(?!=))', text[m.end():])}
         for w in names:
             other = owner.get(w)
             if other and other != room:
