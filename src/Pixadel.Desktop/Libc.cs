@@ -69,6 +69,12 @@ internal static partial class Libc
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Unsetenv(string name);
 
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint Getenv(string name);
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Setenv(string name, string value, int overwrite);
+
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int Fsync(int fd);
 
@@ -193,6 +199,32 @@ internal static partial class Libc
     public static void Unset(string name)
     {
         if (!OperatingSystem.IsWindows()) _ = Unsetenv(name);
+    }
+
+    /// <summary>
+    /// Unix: sets <paramref name="name"/> in the environment that native libraries read until the
+    /// result is disposed, which puts back what was there (or nothing). Nothing on Windows.
+    /// </summary>
+    public static EnvironmentSetting Setting(string name, string value)
+    {
+        if (OperatingSystem.IsWindows()) return default;
+        var before = Get(name);
+        _ = Setenv(name, value, 1);
+        return new EnvironmentSetting(name, before);
+    }
+
+    /// <summary>Unix: <paramref name="name"/> in the environment that native libraries read (which .NET's own copy may not follow); null when unset.</summary>
+    public static string? Get(string name) => OperatingSystem.IsWindows() ? null : Marshal.PtrToStringUTF8(Getenv(name));
+
+    /// <summary>A variable set for a while by <see cref="Setting"/>.</summary>
+    public readonly struct EnvironmentSetting(string? name, string? before) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (name is null) return;
+            if (before is null) _ = Unsetenv(name);
+            else _ = Setenv(name, before, 1);
+        }
     }
 
     /// <summary>

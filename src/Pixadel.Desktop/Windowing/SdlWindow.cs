@@ -87,7 +87,11 @@ internal sealed unsafe class SdlWindow : IWindow
         // Where no Wayland compositor can be reached, asking it first only prints its complaint (SDL_VIDEO_DRIVER still overrides).
         if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !WaylandReachable())
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11");
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+        bool started;
+        // The game takes no typed text, so the compose table its keyboard would read (about a third of the start) is left empty.
+        using (Libc.Setting("XCOMPOSEFILE", "/dev/null"))
+            started = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO);
+        if (!started)
         {
             error = $"no display to open a window on ({SDL_GetError()})";
             return false;
@@ -213,8 +217,8 @@ internal sealed unsafe class SdlWindow : IWindow
         if (Shown) return;
         Shown = true;
         SDL_ShowWindow(window);
-        // Drawing sent before the window is mapped is lost: wait until it is.
-        SDL_SyncWindow(window);
+        // Drawing sent before the window is mapped is lost: wait until it is (on X11 it is as the show returns).
+        if (!X11Mapping.Viewable(window)) SDL_SyncWindow(window);
         StartupTrace.Mark("window shown");
     }
 
