@@ -19,6 +19,8 @@ internal sealed partial class Shapes
     private Vector2[] inner = new Vector2[512];
     private Vector2[] outer = new Vector2[512];
     private int count;
+    private readonly RasterRows rows = new();
+    private SDL_FRect[] cornerRects = new SDL_FRect[256];
 
     public Shapes(Mesh mesh) => this.mesh = mesh;
 
@@ -28,6 +30,12 @@ internal sealed partial class Shapes
     /// a scratch surface the size of its bounds; a GPU gains nothing from either.
     /// </summary>
     public bool SplitOpaque { get; set; }
+
+    /// <summary>
+    /// With <see cref="SplitOpaque"/>, fills opaque round corners as the rows of pixels their
+    /// triangles would fill; off, as the triangles themselves (for comparing the two).
+    /// </summary>
+    public bool CornersAsRows { get; set; } = true;
 
     // ---- outlines ----
 
@@ -187,6 +195,7 @@ internal sealed partial class Shapes
                 mesh.Snapped(r - radius, t + radius, r, b - radius),
             ];
             mesh.FillRects(rects, color);
+            if (CornersAsRows && !mesh.Measuring && CornerRects(l, t, r, b, radius, seg, color)) return;
             mesh.Reserve(4 * (per + 1), 12 * seg, SDL_BlendMode.SDL_BLENDMODE_NONE);
             for (var corner = 0; corner < 4; corner++)
             {
@@ -209,6 +218,39 @@ internal sealed partial class Shapes
             }
             for (var i = 0; i < n; i++) mesh.Triangle(v, v + 1 + i, v + 1 + (i + 1) % n);
         }
+    }
+
+    /// <summary>
+    /// Fills the four quarter discs of an opaque box's corners as the rows of pixels their fans
+    /// of triangles would fill, to the pixel; false, having drawn nothing, where a corner's
+    /// pixels are not one run a row.
+    /// </summary>
+    private bool CornerRects(float l, float t, float r, float b, float radius, int seg, SDL_FColor color)
+    {
+        var per = seg + 1;
+        var nudge = mesh.Nudge;
+        var n = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var cc = CornerCentre(corner, l, t, r, b, radius) + nudge;
+            float top = cc.Y, bottom = cc.Y;
+            for (var k = 0; k < per; k++)
+            {
+                var y = inner[corner * per + k].Y + nudge.Y;
+                top = MathF.Min(top, y);
+                bottom = MathF.Max(bottom, y);
+            }
+            float left = cc.X;
+            for (var k = 0; k < per; k++) left = MathF.Min(left, inner[corner * per + k].X + nudge.X);
+            if (top < 0 || left < 0) return false;
+            rows.Begin((int)top, (int)bottom + 1);
+            for (var k = 0; k < seg; k++)
+                if (!rows.Add(cc, inner[corner * per + k] + nudge, inner[corner * per + k + 1] + nudge)) return false;
+            if (cornerRects.Length < n + rows.MaxRects) Array.Resize(ref cornerRects, Math.Max(2 * cornerRects.Length, n + rows.MaxRects));
+            n += rows.Rects(cornerRects.AsSpan(n));
+        }
+        mesh.FillRects(cornerRects.AsSpan(0, n), color);
+        return true;
     }
 
     /// <summary>
