@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SDL;
 
 namespace Pixadel.Desktop.Rendering;
@@ -16,78 +17,79 @@ internal sealed class RasterRows
     private int[] hi = new int[64];
     private int first;
     private int rows;
-    private bool broken;
 
-    /// <summary>Starts gathering the pixels of rows <paramref name="top"/> up to <paramref name="bottom"/> (exclusive).</summary>
-    public void Begin(int top, int bottom)
+    /// <summary>
+    /// Finds the rows of pixels of the fan of triangles (<paramref name="centre"/>, points[k],
+    /// points[k + 1]), positions as SDL is given them, for <see cref="Rects"/>. False unless the
+    /// outline round the fan is convex and every triangle of it turns the same way once its
+    /// corners are on whole pixels, and it lies right of and below the origin: the triangles
+    /// are then to be drawn as they are.
+    /// </summary>
+    public bool Fan(Vector2 centre, ReadOnlySpan<Vector2> points)
     {
+        rows = 0;
+        if (points.Length < 2 || points.Length > 255) return false;
+        // Whole pixels, doubled: centres fall on odd values, corners on even ones. Repeated
+        // corners go: SDL skips the triangles with nothing inside they leave.
+        Span<(long X, long Y)> ring = stackalloc (long, long)[points.Length + 1];
+        var n = 0;
+        ring[n++] = Fixed(centre);
+        foreach (var p in points)
+        {
+            var q = Fixed(p);
+            if (q != ring[n - 1]) ring[n++] = q;
+        }
+        if (n > 2 && ring[n - 1] == ring[0]) n--;
+        if (n < 3) return true;
+        ring = ring[..n];
+
+        // Each triangle of the fan on the same side, the outline turning that way at every corner:
+        // a centre inside the outline is then inside one triangle, or on an edge between two of
+        // them, which the top-left rule gives to exactly one. The outline's edges alone decide.
+        var turn = Math.Sign(Cross(ring[0], ring[1], ring[2]));
+        if (turn == 0) return false;
+        for (var k = 1; k + 1 < n; k++)
+            if (Math.Sign(Cross(ring[0], ring[k], ring[k + 1])) != turn) return false;
+        for (var k = 0; k < n; k++)
+            if (Math.Sign(Cross(ring[k], ring[(k + 1) % n], ring[(k + 2) % n])) == -turn) return false;
+
+        long minX = long.MaxValue, maxX = long.MinValue, minY = long.MaxValue, maxY = long.MinValue;
+        foreach (var (x, y) in ring)
+        {
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y);
+            maxY = Math.Max(maxY, y);
+        }
+        if (minX < 0 || minY < 0) return false;
+        int left = (int)(minX >> 1), right = (int)(maxX >> 1), top = (int)(minY >> 1), bottom = (int)(maxY >> 1);
         first = top;
-        rows = Math.Max(0, bottom - top);
+        rows = bottom - top;
         if (lo.Length < rows)
         {
             lo = new int[rows * 2];
             hi = new int[rows * 2];
         }
-        lo.AsSpan(0, rows).Fill(int.MaxValue);
-        hi.AsSpan(0, rows).Fill(int.MinValue);
-        broken = false;
-    }
-
-    /// <summary>
-    /// Adds the pixels of the triangle a-b-c (positions as SDL is given them). False once a row
-    /// would no longer be one run of pixels, or a row lies outside those begun: the pixels
-    /// cannot be told as rectangles here, and the triangles are to be drawn as they are.
-    /// </summary>
-    public bool Add(Vector2 a, Vector2 b, Vector2 c)
-    {
-        if (broken) return false;
-        // Whole pixels, doubled: centres fall on odd values.
-        long x0 = (long)(int)a.X * 2, y0 = (long)(int)a.Y * 2;
-        long x1 = (long)(int)b.X * 2, y1 = (long)(int)b.Y * 2;
-        long x2 = (long)(int)c.X * 2, y2 = (long)(int)c.Y * 2;
-        var area = Cross(x0, y0, x1, y1, x2, y2);
-        if (area == 0) return true;
-        var clockwise = area > 0;
-        var minX = Math.Min(x0, Math.Min(x1, x2));
-        var maxX = Math.Max(x0, Math.Max(x1, x2));
-        var minY = Math.Min(y0, Math.Min(y1, y2));
-        var maxY = Math.Max(y0, Math.Max(y1, y2));
-        int left = (int)(minX >> 1), right = (int)(maxX >> 1), top = (int)(minY >> 1), bottom = (int)(maxY >> 1);
-        if (top < first || bottom > first + rows)
+        var from = lo.AsSpan(0, rows);
+        var to = hi.AsSpan(0, rows);
+        from.Fill(left);
+        to.Fill(right);
+        // A row of centres never passes through a corner: each row is bounded by the edges that cross it.
+        for (var k = 0; k < n; k++)
         {
-            broken = true;
-            return false;
-        }
-        Span<Edge> edges =
-        [
-            new Edge(x1, y1, x2, y2, clockwise),
-            new Edge(x2, y2, x0, y0, clockwise),
-            new Edge(x0, y0, x1, y1, clockwise),
-        ];
-        for (var y = top; y < bottom; y++)
-        {
-            var py = 2L * y + 1;
-            int from = left, to = right;
-            foreach (ref readonly var e in edges) e.Limit(py, ref from, ref to);
-            if (from >= to) continue;
-            var i = y - first;
-            if (lo[i] > hi[i])
-            {
-                (lo[i], hi[i]) = (from, to);
-                continue;
-            }
-            if (from > hi[i] || to < lo[i])
-            {
-                broken = true;
-                return false;
-            }
-            lo[i] = Math.Min(lo[i], from);
-            hi[i] = Math.Max(hi[i], to);
+            var (a, b) = (ring[k], ring[(k + 1) % n]);
+            if (a.Y == b.Y) continue;
+            var edge = new Edge(a.X, a.Y, b.X, b.Y, turn > 0);
+            var y0 = (int)(Math.Min(a.Y, b.Y) >> 1);
+            var y1 = (int)(Math.Max(a.Y, b.Y) >> 1);
+            for (var y = y0; y < y1; y++) edge.Limit(2L * y + 1, ref from[y - top], ref to[y - top]);
         }
         return true;
+
+        static (long X, long Y) Fixed(Vector2 p) => ((long)(int)p.X * 2, (long)(int)p.Y * 2);
     }
 
-    /// <summary>The rows gathered as rectangles, rows of the same run as one; returns how many were written.</summary>
+    /// <summary>The rows <see cref="Fan"/> found as rectangles, rows of the same run as one; returns how many were written.</summary>
     public int Rects(Span<SDL_FRect> into)
     {
         var n = 0;
@@ -110,7 +112,7 @@ internal sealed class RasterRows
     /// <summary>The rectangles <see cref="Rects"/> can write at most.</summary>
     public int MaxRects => rows;
 
-    private static long Cross(long ax, long ay, long bx, long by, long px, long py) => (bx - ax) * (py - ay) - (by - ay) * (px - ax);
+    private static long Cross((long X, long Y) a, (long X, long Y) b, (long X, long Y) p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
     /// <summary>One edge's test, w = A·px + B(py) ≥ 0 on the inside once signed as the triangle turns, less one off an edge that is not top or left.</summary>
     private readonly struct Edge
@@ -154,6 +156,7 @@ internal sealed class RasterRows
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static long FloorDiv(long a, long b) => a / b - (a % b != 0 && (a < 0) != (b < 0) ? 1 : 0);
 
         private static long CeilDiv(long a, long b) => -FloorDiv(-a, b);

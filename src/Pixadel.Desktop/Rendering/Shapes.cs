@@ -195,14 +195,7 @@ internal sealed partial class Shapes
                 mesh.Snapped(r - radius, t + radius, r, b - radius),
             ];
             mesh.FillRects(rects, color);
-            if (CornersAsRows && !mesh.Measuring && CornerRects(l, t, r, b, radius, seg, color)) return;
-            mesh.Reserve(4 * (per + 1), 12 * seg, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            for (var corner = 0; corner < 4; corner++)
-            {
-                var c0 = mesh.Add(CornerCentre(corner, l, t, r, b, radius), color);
-                for (var k = 0; k < per; k++) mesh.Add(inner[corner * per + k], color);
-                for (var k = 0; k < seg; k++) mesh.Triangle(c0, c0 + 1 + k, c0 + 2 + k);
-            }
+            CornerRows(l, t, r, b, radius, seg, color);
         }
         else
         {
@@ -222,35 +215,33 @@ internal sealed partial class Shapes
 
     /// <summary>
     /// Fills the four quarter discs of an opaque box's corners as the rows of pixels their fans
-    /// of triangles would fill, to the pixel; false, having drawn nothing, where a corner's
-    /// pixels are not one run a row.
+    /// of triangles would fill, to the pixel; a corner whose rows cannot be told so (see
+    /// <see cref="RasterRows.Fan"/>) as its triangles.
     /// </summary>
-    private bool CornerRects(float l, float t, float r, float b, float radius, int seg, SDL_FColor color)
+    private void CornerRows(float l, float t, float r, float b, float radius, int seg, SDL_FColor color)
     {
         var per = seg + 1;
         var nudge = mesh.Nudge;
         var n = 0;
+        Span<Vector2> arc = stackalloc Vector2[per];
         for (var corner = 0; corner < 4; corner++)
         {
-            var cc = CornerCentre(corner, l, t, r, b, radius) + nudge;
-            float top = cc.Y, bottom = cc.Y;
-            for (var k = 0; k < per; k++)
+            // The points as the mesh would pass them on.
+            for (var k = 0; k < per; k++) arc[k] = new Vector2(inner[corner * per + k].X + nudge.X, inner[corner * per + k].Y + nudge.Y);
+            var cc = CornerCentre(corner, l, t, r, b, radius);
+            if (CornersAsRows && !mesh.Measuring && rows.Fan(new Vector2(cc.X + nudge.X, cc.Y + nudge.Y), arc))
             {
-                var y = inner[corner * per + k].Y + nudge.Y;
-                top = MathF.Min(top, y);
-                bottom = MathF.Max(bottom, y);
+                if (cornerRects.Length < n + rows.MaxRects) Array.Resize(ref cornerRects, Math.Max(2 * cornerRects.Length, n + rows.MaxRects));
+                n += rows.Rects(cornerRects.AsSpan(n));
+                continue;
             }
-            float left = cc.X;
-            for (var k = 0; k < per; k++) left = MathF.Min(left, inner[corner * per + k].X + nudge.X);
-            if (top < 0 || left < 0) return false;
-            rows.Begin((int)top, (int)bottom + 1);
-            for (var k = 0; k < seg; k++)
-                if (!rows.Add(cc, inner[corner * per + k] + nudge, inner[corner * per + k + 1] + nudge)) return false;
-            if (cornerRects.Length < n + rows.MaxRects) Array.Resize(ref cornerRects, Math.Max(2 * cornerRects.Length, n + rows.MaxRects));
-            n += rows.Rects(cornerRects.AsSpan(n));
+            var c0 = mesh.Reserve(per + 1, 3 * seg, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            mesh.Add(cc, color);
+            for (var k = 0; k < per; k++) mesh.Add(inner[corner * per + k], color);
+            for (var k = 0; k < seg; k++) mesh.Triangle(c0, c0 + 1 + k, c0 + 2 + k);
         }
+        // Both in the box's colour, unblended: which goes first makes no difference.
         mesh.FillRects(cornerRects.AsSpan(0, n), color);
-        return true;
     }
 
     /// <summary>

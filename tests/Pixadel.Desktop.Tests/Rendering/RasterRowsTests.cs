@@ -47,9 +47,8 @@ public unsafe class RasterRowsTests(ITestOutputHelper output)
             mesh.Flush();
             var drawn = Pixels.Take(renderer.ReadBack(out _));
 
-            rows.Begin(0, Side * 2);
-            Assert.True(rows.Add(a, b, c));
-            var count = rows.Rects(rects);
+            // Refused only for corners in a line once whole, which leave nothing to fill.
+            var count = rows.Fan(a, [b, c]) ? rows.Rects(rects) : 0;
             var expected = new bool[Side, Side];
             foreach (var r in rects.AsSpan(0, count))
                 for (var y = (int)r.y; y < r.y + r.h; y++)
