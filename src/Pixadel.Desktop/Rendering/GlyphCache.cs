@@ -26,11 +26,19 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly List<(SizedFace Face, int Slot)> wanted = new();
     private uint[] staging = new uint[64 * 64];
     private bool failed;
+    private Task? firstPageGiven;
 
-    public GlyphCache(SDL_Renderer* renderer, Action<string> log)
+    /// <summary>
+    /// With <paramref name="ownMemory"/> (a renderer whose textures are plain memory, SDL's
+    /// software one), the first page is made at once and a worker has the system give it its
+    /// memory while the first frame is being made: else the glyphs stored into it would fault
+    /// in a page of memory for nearly every row they write.
+    /// </summary>
+    public GlyphCache(SDL_Renderer* renderer, Action<string> log, bool ownMemory = false)
     {
         this.renderer = renderer;
         this.log = log;
+        if (ownMemory) GiveFirstPage();
     }
 
     /// <summary>Glyphs rasterised so far, and the time spent on them (rasterising and uploading).</summary>
@@ -44,6 +52,7 @@ internal sealed unsafe class GlyphCache : IDisposable
     public void BeginFrame()
     {
         if (pages.Count <= MaxPages) return;
+        FirstPageGiven();
         foreach (var page in pages) SDL3.SDL_DestroyTexture(page.Texture);
         pages.Clear();
         faces.Clear();
@@ -123,6 +132,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         var w = raster.Width + 2;
         var h = raster.Height + 2;
         if (!Place(w, h, out var page, out var x, out var y)) return;
+        FirstPageGiven();
         if (staging.Length < w * h) staging = new uint[w * h * 2];
         var coverage = raster.Coverage;
         for (var i = 0; i < w * h; i++) staging[i] = (uint)coverage[i] << 24 | 0xFFFFFFu;
@@ -142,23 +152,59 @@ internal sealed unsafe class GlyphCache : IDisposable
     {
         for (page = 0; page < pages.Count; page++)
             if (pages[page].TryPlace(w, h, out x, out y)) return true;
-        var texture = SDL3.SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888,
-            SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, PageSize, PageSize);
         x = y = 0;
+        return AddPage(SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC) is not null && pages[page].TryPlace(w, h, out x, out y);
+    }
+
+    private SDL_Texture* AddPage(SDL_TextureAccess access)
+    {
+        var texture = SDL3.SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, access, PageSize, PageSize);
         if (texture is null)
         {
             failed = true;
             log($"Text cannot be drawn: no texture for the glyphs ({SDL3.SDL_GetError()}).");
-            return false;
+            return null;
         }
         SDL3.SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL3.SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
         pages.Add(new Page(texture));
-        return pages[page].TryPlace(w, h, out x, out y);
+        return texture;
+    }
+
+    /// <summary>
+    /// Makes the first page, one whose pixels can be reached (streaming), and has a worker write
+    /// a zero, which the page already holds, into each page of its memory. Nothing else touches
+    /// the texture until <see cref="FirstPageGiven"/> has waited for the worker.
+    /// </summary>
+    private void GiveFirstPage()
+    {
+        var texture = AddPage(SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING);
+        if (texture is null) return;
+        nint pixels;
+        int pitch;
+        if (!SDL3.SDL_LockTexture(texture, null, &pixels, &pitch)) return;
+        SDL3.SDL_UnlockTexture(texture);
+        if (pixels == 0 || pitch < PageSize * 4) return;
+        var range = (Start: pixels, Length: (long)pitch * PageSize);
+        firstPageGiven = Task.Factory.StartNew(static state =>
+        {
+            var (start, length) = ((nint, long))state!;
+            var step = Environment.SystemPageSize;
+            for (long at = 0; at < length; at += step) ((byte*)start)[at] = 0;
+        }, range, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits, once, for the worker giving the first page its memory.</summary>
+    private void FirstPageGiven()
+    {
+        if (firstPageGiven is null) return;
+        firstPageGiven.Wait();
+        firstPageGiven = null;
     }
 
     public void Dispose()
     {
+        FirstPageGiven();
         foreach (var page in pages) SDL3.SDL_DestroyTexture(page.Texture);
         pages.Clear();
         faces.Clear();

@@ -40,7 +40,7 @@ internal sealed unsafe partial class Renderer : IDisposable
         this.ownedSurface = ownedSurface;
         DriverName = SDL3.SDL_GetRendererName(renderer) ?? "unknown";
         shapes = new Shapes(mesh);
-        glyphs = new GlyphCache(renderer, log);
+        glyphs = new GlyphCache(renderer, log, DriverName == DriverChoice.Software);
         text = new TextPainter(mesh, glyphs);
         icons = new IconPainter(shapes);
         patterns = new PatternPainter(shapes);
