@@ -18,6 +18,9 @@ internal sealed unsafe class Mesh
     private SDL_BlendMode blend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
     private SDL_Renderer* target;
     private float left, top, right, bottom;
+    // The texture Blend copies through, of the renderer last begun with.
+    private SDL_Texture* scratch;
+    private int scratchWidth, scratchHeight;
 
     /// <summary>Added to every position: SDL's software rasteriser truncates to whole pixels, so half a pixel makes that a rounding.</summary>
     public Vector2 Nudge { get; set; }
@@ -46,6 +49,12 @@ internal sealed unsafe class Mesh
 
     public void Begin(SDL_Renderer* renderer)
     {
+        // Another renderer's texture went with it, or goes with it.
+        if (renderer != target)
+        {
+            scratch = null;
+            (scratchWidth, scratchHeight) = (0, 0);
+        }
         target = renderer;
         Calls = 0;
         Triangles = 0;
@@ -127,6 +136,37 @@ internal sealed unsafe class Mesh
         SDL3.SDL_SetRenderDrawColorFloat(target, color.r, color.g, color.b, color.a);
         fixed (SDL_FRect* r = rects) SDL3.SDL_RenderFillRects(target, r, rects.Length);
         Calls++;
+    }
+
+    /// <summary>
+    /// Blends a picture made here (<paramref name="width"/> pixels a row, straight alpha, each
+    /// 0xAARRGGBB) over the target with its top left at (<paramref name="x"/>, <paramref name="y"/>),
+    /// through a texture kept for it: an unscaled copy, blended as SDL blends a surface of its
+    /// own onto another. False, having drawn nothing, where there is no texture for it.
+    /// </summary>
+    public bool Blend(ReadOnlySpan<uint> pixels, int width, int height, int x, int y)
+    {
+        if (width <= 0 || height <= 0 || target is null || Measuring) return false;
+        Flush();
+        if (scratch is null || scratchWidth < width || scratchHeight < height)
+        {
+            // A texture SDL still has a copy from waiting is freed once it is drawn.
+            if (scratch is not null) SDL3.SDL_DestroyTexture(scratch);
+            (scratchWidth, scratchHeight) = (Math.Max(Math.Max(width, 128), scratchWidth), Math.Max(Math.Max(height, 128), scratchHeight));
+            scratch = SDL3.SDL_CreateTexture(target, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING,
+                scratchWidth, scratchHeight);
+            if (scratch is null) return false;
+            SDL3.SDL_SetTextureBlendMode(scratch, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL3.SDL_SetTextureScaleMode(scratch, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        }
+        var area = new SDL_Rect { x = 0, y = 0, w = width, h = height };
+        fixed (uint* p = pixels)
+            if (!SDL3.SDL_UpdateTexture(scratch, &area, (nint)p, width * 4)) return false;
+        var src = new SDL_FRect { x = 0, y = 0, w = width, h = height };
+        var dst = new SDL_FRect { x = x, y = y, w = width, h = height };
+        if (!SDL3.SDL_RenderTexture(target, scratch, &src, &dst)) return false;
+        Calls++;
+        return true;
     }
 
     public void Flush()

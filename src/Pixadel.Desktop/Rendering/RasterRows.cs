@@ -112,7 +112,15 @@ internal sealed class RasterRows
     /// <summary>The rectangles <see cref="Rects"/> can write at most.</summary>
     public int MaxRects => rows;
 
-    private static long Cross((long X, long Y) a, (long X, long Y) b, (long X, long Y) p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+    private static long Cross((long X, long Y) a, (long X, long Y) b, (long X, long Y) p) => Cross(a.X, a.Y, b.X, b.Y, p.X, p.Y);
+
+    /// <summary>SDL's edge value of the point p against the edge a-b, in its fixed point: twice the signed area of a, b, p.</summary>
+    internal static long Cross(long ax, long ay, long bx, long by, long px, long py) => (bx - ax) * (py - ay) - (by - ay) * (px - ax);
+
+    /// <summary>Whether a-b is a top or a left edge of a triangle turning that way: a centre on it is inside.</summary>
+    internal static bool TopLeft(long ax, long ay, long bx, long by, bool clockwise) => clockwise
+        ? ay == by && ax < bx || by < ay
+        : ay == by && bx < ax || ay < by;
 
     /// <summary>One edge's test, w = A·px + B(py) ≥ 0 on the inside once signed as the triangle turns, less one off an edge that is not top or left.</summary>
     private readonly struct Edge
@@ -128,10 +136,6 @@ internal sealed class RasterRows
             sign = clockwise ? 1 : -1;
             bias = TopLeft(ax, ay, bx, by, clockwise) ? 0 : -1;
         }
-
-        private static bool TopLeft(long ax, long ay, long bx, long by, bool clockwise) => clockwise
-            ? ay == by && ax < bx || by < ay
-            : ay == by && bx < ax || ay < by;
 
         /// <summary>Narrows the columns [from, to) of the row whose centres lie at <paramref name="py"/> to those inside this edge.</summary>
         public void Limit(long py, ref int from, ref int to)

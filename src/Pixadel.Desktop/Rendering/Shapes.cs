@@ -20,6 +20,7 @@ internal sealed partial class Shapes
     private Vector2[] outer = new Vector2[512];
     private int count;
     private readonly RasterRows rows = new();
+    private readonly FringePatch fringe = new();
     private SDL_FRect[] cornerRects = new SDL_FRect[256];
 
     public Shapes(Mesh mesh) => this.mesh = mesh;
@@ -32,10 +33,12 @@ internal sealed partial class Shapes
     public bool SplitOpaque { get; set; }
 
     /// <summary>
-    /// With <see cref="SplitOpaque"/>, fills opaque round corners as the rows of pixels their
-    /// triangles would fill; off, as the triangles themselves (for comparing the two).
+    /// With <see cref="SplitOpaque"/>, works out the pixels SDL's software renderer would fill
+    /// for an upright box's round corners, inside and fringe, and draws them at once: the
+    /// inside of opaque ones as rectangles, the fringe as one blended picture. Off, draws
+    /// their triangles (for comparing the two).
     /// </summary>
-    public bool CornersAsRows { get; set; } = true;
+    public bool CornersEmulated { get; set; } = true;
 
     // ---- outlines ----
 
@@ -150,6 +153,11 @@ internal sealed partial class Shapes
         FillRoundedInside(l, t, r, b, radius, seg, color);
 
         // The fringe along the corners only: a side on a pixel boundary needs none.
+        if (SplitOpaque)
+        {
+            CornerFringe(seg, color);
+            return;
+        }
         var f = FringeVertices(count, 24 * seg, color);
         for (var corner = 0; corner < 4; corner++)
             for (var k = 0; k < seg; k++)
@@ -229,7 +237,7 @@ internal sealed partial class Shapes
             // The points as the mesh would pass them on.
             for (var k = 0; k < per; k++) arc[k] = new Vector2(inner[corner * per + k].X + nudge.X, inner[corner * per + k].Y + nudge.Y);
             var cc = CornerCentre(corner, l, t, r, b, radius);
-            if (CornersAsRows && !mesh.Measuring && rows.Fan(new Vector2(cc.X + nudge.X, cc.Y + nudge.Y), arc))
+            if (CornersEmulated && !mesh.Measuring && rows.Fan(new Vector2(cc.X + nudge.X, cc.Y + nudge.Y), arc))
             {
                 if (cornerRects.Length < n + rows.MaxRects) Array.Resize(ref cornerRects, Math.Max(2 * cornerRects.Length, n + rows.MaxRects));
                 n += rows.Rects(cornerRects.AsSpan(n));
@@ -242,6 +250,52 @@ internal sealed partial class Shapes
         }
         // Both in the box's colour, unblended: which goes first makes no difference.
         mesh.FillRects(cornerRects.AsSpan(0, n), color);
+    }
+
+    /// <summary>
+    /// The fringe of a box's round corners (see <see cref="CornerOutline"/>), corner by corner:
+    /// blended as the one picture of the pixels its triangles would blend, or, where they would
+    /// blend a pixel twice or reach past the window's left or top, as its triangles.
+    /// </summary>
+    private void CornerFringe(int seg, SDL_FColor color)
+    {
+        var per = seg + 1;
+        var nudge = mesh.Nudge;
+        var clear = color;
+        clear.a = 0;
+        Span<Vector2> ring = stackalloc Vector2[2 * per];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // The points as the mesh would pass them on, each inner one before its outer one.
+            for (var k = 0; k < per; k++)
+            {
+                var i = corner * per + k;
+                ring[2 * k] = new Vector2(inner[i].X + nudge.X, inner[i].Y + nudge.Y);
+                ring[2 * k + 1] = new Vector2(outer[i].X + nudge.X, outer[i].Y + nudge.Y);
+            }
+            if (CornersEmulated && !mesh.Measuring && Patch(ring, seg, color, clear)
+                && mesh.Blend(fringe.Pixels, fringe.Width, fringe.Height, fringe.Left, fringe.Top))
+                continue;
+            var f = mesh.Reserve(2 * per, 6 * seg, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            for (var k = 0; k < per; k++)
+            {
+                mesh.Add(inner[corner * per + k], color);
+                mesh.Add(outer[corner * per + k], clear);
+            }
+            for (var k = 0; k < seg; k++) mesh.Quad(f + 2 * k, f + 2 * k + 1, f + 2 * k + 3, f + 2 * k + 2);
+        }
+    }
+
+    /// <summary>The pixels of one corner's fringe quads, as <see cref="mesh"/>'s quads split them, into <see cref="fringe"/>.</summary>
+    private bool Patch(ReadOnlySpan<Vector2> ring, int seg, SDL_FColor color, SDL_FColor clear)
+    {
+        if (!fringe.Begin(ring)) return false;
+        for (var k = 0; k < seg; k++)
+        {
+            var (i0, o0, i1, o1) = (ring[2 * k], ring[2 * k + 1], ring[2 * k + 2], ring[2 * k + 3]);
+            if (!fringe.Add(i0, o0, o1, color, clear, clear) || !fringe.Add(i0, o1, i1, color, clear, color)) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -62,32 +62,37 @@ public unsafe class RasterRowsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void Opaque_round_corners_filled_as_rows_are_the_pixels_of_their_triangles(int seed)
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void Round_corners_worked_out_are_the_pixels_of_their_triangles(int seed, bool clipped)
     {
         const int side = 400;
         Pixels Draw(bool rows)
         {
             using var renderer = Renderer.CreateOffscreen(side, side, output.WriteLine, out var error) ?? throw new InvalidOperationException(error);
             var mesh = new Mesh { Nudge = new Vector2(0.5f) };
-            var shapes = new Shapes(mesh) { SplitOpaque = true, CornersAsRows = rows };
+            var shapes = new Shapes(mesh) { SplitOpaque = true, CornersEmulated = rows };
             SDL3.SDL_SetRenderDrawColor(renderer.Handle, 20, 24, 36, 255);
             SDL3.SDL_RenderClear(renderer.Handle);
             mesh.Begin(renderer.Handle);
+            // As a frame drawn in regions is.
+            var clip = new SDL_Rect { x = 37, y = 52, w = 211, h = 190 };
+            if (clipped) SDL3.SDL_SetRenderClipRect(renderer.Handle, &clip);
             var random = new Random(seed);
             // Boxes over each other, as a bevel's layers are, some reaching past the surface's edges;
-            // radii whole and not, up to half the shorter side; any opaque colour.
+            // radii whole and not, up to half the shorter side; any colour, most of them opaque.
             for (var i = 0; i < 150; i++)
             {
                 float l = random.Next(-20, side - 10), t = random.Next(-20, side - 10);
                 float r = l + random.Next(3, 300), b = t + random.Next(3, 300);
                 var radius = random.NextSingle() * MathF.Min(r - l, b - t) * 0.6f;
                 if (i % 4 == 0) radius = MathF.Round(radius);
-                var color = new SDL_FColor { r = random.Next(256) / 255f, g = random.Next(256) / 255f, b = random.Next(256) / 255f, a = 1 };
+                var color = new SDL_FColor { r = random.Next(256) / 255f, g = random.Next(256) / 255f, b = random.Next(256) / 255f, a = i % 3 == 0 ? random.NextSingle() : 1 };
                 shapes.UprightBox(l, t, r, b, radius, color);
             }
             mesh.Flush();
+            SDL3.SDL_SetRenderClipRect(renderer.Handle, null);
             return Pixels.Take(renderer.ReadBack(out _));
         }
 
