@@ -29,17 +29,24 @@ internal sealed unsafe class GlyphCache : IDisposable
     private Task? firstPageGiven;
 
     /// <summary>
-    /// With <paramref name="ownMemory"/> (a renderer whose textures are plain memory, SDL's
-    /// software one), the first page is made at once and a worker has the system give it its
-    /// memory while the first frame is being made: else the glyphs stored into it would fault
-    /// in a page of memory for nearly every row they write.
+    /// With <paramref name="firstRows"/> (for a renderer whose textures are plain memory, SDL's
+    /// software one), the first page is made at once and a worker has the system give that many
+    /// of its rows their memory while the first frame is being made: else the glyphs stored
+    /// there would fault in a page of memory for nearly every row they write.
     /// </summary>
-    public GlyphCache(SDL_Renderer* renderer, Action<string> log, bool ownMemory = false)
+    public GlyphCache(SDL_Renderer* renderer, Action<string> log, int firstRows = 0)
     {
         this.renderer = renderer;
         this.log = log;
-        if (ownMemory) GiveFirstPage();
+        if (firstRows > 0) GiveFirstPage(Math.Min(firstRows, PageSize));
     }
+
+    /// <summary>
+    /// The rows of the first page worth giving memory early for a window <paramref name="height"/>
+    /// pixels high: text is sized to the window, and the start screen's takes the rows of about
+    /// four tenths of its height.
+    /// </summary>
+    public static int FirstRowsFor(int height) => height / 2;
 
     /// <summary>Glyphs rasterised so far, and the time spent on them (rasterising and uploading).</summary>
     public int Rasterised { get; private set; }
@@ -173,10 +180,11 @@ internal sealed unsafe class GlyphCache : IDisposable
 
     /// <summary>
     /// Makes the first page, one whose pixels can be reached (streaming), and has a worker write
-    /// a zero, which the page already holds, into each page of its memory. Nothing else touches
-    /// the texture until <see cref="FirstPageGiven"/> has waited for the worker.
+    /// a zero, which the page already holds, into each page of memory of its first
+    /// <paramref name="rows"/> rows. Nothing else touches the texture until
+    /// <see cref="FirstPageGiven"/> has waited for the worker.
     /// </summary>
-    private void GiveFirstPage()
+    private void GiveFirstPage(int rows)
     {
         var texture = AddPage(SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING);
         if (texture is null) return;
@@ -185,7 +193,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         if (!SDL3.SDL_LockTexture(texture, null, &pixels, &pitch)) return;
         SDL3.SDL_UnlockTexture(texture);
         if (pixels == 0 || pitch < PageSize * 4) return;
-        var range = (Start: pixels, Length: (long)pitch * PageSize);
+        var range = (Start: pixels, Length: (long)pitch * rows);
         firstPageGiven = Task.Factory.StartNew(static state =>
         {
             var (start, length) = ((nint, long))state!;

@@ -40,7 +40,9 @@ internal sealed unsafe partial class Renderer : IDisposable
         this.ownedSurface = ownedSurface;
         DriverName = SDL3.SDL_GetRendererName(renderer) ?? "unknown";
         shapes = new Shapes(mesh);
-        glyphs = new GlyphCache(renderer, log, DriverName == DriverChoice.Software);
+        int width = 0, height = 0;
+        if (DriverName == DriverChoice.Software) SDL3.SDL_GetCurrentRenderOutputSize(renderer, &width, &height);
+        glyphs = new GlyphCache(renderer, log, GlyphCache.FirstRowsFor(height));
         text = new TextPainter(mesh, glyphs);
         icons = new IconPainter(shapes);
         patterns = new PatternPainter(shapes);
