@@ -43,15 +43,8 @@ internal sealed class RasterRows
         if (n < 3) return true;
         ring = ring[..n];
 
-        // Each triangle of the fan on the same side, the outline turning that way at every corner:
-        // a centre inside the outline is then inside one triangle, or on an edge between two of
-        // them, which the top-left rule gives to exactly one. The outline's edges alone decide.
-        var turn = Math.Sign(Cross(ring[0], ring[1], ring[2]));
+        var turn = Turn(ring);
         if (turn == 0) return false;
-        for (var k = 1; k + 1 < n; k++)
-            if (Math.Sign(Cross(ring[0], ring[k], ring[k + 1])) != turn) return false;
-        for (var k = 0; k < n; k++)
-            if (Math.Sign(Cross(ring[k], ring[(k + 1) % n], ring[(k + 2) % n])) == -turn) return false;
 
         long minX = long.MaxValue, maxX = long.MinValue, minY = long.MaxValue, maxY = long.MinValue;
         foreach (var (x, y) in ring)
@@ -87,6 +80,24 @@ internal sealed class RasterRows
         return true;
 
         static (long X, long Y) Fixed(Vector2 p) => ((long)(int)p.X * 2, (long)(int)p.Y * 2);
+    }
+
+    /// <summary>
+    /// The way every triangle of the fan round <paramref name="ring"/>'s first point turns (1 or
+    /// -1), the outline turning that way at every corner too; 0 when they do not all agree. A
+    /// centre inside such an outline is inside one triangle, or on an edge between two of them,
+    /// which the top-left rule gives to exactly one: the outline's edges alone decide.
+    /// </summary>
+    private static int Turn(ReadOnlySpan<(long X, long Y)> ring)
+    {
+        var n = ring.Length;
+        var turn = Math.Sign(Cross(ring[0], ring[1], ring[2]));
+        if (turn == 0) return 0;
+        for (var k = 1; k + 1 < n; k++)
+            if (Math.Sign(Cross(ring[0], ring[k], ring[k + 1])) != turn) return 0;
+        for (var k = 0; k < n; k++)
+            if (Math.Sign(Cross(ring[k], ring[(k + 1) % n], ring[(k + 2) % n])) == -turn) return 0;
+        return turn;
     }
 
     /// <summary>The rows <see cref="Fan"/> found as rectangles, rows of the same run as one; returns how many were written.</summary>
