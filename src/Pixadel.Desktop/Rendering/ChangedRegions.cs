@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drawn = Pixadel.Desktop.Rendering.DrawnFrame.Drawn;
 
 namespace Pixadel.Desktop.Rendering;
@@ -86,8 +87,24 @@ internal sealed class ChangedRegions
         }
         while (i < now.Length) marks.Add(nowBounds[i++]);
         while (j < old.Length) marks.Add(oldBounds[j++]);
+        return Regionise(nowScene.Size);
+    }
 
-        var window = new PixelRect(0, 0, (int)nowScene.Size.X, (int)nowScene.Size.Y);
+    /// <summary>
+    /// Finds, in <see cref="Regions"/>, what items reaching <paramref name="bounds"/> draw over
+    /// their background in a window of <paramref name="size"/>; false when that is most of it.
+    /// </summary>
+    public bool Cover(ReadOnlySpan<PixelRect> bounds, Vector2 size)
+    {
+        regions.Clear();
+        marks.Clear();
+        foreach (var b in bounds) marks.Add(b);
+        return Regionise(size);
+    }
+
+    private bool Regionise(Vector2 size)
+    {
+        var window = new PixelRect(0, 0, (int)size.X, (int)size.Y);
         foreach (var mark in marks) Join(mark.Within(window));
         while (regions.Count > MaxRegions) JoinNearest();
         long area = 0;

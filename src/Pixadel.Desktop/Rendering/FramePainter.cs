@@ -19,6 +19,9 @@ internal sealed class FramePainter(Renderer renderer)
     private readonly bool enabled = Environment.GetEnvironmentVariable(RegionsVariable) != "0";
     private PixelRect[] reach = new PixelRect[256];
     private bool whole = true;
+    // The size and item count of the last frame whose items' reach was measured (none when it was not).
+    private Vector2? measured;
+    private int measuredItems;
 
     internal Renderer Renderer => renderer;
 
@@ -41,6 +44,7 @@ internal sealed class FramePainter(Renderer renderer)
     {
         if (!enabled || !renderer.KeepsFrame)
         {
+            measured = null;
             whole = true;
             WholeFrames++;
             renderer.Draw(list, pixelWidth, pixelHeight);
@@ -53,6 +57,7 @@ internal sealed class FramePainter(Renderer renderer)
         var (from, to) = changed.Reuse(items, scene, itemReach);
         if (from < to) renderer.Measure(list, pixelWidth, pixelHeight, itemReach, from, to);
         whole = drawWhole || !changed.Find(items, itemReach, scene);
+        (measured, measuredItems) = (scene.Size, items.Length);
         if (whole)
         {
             WholeFrames++;
@@ -66,10 +71,16 @@ internal sealed class FramePainter(Renderer renderer)
         changed.Remember(items, itemReach, scene);
     }
 
-    /// <summary>Shows what <see cref="Draw"/> drew: the whole frame, or only its regions.</summary>
-    public void Present()
+    /// <summary>
+    /// Shows what <see cref="Draw"/> drew: the whole frame, or only its regions. A whole frame
+    /// going <paramref name="onBackground"/> (a window the system has just filled with the frame's
+    /// background) needs only the pixels its items reach.
+    /// </summary>
+    public void Present(bool onBackground = false)
     {
-        if (whole) renderer.Present();
+        if (whole && onBackground && measured is { } size && changed.Cover(reach.AsSpan(0, measuredItems), size))
+            renderer.Present(changed.Regions);
+        else if (whole) renderer.Present();
         else if (changed.Regions.Count > 0) renderer.Present(changed.Regions);
     }
 }

@@ -43,9 +43,11 @@ internal sealed class Presenter(Renderer renderer) : IDisposable
     /// Draws and presents <paramref name="list"/> when it shows something new or the window needs
     /// it; with <paramref name="screenshot"/>, always, writing it there as a PNG (a failure in
     /// <paramref name="error"/>). <paramref name="beforePresent"/> runs between drawing and
-    /// presenting (the window shows with its first picture). Returns whether it presented.
+    /// presenting (the window shows with its first picture), given the frame's background: true
+    /// when the window has just been filled with it, so that only the frame's items need to go
+    /// there. Returns whether it presented.
     /// </summary>
-    public bool Present(DrawList list, int pixelWidth, int pixelHeight, string? screenshot, out string? error, Action beforePresent)
+    public bool Present(DrawList list, int pixelWidth, int pixelHeight, string? screenshot, out string? error, Func<Color, bool> beforePresent)
     {
         error = null;
         var changed = !drawn.SameAs(list, new Vector2(pixelWidth, pixelHeight), renderer!.Patterns);
@@ -55,8 +57,7 @@ internal sealed class Presenter(Renderer renderer) : IDisposable
         painter.Draw(list, drawn.Items, pixelWidth, pixelHeight, repaint || Presented == 0 || screenshot is not null);
         // Read back before presenting: afterwards the back buffer holds nothing defined.
         if (screenshot is not null && !renderer.SavePng(screenshot, out error)) drawn.Invalidate();
-        beforePresent();
-        painter.Present();
+        painter.Present(onBackground: beforePresent(list.Background));
         repaint = false;
         Presented++;
         return true;

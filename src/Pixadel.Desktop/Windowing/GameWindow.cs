@@ -24,7 +24,7 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
     private readonly InputReader input = new();
     private readonly WindowNotices notices = new();
     private readonly FrameInput devices = new();
-    private readonly Action showWithFirstPicture;
+    private readonly Func<Color, bool> showWithFirstPicture;
     // This frame's events are taken already (by reading the devices), so the frame takes none of its own.
     private bool taken;
     // The replayed frame size the window was last made to follow.
@@ -69,7 +69,7 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
         // other shows with its first frame, so that it never maps black.
         if (place?.Fullscreen == true)
         {
-            sdl.Show();
+            _ = sdl.Show();
             opened.SetFullscreen(true);
         }
         return opened;
@@ -201,11 +201,11 @@ internal sealed unsafe class GameWindow : IEventSink, IDisposable
         return true;
     }
 
-    private void ShowWithFirstPicture()
+    private bool ShowWithFirstPicture(Color background)
     {
-        if (window.Shown) return;
+        if (window.Shown) return false;
         StartupTrace.Mark("first frame drawn");
-        window.Show();
+        return window.Show(background);
     }
 
     /// <summary>Resizes the window as a replayed frame's size changes, so that it draws what the recorded one drew.</summary>

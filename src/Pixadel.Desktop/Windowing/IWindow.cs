@@ -1,3 +1,5 @@
+using Pixadel.Engine;
+
 namespace Pixadel.Desktop.Windowing;
 
 /// <summary>
@@ -22,8 +24,12 @@ internal interface IWindow : IDisposable
     /// <summary>Whether the window is mapped; it is shown with the first frame it presents.</summary>
     bool Shown { get; }
 
-    /// <summary>Maps the window (once).</summary>
-    void Show();
+    /// <summary>
+    /// Maps the window (once), filled with <paramref name="background"/> where nothing is drawn
+    /// yet if the system can; true when it does so (the window shows that colour, not what was
+    /// below it, until the first frame is presented).
+    /// </summary>
+    bool Show(Color? background = null);
 
     /// <summary>The system's hand over a control, its arrow elsewhere.</summary>
     void ShowHand(bool show);

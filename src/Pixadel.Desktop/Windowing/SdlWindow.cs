@@ -1,3 +1,4 @@
+using Pixadel.Engine;
 using SDL;
 using static SDL.SDL3;
 
@@ -212,14 +213,16 @@ internal sealed unsafe class SdlWindow : IWindow
         coveredByHand = true;
     }
 
-    public void Show()
+    public bool Show(Color? background = null)
     {
-        if (Shown) return;
+        if (Shown) return false;
         Shown = true;
+        var filled = background is { } colour && X11Window.FillWith(window, colour);
         SDL_ShowWindow(window);
         // Drawing sent before the window is mapped is lost: wait until it is (on X11 it is as the show returns).
-        if (!X11Mapping.Viewable(window)) SDL_SyncWindow(window);
+        if (!X11Window.Viewable(window)) SDL_SyncWindow(window);
         StartupTrace.Mark("window shown");
+        return filled;
     }
 
     public void ShowHand(bool show)
