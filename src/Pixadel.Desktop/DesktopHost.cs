@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Frames;
 using Pixadel.Desktop.Input;
@@ -18,20 +19,19 @@ internal sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly Stopwatch sinceStart;
-    private readonly TextWriter err;
-    private readonly TextWriter output;
+    private readonly StandardStreams streams;
+    private TextWriter err = TextWriter.Null;
+    private TextWriter output = TextWriter.Null;
     private readonly Replay? replay;
     private SdlAudio? audio;
     private FileStore? heldStore;
 
-    public DesktopHost(HostOptions options, Stopwatch sinceStart, TextWriter output, TextWriter err, Replay? replay = null)
+    public DesktopHost(HostOptions options, Stopwatch sinceStart, StandardStreams streams, Replay? replay = null)
     {
         this.options = options;
         this.replay = replay;
         this.sinceStart = sinceStart;
-        this.output = output;
-        // The audio thread says what befalls the sound device as it happens.
-        this.err = TextWriter.Synchronized(err);
+        this.streams = streams;
     }
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
@@ -41,18 +41,23 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        // The saved values and the window's settings are read, and the game's loop and the
-        // window's icon made, on a worker while SDL's video starts here: it needs none of them,
-        // and they need no window.
-        var reading = Task.Run(() =>
+        // The standard streams made, the saved values and the window's settings read, and the
+        // game's loop and the window's icon made, on a thread of their own while SDL's video
+        // starts here: it needs none of them, and they need no window. (A thread costs less of
+        // the start than the first task, which starts the thread pool.)
+        (Saves Saves, GameRun.Prepared Prepared)? read = null;
+        ExceptionDispatchInfo? failed = null;
+        var reading = new Thread(() =>
         {
-            var saves = ReadSaves(live);
-            var prepared = GameRun.Prepare(options, replay, output, err, saves.Store);
-            WindowIcon.Prepare();
-            return (saves, prepared);
-        });
+            try { read = Prepare(live); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        })
+        { IsBackground = true, Name = "start" };
+        reading.Start();
         var videoStarted = GameWindow.StartVideo(out var error);
-        var ((store, settings, place, writeSettings), prepared) = reading.GetAwaiter().GetResult();
+        reading.Join();
+        failed?.Throw();
+        var ((store, settings, place, writeSettings), prepared) = read!.Value;
         if (!videoStarted) return Fail(store, error);
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
@@ -105,8 +110,25 @@ internal sealed class DesktopHost
         return 1;
     }
 
+    /// <summary>The run's saved values and, for a live run, the window's settings.</summary>
+    private readonly record struct Saves(IKeyValueStore Store, FileStore? Settings, WindowPlacement? Place, bool WriteSettings);
+
+    /// <summary>What the window does not wait for: the standard streams, the saves, the game's loop and the window's icon.</summary>
+    private (Saves, GameRun.Prepared) Prepare(bool live)
+    {
+        // Nothing is written before this is joined.
+        streams.Make();
+        output = Console.Out;
+        // The audio thread says what befalls the sound device as it happens.
+        err = TextWriter.Synchronized(Console.Error);
+        var saves = ReadSaves(live);
+        var prepared = GameRun.Prepare(options, replay, output, err, saves.Store);
+        WindowIcon.Prepare();
+        return (saves, prepared);
+    }
+
     /// <summary>The run's saved values and, for a live run, the window's settings, as the folder has them.</summary>
-    private (IKeyValueStore Store, FileStore? Settings, WindowPlacement? Place, bool WriteSettings) ReadSaves(bool live)
+    private Saves ReadSaves(bool live)
     {
         // Opened first, so that what the folder allows is known before its settings are read: one line says what is wrong with it.
         var store = GameRun.OpenStore(options, replay, Log);
@@ -120,7 +142,7 @@ internal sealed class DesktopHost
         Action<string> settingsLog = settings is { Reported: true } ? static _ => { } : Log;
         var place = settings?.Folder is { } folder ? SettingsFile.Load(folder, settingsLog, out writeSettings) : null;
         StartupTrace.Mark("settings read");
-        return (store, settings, place, writeSettings);
+        return new Saves(store, settings, place, writeSettings);
     }
 
     /// <summary>The run's frames: a counted run's, a replay at its pace, or a live run's in real time.</summary>

@@ -3,7 +3,6 @@ using System.Reflection;
 using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
-using Pixadel.Desktop.Saves;
 using Pixadel.Desktop.Windowing;
 
 namespace Pixadel.Desktop;
@@ -16,27 +15,34 @@ internal static class Program
         StartupTrace.Mark("main");
         // Before anything touches the console: the streams below are the ones it gives.
         WindowsConsole.AttachToParent();
-        KeepStandardStreams();
+        // Before any file is opened: a closed stream's number must not go to one.
+        var streams = new StandardStreams(Libc.StandardStreams());
         SdlAudioDevice.KeepOffRelativeHome();
         var parsed = CommandLine.Parse(args);
+        // A run in a window writes nothing before SDL's video is up: its streams are made
+        // meanwhile, on the worker that reads the saves (DesktopHost); any other, here.
         if (!parsed.Ok)
         {
+            streams.Make();
             Console.Error.WriteLine($"pixadel: {parsed.Error} (see --help)");
             return 2;
         }
         var options = parsed.Options!;
         if (options.Help)
         {
+            streams.Make();
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
         if (options.Version)
         {
+            streams.Make();
             Console.Out.WriteLine($"pixadel {VersionText}");
             return 0;
         }
         if (options.Screen is { } name && ScreenList.Game.Check(name) is { } bad)
         {
+            streams.Make();
             Console.Error.WriteLine($"pixadel: {bad}");
             return 2;
         }
@@ -44,6 +50,7 @@ internal static class Program
         Replay? replay = null;
         if (options.Replay is { } path)
         {
+            streams.Make();
             replay = Replay.Load(path, ScreenList.Game, out var unplayable);
             if (replay is not null && options.Frames > replay.End)
                 unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
@@ -55,32 +62,22 @@ internal static class Program
             if (replay!.Cut)
                 Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
         }
-        if (options.Headless) return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
+        if (options.Headless)
+        {
+            streams.Make();
+            return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
+        }
 
         try
         {
-            return new DesktopHost(options, sinceStart, Console.Out, Console.Error, replay).Run();
+            return new DesktopHost(options, sinceStart, streams, replay).Run();
         }
         catch (DllNotFoundException)
         {
+            streams.Make();
             Console.Error.WriteLine($"pixadel: {SdlLibrary.Unloadable(AppContext.BaseDirectory)}");
             return 1;
         }
-    }
-
-    /// <summary>
-    /// Standard output and error that can fail without ending the game: a stream that was closed
-    /// is written nowhere, and one that cannot be written is given up, standard output with one
-    /// line on standard error.
-    /// </summary>
-    private static void KeepStandardStreams()
-    {
-        var given = Libc.StandardStreams();
-        Console.SetError(given[2] ? new GuardedWriter(Console.Error, null) : TextWriter.Null);
-        Console.SetOut(given[1]
-            ? new GuardedWriter(Console.Out, why =>
-                Console.Error.WriteLine(Printable.Escape($"pixadel: standard output cannot be written ({why}); nothing more is written to it.")))
-            : TextWriter.Null);
     }
 
     /// <summary>The version the build was given, with the commit it was built from when the build knew it.</summary>

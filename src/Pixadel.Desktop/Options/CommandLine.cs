@@ -38,7 +38,8 @@ internal static class CommandLine
         new()
         {
             Name = "--screen", Value = "NAME", Help = $"open this screen first (default {PixadelSetup.FirstScreen})",
-            Readme = "first screen: " + string.Join(", ", ScreenList.Game.Names.Select(n => n == PixadelSetup.FirstScreen ? n + " (default)" : n)),
+            // The game's screens are listed only for README: the parser needs none of them.
+            ReadmeLater = () => "first screen: " + string.Join(", ", ScreenList.Game.Names.Select(n => n == PixadelSetup.FirstScreen ? n + " (default)" : n)),
             Set = (o, v) => o with { Screen = v },
         },
         new()

@@ -21,8 +21,17 @@ internal sealed record HostOption
     /// <summary>Its line in the usage text.</summary>
     public required string Help { get; init; }
 
+    private Lazy<string>? readme;
+
     /// <summary>Its meaning in README's options table.</summary>
-    public required string Readme { get; init; }
+    public string Readme
+    {
+        get => readme?.Value ?? throw new InvalidOperationException($"{Name} has no meaning for README");
+        init => readme = new(value);
+    }
+
+    /// <summary>The same, made the first time it is asked for: for a meaning that takes work to make.</summary>
+    public Func<string> ReadmeLater { init => readme = new(value); }
 
     /// <summary>What a value that does not read is told after the name, as in "wants a whole number".</summary>
     public string? Wants { get; init; }
