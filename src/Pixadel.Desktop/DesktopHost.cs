@@ -6,6 +6,7 @@ using Pixadel.Desktop.Input;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
 using Pixadel.Desktop.Saves;
+using Pixadel.Desktop.Streams;
 using Pixadel.Desktop.Windowing;
 using Pixadel.Engine;
 using Pixadel.Game;
@@ -41,23 +42,7 @@ internal sealed class DesktopHost
     {
         // Only a live run keeps the window's settings, takes the window's own keys and opens links: a replayed or counted one must come out the same each time.
         var live = options.Frames is null && replay is null;
-        // The standard streams made, the saved values and the window's settings read, and the
-        // game's loop and the window's icon made, on a thread of their own while SDL's video
-        // starts here: it needs none of them, and they need no window. (A thread costs less of
-        // the start than the first task, which starts the thread pool.)
-        (Saves Saves, GameRun.Prepared Prepared)? read = null;
-        ExceptionDispatchInfo? failed = null;
-        var reading = new Thread(() =>
-        {
-            try { read = Prepare(live); }
-            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
-        })
-        { IsBackground = true, Name = "start" };
-        reading.Start();
-        var videoStarted = GameWindow.StartVideo(out var error);
-        reading.Join();
-        failed?.Throw();
-        var ((store, settings, place, writeSettings), prepared) = read!.Value;
+        var (((store, settings, place, writeSettings), prepared), videoStarted, error) = PrepareWhileVideoStarts(live);
         if (!videoStarted) return Fail(store, error);
         var (width, height) = GameRun.WindowSize(options, replay);
         if (place is not null && options.SizeGiven) place = place with { Fullscreen = false };
@@ -101,6 +86,29 @@ internal sealed class DesktopHost
             run.Stopping = null;
             audio?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Makes the standard streams, reads the saved values and the window's settings, and makes
+    /// the game's loop and the window's icon on a thread of their own while SDL's video starts
+    /// here: it needs none of them, and they need no window. (A thread costs less of the start
+    /// than the first task, which starts the thread pool.)
+    /// </summary>
+    private ((Saves Saves, GameRun.Prepared Prepared) Read, bool VideoStarted, string? Error) PrepareWhileVideoStarts(bool live)
+    {
+        (Saves Saves, GameRun.Prepared Prepared)? read = null;
+        ExceptionDispatchInfo? failed = null;
+        var reading = new Thread(() =>
+        {
+            try { read = Prepare(live); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
+        })
+        { IsBackground = true, Name = "start" };
+        reading.Start();
+        var videoStarted = GameWindow.StartVideo(out var error);
+        reading.Join();
+        failed?.Throw();
+        return (read!.Value, videoStarted, error);
     }
 
     private int Fail(IKeyValueStore store, string? why)

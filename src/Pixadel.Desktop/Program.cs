@@ -3,6 +3,7 @@ using System.Reflection;
 using Pixadel.Desktop.Audio;
 using Pixadel.Desktop.Options;
 using Pixadel.Desktop.Replays;
+using Pixadel.Desktop.Streams;
 using Pixadel.Desktop.Windowing;
 
 namespace Pixadel.Desktop;
@@ -48,20 +49,7 @@ internal static class Program
         }
 
         Replay? replay = null;
-        if (options.Replay is { } path)
-        {
-            streams.Make();
-            replay = Replay.Load(path, ScreenList.Game, out var unplayable);
-            if (replay is not null && options.Frames > replay.End)
-                unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
-            if (unplayable is not null)
-            {
-                Console.Error.WriteLine(Printable.Escape($"pixadel: {unplayable}"));
-                return 2;
-            }
-            if (replay!.Cut)
-                Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
-        }
+        if (options.Replay is { } path && !LoadReplay(path, options, streams, out replay)) return 2;
         if (options.Headless)
         {
             streams.Make();
@@ -78,6 +66,23 @@ internal static class Program
             Console.Error.WriteLine($"pixadel: {SdlLibrary.Unloadable(AppContext.BaseDirectory)}");
             return 1;
         }
+    }
+
+    /// <summary>Reads the replay at <paramref name="path"/>, saying on standard error why it cannot be played (false) or that it was cut short.</summary>
+    private static bool LoadReplay(string path, HostOptions options, StandardStreams streams, out Replay? replay)
+    {
+        streams.Make();
+        replay = Replay.Load(path, ScreenList.Game, out var unplayable);
+        if (replay is not null && options.Frames > replay.End)
+            unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";
+        if (unplayable is not null)
+        {
+            Console.Error.WriteLine(Printable.Escape($"pixadel: {unplayable}"));
+            return false;
+        }
+        if (replay!.Cut)
+            Console.Error.WriteLine(Printable.Escape($"pixadel: {path} has no \"end\" record: the run it holds was cut short; playing its {replay.End} frames."));
+        return true;
     }
 
     /// <summary>The version the build was given, with the commit it was built from when the build knew it.</summary>

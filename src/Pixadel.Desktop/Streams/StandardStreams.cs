@@ -1,6 +1,4 @@
-using Pixadel.Desktop.Saves;
-
-namespace Pixadel.Desktop;
+namespace Pixadel.Desktop.Streams;
 
 /// <summary>
 /// Standard output and error that can fail without ending the game: a stream that was closed

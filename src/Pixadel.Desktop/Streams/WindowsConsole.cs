@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Pixadel.Desktop;
+namespace Pixadel.Desktop.Streams;
 
 /// <summary>
 /// On Windows the game is a GUI program, so no console window opens beside it when it is started

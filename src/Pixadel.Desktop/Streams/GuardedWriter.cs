@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Pixadel.Desktop.Saves;
+namespace Pixadel.Desktop.Streams;
 
 /// <summary>
 /// Standard output or error that gives up for good the first time it cannot be written (a full
