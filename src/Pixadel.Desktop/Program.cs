@@ -21,23 +21,21 @@ internal static class Program
         SdlAudioDevice.KeepOffRelativeHome();
         var parsed = CommandLine.Parse(args);
         // A run in a window writes nothing before SDL's video is up: its streams are made
-        // meanwhile, on the worker that reads the saves (DesktopHost); any other, here.
+        // meanwhile, on the thread that reads the saves (DesktopHost); any other's, here.
+        if (parsed.Options is not { Help: false, Version: false, Replay: null, Headless: false }) streams.Make();
         if (!parsed.Ok)
         {
-            streams.Make();
             Console.Error.WriteLine($"pixadel: {parsed.Error} (see --help)");
             return 2;
         }
         var options = parsed.Options!;
         if (options.Help)
         {
-            streams.Make();
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
         if (options.Version)
         {
-            streams.Make();
             Console.Out.WriteLine($"pixadel {VersionText}");
             return 0;
         }
@@ -49,12 +47,8 @@ internal static class Program
         }
 
         Replay? replay = null;
-        if (options.Replay is { } path && !LoadReplay(path, options, streams, out replay)) return 2;
-        if (options.Headless)
-        {
-            streams.Make();
-            return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
-        }
+        if (options.Replay is { } path && !LoadReplay(path, options, out replay)) return 2;
+        if (options.Headless) return GameRun.PlayHeadless(options, replay!, Console.Out, Console.Error);
 
         try
         {
@@ -69,9 +63,8 @@ internal static class Program
     }
 
     /// <summary>Reads the replay at <paramref name="path"/>, saying on standard error why it cannot be played (false) or that it was cut short.</summary>
-    private static bool LoadReplay(string path, HostOptions options, StandardStreams streams, out Replay? replay)
+    private static bool LoadReplay(string path, HostOptions options, out Replay? replay)
     {
-        streams.Make();
         replay = Replay.Load(path, ScreenList.Game, out var unplayable);
         if (replay is not null && options.Frames > replay.End)
             unplayable = $"--frames {options.Frames} asks for more frames than {path} has ({replay.End})";

@@ -91,15 +91,16 @@ internal sealed class ChangedRegions
     }
 
     /// <summary>
-    /// Finds, in <see cref="Regions"/>, what items reaching <paramref name="bounds"/> draw over
-    /// their background in a window of <paramref name="size"/>; false when that is most of it.
+    /// Finds, in <see cref="Regions"/>, what the remembered frame's items draw over its
+    /// background; false when that is most of the window, or nothing is remembered.
     /// </summary>
-    public bool Cover(ReadOnlySpan<PixelRect> bounds, Vector2 size)
+    public bool Cover()
     {
         regions.Clear();
         marks.Clear();
-        foreach (var b in bounds) marks.Add(b);
-        return Regionise(size);
+        if (!valid) return false;
+        for (var i = 0; i < count; i++) marks.Add(bounds[i]);
+        return Regionise(scene.Size);
     }
 
     private bool Regionise(Vector2 size)

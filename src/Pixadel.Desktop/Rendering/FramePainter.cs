@@ -19,9 +19,6 @@ internal sealed class FramePainter(Renderer renderer)
     private readonly bool enabled = Environment.GetEnvironmentVariable(RegionsVariable) != "0";
     private PixelRect[] reach = new PixelRect[256];
     private bool whole = true;
-    // The size and item count of the last frame whose items' reach was measured (none when it was not).
-    private Vector2? measured;
-    private int measuredItems;
 
     internal Renderer Renderer => renderer;
 
@@ -44,7 +41,6 @@ internal sealed class FramePainter(Renderer renderer)
     {
         if (!enabled || !renderer.KeepsFrame)
         {
-            measured = null;
             whole = true;
             WholeFrames++;
             renderer.Draw(list, pixelWidth, pixelHeight);
@@ -57,7 +53,6 @@ internal sealed class FramePainter(Renderer renderer)
         var (from, to) = changed.Reuse(items, scene, itemReach);
         if (from < to) renderer.Measure(list, pixelWidth, pixelHeight, itemReach, from, to);
         whole = drawWhole || !changed.Find(items, itemReach, scene);
-        (measured, measuredItems) = (scene.Size, items.Length);
         if (whole)
         {
             WholeFrames++;
@@ -78,7 +73,7 @@ internal sealed class FramePainter(Renderer renderer)
     /// </summary>
     public void Present(bool onBackground = false)
     {
-        if (whole && onBackground && measured is { } size && changed.Cover(reach.AsSpan(0, measuredItems), size))
+        if (whole && onBackground && changed.Cover())
             renderer.Present(changed.Regions);
         else if (whole) renderer.Present();
         else if (changed.Regions.Count > 0) renderer.Present(changed.Regions);

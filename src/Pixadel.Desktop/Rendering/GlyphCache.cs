@@ -26,19 +26,19 @@ internal sealed unsafe class GlyphCache : IDisposable
     private readonly List<(SizedFace Face, int Slot)> wanted = new();
     private uint[] staging = new uint[64 * 64];
     private bool failed;
-    private Task? firstPageGiven;
 
     /// <summary>
     /// With <paramref name="firstRows"/> (for a renderer whose textures are plain memory, SDL's
-    /// software one), the first page is made at once and a worker has the system give that many
-    /// of its rows their memory while the first frame is being made: else the glyphs stored
-    /// there would fault in a page of memory for nearly every row they write.
+    /// software one), the first page is made at once and that many of its rows are given their
+    /// memory early (<see cref="EarlyPages"/>) while the first frame is being made: else the
+    /// glyphs stored there would fault in a page of memory for nearly every row they write.
     /// </summary>
     public GlyphCache(SDL_Renderer* renderer, Action<string> log, int firstRows = 0)
     {
         this.renderer = renderer;
         this.log = log;
-        if (firstRows > 0) GiveFirstPage(Math.Min(firstRows, PageSize));
+        // Where the system can give them early (EarlyPages); elsewhere the first page is made as the first glyph needs it.
+        if (firstRows > 0 && OperatingSystem.IsLinux()) GiveFirstPage(Math.Min(firstRows, PageSize));
     }
 
     /// <summary>
@@ -59,7 +59,6 @@ internal sealed unsafe class GlyphCache : IDisposable
     public void BeginFrame()
     {
         if (pages.Count <= MaxPages) return;
-        FirstPageGiven();
         foreach (var page in pages) SDL3.SDL_DestroyTexture(page.Texture);
         pages.Clear();
         faces.Clear();
@@ -139,7 +138,6 @@ internal sealed unsafe class GlyphCache : IDisposable
         var w = raster.Width + 2;
         var h = raster.Height + 2;
         if (!Place(w, h, out var page, out var x, out var y)) return;
-        FirstPageGiven();
         if (staging.Length < w * h) staging = new uint[w * h * 2];
         var coverage = raster.Coverage;
         for (var i = 0; i < w * h; i++) staging[i] = (uint)coverage[i] << 24 | 0xFFFFFFu;
@@ -178,12 +176,7 @@ internal sealed unsafe class GlyphCache : IDisposable
         return texture;
     }
 
-    /// <summary>
-    /// Makes the first page, one whose pixels can be reached (streaming), and has a worker write
-    /// a zero, which the page already holds, into each page of memory of its first
-    /// <paramref name="rows"/> rows. Nothing else touches the texture until
-    /// <see cref="FirstPageGiven"/> has waited for the worker.
-    /// </summary>
+    /// <summary>Makes the first page, one whose pixels can be reached (streaming), and has its first <paramref name="rows"/> rows given their memory.</summary>
     private void GiveFirstPage(int rows)
     {
         var texture = AddPage(SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING);
@@ -192,27 +185,11 @@ internal sealed unsafe class GlyphCache : IDisposable
         int pitch;
         if (!SDL3.SDL_LockTexture(texture, null, &pixels, &pitch)) return;
         SDL3.SDL_UnlockTexture(texture);
-        if (pixels == 0 || pitch < PageSize * 4) return;
-        var range = (Start: pixels, Length: (long)pitch * rows);
-        firstPageGiven = Task.Factory.StartNew(static state =>
-        {
-            var (start, length) = ((nint, long))state!;
-            var step = Environment.SystemPageSize;
-            for (long at = 0; at < length; at += step) ((byte*)start)[at] = 0;
-        }, range, CancellationToken.None, TaskCreationOptions.None, TaskScheduler.Default);
-    }
-
-    /// <summary>Waits, once, for the worker giving the first page its memory.</summary>
-    private void FirstPageGiven()
-    {
-        if (firstPageGiven is null) return;
-        firstPageGiven.Wait();
-        firstPageGiven = null;
+        if (pitch >= PageSize * 4) EarlyPages.Give(pixels, (nuint)pitch * (nuint)rows, workers: 1);
     }
 
     public void Dispose()
     {
-        FirstPageGiven();
         foreach (var page in pages) SDL3.SDL_DestroyTexture(page.Texture);
         pages.Clear();
         faces.Clear();

@@ -60,7 +60,7 @@ internal sealed unsafe partial class Renderer
             return null;
         }
         error = null;
-        if (SDL3.SDL_GetRendererName(r) == DriverChoice.Software) FramebufferPages.GiveEarly(window);
+        if (SDL3.SDL_GetRendererName(r) == DriverChoice.Software) EarlyPages.GiveFramebuffer(window);
         return new Renderer(r, null, log);
     }
 
